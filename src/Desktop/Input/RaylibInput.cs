@@ -1,0 +1,85 @@
+using System.Numerics;
+using Raylib_cs;
+using Silkreach.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Silkreach.Desktop.Input;
+
+/// <summary>Keyboard, mouse, touch and gamepad from the window. Positions turn to a bottom-left origin.</summary>
+internal sealed class RaylibInput : IInputBackend
+{
+    static readonly (Key key, KeyboardKey rl)[] map = BuildMap();
+    readonly Dictionary<KeyboardKey, Key> byRaylib = new();
+
+    public RaylibInput()
+    {
+        foreach (var (k, rl) in map) byRaylib[rl] = k;
+    }
+
+    static (Key, KeyboardKey)[] BuildMap()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange([
+            (Key.Space, KeyboardKey.Space), (Key.Return, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Delete, KeyboardKey.Delete),
+            (Key.Insert, KeyboardKey.Insert), (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.UpArrow, KeyboardKey.Up), (Key.DownArrow, KeyboardKey.Down),
+            (Key.LeftArrow, KeyboardKey.Left), (Key.RightArrow, KeyboardKey.Right),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equals, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma),
+            (Key.Period, KeyboardKey.Period), (Key.Slash, KeyboardKey.Slash), (Key.Backslash, KeyboardKey.Backslash),
+            (Key.Semicolon, KeyboardKey.Semicolon), (Key.Quote, KeyboardKey.Apostrophe),
+            (Key.LeftBracket, KeyboardKey.LeftBracket), (Key.RightBracket, KeyboardKey.RightBracket),
+            (Key.BackQuote, KeyboardKey.Grave), (Key.LeftShift, KeyboardKey.LeftShift),
+            (Key.RightShift, KeyboardKey.RightShift), (Key.LeftControl, KeyboardKey.LeftControl),
+            (Key.RightControl, KeyboardKey.RightControl), (Key.LeftAlt, KeyboardKey.LeftAlt),
+            (Key.RightAlt, KeyboardKey.RightAlt), (Key.KeypadEnter, KeyboardKey.KpEnter),
+            (Key.KeypadPlus, KeyboardKey.KpAdd), (Key.KeypadMinus, KeyboardKey.KpSubtract),
+        ]);
+        return list.ToArray();
+    }
+
+    public void Poll(InputState s)
+    {
+        foreach (var (k, rl) in map)
+        {
+            s.keysHeld[(int)k] = IsKeyDown(rl);
+            if (IsKeyPressed(rl)) s.keysPressed[(int)k] = true;
+            if (IsKeyReleased(rl)) s.keysReleased[(int)k] = true;
+        }
+        // A tap shorter than a frame is only in the queue.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            if (byRaylib.TryGetValue((KeyboardKey)code, out var k))
+            {
+                s.keysPressed[(int)k] = true;
+                if (!IsKeyDown((KeyboardKey)code)) s.keysReleased[(int)k] = true;
+            }
+        }
+        int height = GetScreenHeight();
+        var m = GetMousePosition();
+        s.mousePosition = new Vector2(m.X, height - m.Y);
+        for (int b = 0; b < 3; b++)
+        {
+            var mb = (MouseButton)b;
+            s.mouseHeld[b] = IsMouseButtonDown(mb);
+            s.mousePressed[b] = IsMouseButtonPressed(mb);
+            s.mouseReleased[b] = IsMouseButtonReleased(mb);
+        }
+        s.mouseWheel = GetMouseWheelMove();
+        s.touches.Clear();
+        int touchCount = GetTouchPointCount();
+        for (int i = 0; i < touchCount; i++)
+        {
+            var p = GetTouchPosition(i);
+            s.touches.Add(new Touch(GetTouchPointId(i), new Vector2(p.X, height - p.Y), TouchPhase.Moved));
+        }
+        s.gamepadConnected = IsGamepadAvailable(0);
+        s.gamepadStick = s.gamepadConnected
+            ? new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vector2.Zero;
+    }
+}

@@ -1,0 +1,36 @@
+using Silkreach.Engine;
+using Silkreach.Engine.Storage;
+using Silkreach.Game;
+
+namespace Silkreach.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = LaunchOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        string dataFolder = DataFolder.Resolve(options.dataDir);
+        return options.headless ? HeadlessRun.Run(options, dataFolder) : WindowRun.Run(options, dataFolder);
+    }
+}
+
+/// <summary>Echoes the development log to standard output.</summary>
+internal sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(string line) => Console.WriteLine(line);
+}

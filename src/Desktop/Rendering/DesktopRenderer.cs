@@ -1,0 +1,38 @@
+using Silkreach.Desktop.UI;
+using Silkreach.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Silkreach.Desktop.Rendering;
+
+/// <summary>Draws one frame: the 3D scene, then the interface, then saves a requested capture.</summary>
+internal sealed class DesktopRenderer : IRenderer, IDisposable
+{
+    readonly SceneRenderer scene = new();
+    readonly UiRenderer ui = new();
+
+    /// <summary>When set, the next frame drawn is saved here as a PNG.</summary>
+    public string? captureTo { get; set; }
+    public string? lastCaptureError { get; private set; }
+
+    public SceneRenderer sceneRenderer => scene;
+
+    public void Render(GameHost host)
+    {
+        BeginDrawing();
+        scene.Draw(host);
+        ui.Draw(host);
+        EndDrawing();
+        if (captureTo is { } path)
+        {
+            captureTo = null;
+            lastCaptureError = ScreenCapture.SaveScreen(path);
+            host.log.Write(lastCaptureError is null ? $"<RENDER> Screenshot saved: {path}" : $"<RENDER> Screenshot failed: {lastCaptureError}");
+        }
+    }
+
+    public void Dispose()
+    {
+        ui.Dispose();
+        scene.Dispose();
+    }
+}

@@ -1,0 +1,59 @@
+using Raylib_cs;
+using Silkreach.Desktop.Input;
+using Silkreach.Desktop.Rendering;
+using Silkreach.Engine;
+using Silkreach.Game;
+using static Raylib_cs.Raylib;
+
+namespace Silkreach.Desktop;
+
+/// <summary>The game in a window: 540×960 portrait by default, resizable, 60 frames a second.</summary>
+internal static class WindowRun
+{
+    public static int Run(LaunchOptions options, string dataFolder)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        InitWindow(options.windowWidth, options.windowHeight, "Silkreach");
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("Silkreach: could not open a window (is a display available? try --headless)");
+            return 1;
+        }
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(60);
+        if (options.fullscreen) ToggleFullscreen();
+
+        var renderer = new DesktopRenderer();
+        var host = new GameHost(new HostOptions
+        {
+            dataFolder = dataFolder,
+            seed = options.seed,
+            input = new RaylibInput(),
+            screenWidth = GetScreenWidth(),
+            screenHeight = GetScreenHeight(),
+        });
+        host.log.AddSink(new ConsoleLogSink());
+        host.renderer = renderer;
+        host.log.Write($"<BOOT> Data folder: {host.dataFolder}");
+        var game = new SilkreachGame(host, options);
+        game.Start();
+
+        int frame = 0;
+        while (!WindowShouldClose())
+        {
+            host.screen.SetSize(GetScreenWidth(), GetScreenHeight());
+            frame++;
+            bool last = options.frames > 0 && frame >= options.frames;
+            if (last && options.screenshot is not null) renderer.captureTo = options.screenshot;
+            host.Frame(GetFrameTime());
+            if (last) break;
+        }
+        int exitCode = options.screenshot is not null && renderer.lastCaptureError is not null ? 1 : 0;
+        host.log.Write("<BOOT> Quit");
+        host.Dispose();
+        renderer.Dispose();
+        CloseWindow();
+        return exitCode;
+    }
+}

@@ -1,0 +1,35 @@
+using System.Collections;
+
+namespace Silkreach.Engine;
+
+/// <summary>A running timed sequence, as returned by StartCoroutine.</summary>
+public sealed class Coroutine
+{
+    internal readonly Behaviour owner;
+    internal readonly Stack<IEnumerator> stack = new(2);
+    internal WaitKind kind;
+    internal double resumeAt;
+    internal int yieldFrame;
+    internal Func<bool>? predicate;
+    internal bool until;
+    internal Coroutine? awaited;
+
+    public bool isDone { get; internal set; }
+
+    internal Coroutine(Behaviour owner, IEnumerator routine)
+    {
+        this.owner = owner;
+        stack.Push(routine);
+    }
+}
+
+internal enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    Realtime,
+    Predicate,
+    Routine,
+    EndOfFrame,
+    FixedStep,
+}

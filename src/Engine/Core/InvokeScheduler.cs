@@ -1,0 +1,90 @@
+namespace Silkreach.Engine;
+
+/// <summary>Delayed and repeating calls on scaled game time, run after the frame's sequences.</summary>
+internal sealed class InvokeScheduler
+{
+    sealed class Entry
+    {
+        public required Behaviour owner;
+        public required Action method;
+        public double at;
+        public float rate;
+        public bool cancelled;
+    }
+
+    readonly GameHost host;
+    List<Entry> entries = new(16), next = new(16);
+    bool running;
+
+    public InvokeScheduler(GameHost host) => this.host = host;
+
+    public void Schedule(Behaviour owner, Action method, float delay, float rate)
+    {
+        if (rate == 0f || float.IsNaN(rate))
+        {
+            host.log.Write($"<ENGINE> InvokeRepeating of {method.Method.Name} needs a positive rate; calling it once");
+            rate = -1f;
+        }
+        var e = new Entry { owner = owner, method = method, at = host.time.timeD + MathF.Max(0f, delay), rate = rate };
+        (running ? next : entries).Add(e);
+    }
+
+    public void Cancel(Behaviour owner, Action? method)
+    {
+        Mark(entries, owner, method);
+        Mark(next, owner, method);
+    }
+
+    static void Mark(List<Entry> list, Behaviour owner, Action? method)
+    {
+        foreach (var e in list)
+            if (ReferenceEquals(e.owner, owner) && (method is null || e.method.Equals(method))) e.cancelled = true;
+    }
+
+    public bool IsInvoking(Behaviour owner, Action? method) =>
+        Has(entries, owner, method) || Has(next, owner, method);
+
+    static bool Has(List<Entry> list, Behaviour owner, Action? method)
+    {
+        foreach (var e in list)
+            if (!e.cancelled && ReferenceEquals(e.owner, owner) && (method is null || e.method.Equals(method))) return true;
+        return false;
+    }
+
+    public void Run()
+    {
+        running = true;
+        double now = host.time.timeD;
+        var list = entries;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (e.cancelled || e.owner.destroyed) continue;
+            // A repeating call catches up when a long frame covers several periods.
+            while (!e.cancelled && now >= e.at && !e.owner.destroyed)
+            {
+                try
+                {
+                    e.method();
+                }
+                catch (Exception ex)
+                {
+                    host.ReportException(ex, $"invoke of {e.method.Method.Name} on '{e.owner.name}'");
+                }
+                if (e.rate <= 0f) { e.cancelled = true; break; }
+                e.at += e.rate;
+            }
+            if (!e.cancelled) next.Add(e);
+        }
+        list.Clear();
+        entries = next;
+        next = list;
+        running = false;
+    }
+
+    public void Clear()
+    {
+        entries.Clear();
+        next.Clear();
+    }
+}

@@ -1,0 +1,33 @@
+namespace Silkreach.Engine;
+
+/// <summary>Keyboard keys the game reads.</summary>
+public enum Key
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Space, Return, Escape, Backspace, Tab, Delete, Insert, Home, End, PageUp, PageDown,
+    UpArrow, DownArrow, LeftArrow, RightArrow,
+    Minus, Equals, Comma, Period, Slash, Backslash, Semicolon, Quote, LeftBracket, RightBracket, BackQuote,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    KeypadEnter, KeypadPlus, KeypadMinus,
+    Count,
+}
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+public readonly record struct Touch(int fingerId, System.Numerics.Vector2 position, TouchPhase phase);
+
+public enum Axis
+{
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Silkreach.Engine;
+
+/// <summary>
+/// An input backend driven by code: tests and the autoplayer hold keys, press and release the
+/// pointer and set the gamepad stick; presses and releases show up in the next polled frame.
+/// </summary>
+public sealed class ScriptedInput : IInputBackend
+{
+    readonly bool[] held = new bool[(int)Key.Count];
+    readonly bool[] pressed = new bool[(int)Key.Count];
+    readonly bool[] released = new bool[(int)Key.Count];
+    readonly bool[] mouse = new bool[3];
+    readonly bool[] mouseDown = new bool[3];
+    readonly bool[] mouseUp = new bool[3];
+    readonly List<(int frame, Action action)> schedule = new();
+    Vector2 pointer;
+    Vector2 stick;
+    float wheel;
+    int polled;
+
+    public int framesPolled => polled;
+
+    public void Poll(InputState state)
+    {
+        for (int i = 0; i < schedule.Count; i++)
+        {
+            if (schedule[i].frame > polled) continue;
+            schedule[i].action();
+            schedule.RemoveAt(i--);
+        }
+        polled++;
+        for (int i = 0; i < held.Length; i++)
+        {
+            state.keysHeld[i] = held[i];
+            state.keysPressed[i] = pressed[i];
+            state.keysReleased[i] = released[i];
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            state.mouseHeld[i] = mouse[i];
+            state.mousePressed[i] = mouseDown[i];
+            state.mouseReleased[i] = mouseUp[i];
+        }
+        state.mousePosition = pointer;
+        state.mouseWheel = wheel;
+        state.gamepadStick = stick;
+        state.gamepadConnected = stick != Vector2.Zero;
+        Array.Clear(pressed);
+        Array.Clear(released);
+        Array.Clear(mouseDown);
+        Array.Clear(mouseUp);
+        wheel = 0f;
+    }
+
+    /// <summary>Runs action just before the given polled frame (0 = the first frame polled).</summary>
+    public void At(int frame, Action action) => schedule.Add((frame, action));
+
+    public void KeyDown(Key k)
+    {
+        if (!held[(int)k]) pressed[(int)k] = true;
+        held[(int)k] = true;
+    }
+
+    public void KeyUp(Key k)
+    {
+        if (held[(int)k]) released[(int)k] = true;
+        held[(int)k] = false;
+    }
+
+    /// <summary>A press and release that both land in the next frame.</summary>
+    public void Tap(Key k)
+    {
+        pressed[(int)k] = true;
+        released[(int)k] = true;
+    }
+
+    public void MoveTo(Vector2 position) => pointer = position;
+
+    public void PointerDown(Vector2? position = null, int button = 0)
+    {
+        if (position is { } p) pointer = p;
+        if (!mouse[button]) mouseDown[button] = true;
+        mouse[button] = true;
+    }
+
+    public void PointerUp(int button = 0)
+    {
+        if (mouse[button]) mouseUp[button] = true;
+        mouse[button] = false;
+    }
+
+    public void Click(Vector2 position, int button = 0)
+    {
+        pointer = position;
+        mouseDown[button] = true;
+        mouseUp[button] = true;
+    }
+
+    public void Scroll(float amount) => wheel += amount;
+
+    public void SetStick(float horizontal, float vertical) => stick = new Vector2(horizontal, vertical);
+
+    public bool IsPointerHeld => mouse[0];
+}

@@ -1,0 +1,7 @@
+namespace Silkreach.Engine.Physics;
+
+/// <summary>Base of every collider shape.</summary>
+public abstract class Collider : Behaviour
+{
+    public bool isTrigger;
+}

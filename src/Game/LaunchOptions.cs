@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Silkreach.Game;
+
+/// <summary>The program's command-line options.</summary>
+public sealed class LaunchOptions
+{
+    public bool headless { get; private set; }
+    public string? dataDir { get; private set; }
+    public int windowWidth { get; private set; } = 540;
+    public int windowHeight { get; private set; } = 960;
+    public bool fullscreen { get; private set; }
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int frames { get; private set; }
+    public string? screenshot { get; private set; }
+    public int seed { get; private set; } = 1;
+    /// <summary>Map to open instead of the last one played; 0 when not given.</summary>
+    public int map { get; private set; }
+    public bool autoplay { get; private set; }
+    public bool dev { get; private set; }
+    public bool help { get; private set; }
+
+    public const string Usage =
+        "Usage: Silkreach.Desktop [options]\n" +
+        "  --headless          run without a window, at full speed\n" +
+        "  --data-dir DIR      keep saves, log and analytics in DIR\n" +
+        "  --window WxH        window size in pixels (default 540x960)\n" +
+        "  --fullscreen        start in full screen\n" +
+        "  --frames N          quit after N frames\n" +
+        "  --screenshot FILE   save the last frame as a PNG\n" +
+        "  --seed N            seed of the random source (default 1)\n" +
+        "  --map N             open map N\n" +
+        "  --autoplay          the built-in player plays\n" +
+        "  --dev               developer keys and buttons\n" +
+        "  --help              this text";
+
+    /// <summary>Parses args; throws FormatException with a message naming the bad option.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless": o.headless = true; break;
+                case "--fullscreen": o.fullscreen = true; break;
+                case "--autoplay": o.autoplay = true; break;
+                case "--dev": o.dev = true; break;
+                case "--help" or "-h": o.help = true; break;
+                case "--data-dir": o.dataDir = Value(args, ref i, a); break;
+                case "--screenshot": o.screenshot = Value(args, ref i, a); break;
+                case "--frames": o.frames = Number(args, ref i, a, 1, int.MaxValue); break;
+                case "--seed": o.seed = Number(args, ref i, a, int.MinValue, int.MaxValue); break;
+                case "--map": o.map = Number(args, ref i, a, 1, 10_000); break;
+                case "--window":
+                {
+                    string v = Value(args, ref i, a);
+                    var parts = v.ToLowerInvariant().Split('x');
+                    if (parts.Length != 2 ||
+                        !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) ||
+                        w is < 100 or > 16384 || h is < 100 or > 16384)
+                        throw new FormatException($"--window wants WIDTHxHEIGHT between 100 and 16384, like 540x960, not \"{v}\"");
+                    o.windowWidth = w;
+                    o.windowHeight = h;
+                    break;
+                }
+                default: throw new FormatException($"Unknown option \"{a}\"");
+            }
+        }
+        return o;
+    }
+
+    static string Value(IReadOnlyList<string> args, ref int i, string option)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new FormatException($"{option} needs a value");
+        return args[++i];
+    }
+
+    static int Number(IReadOnlyList<string> args, ref int i, string option, int min, int max)
+    {
+        string v = Value(args, ref i, option);
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new FormatException($"{option} wants a whole number from {min} to {max}, not \"{v}\"");
+        return n;
+    }
+}
