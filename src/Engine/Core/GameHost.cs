@@ -51,6 +51,7 @@ public class GameHost : IDisposable
         this.options = options;
         dataFolder = Path.GetFullPath(options.dataFolder);
         Directory.CreateDirectory(dataFolder);
+        foreach (var sink in options.logSinks) log.AddSink(sink);
         if (options.logToFile)
         {
             fileLog = new FileLogSink(Path.Combine(dataFolder, "silkreach.log"));

@@ -9,7 +9,7 @@ public sealed class HeadlessHost : GameHost
     readonly bool ownsFolder;
 
     public ScriptedInput scriptedInput { get; }
-    public MemoryLogSink capturedLog { get; } = new();
+    public MemoryLogSink capturedLog { get; }
     /// <summary>Frame time every Step advances by; 1/60 s unless a test sets another.</summary>
     public float frameTime { get; set; } = 1f / 60f;
     public int framesRun { get; private set; }
@@ -19,19 +19,24 @@ public sealed class HeadlessHost : GameHost
     {
     }
 
-    HeadlessHost((HostOptions options, ScriptedInput input) setup, bool ownsFolder) : base(setup.options)
+    HeadlessHost((HostOptions options, ScriptedInput input, MemoryLogSink log) setup, bool ownsFolder) : base(setup.options)
     {
         this.ownsFolder = ownsFolder;
         scriptedInput = setup.input;
-        log.AddSink(capturedLog);
+        capturedLog = setup.log;
     }
 
-    static (HostOptions, ScriptedInput) MakeOptions(string? folder, int seed, bool rethrow, bool logToFile, out bool owns)
+    static (HostOptions, ScriptedInput, MemoryLogSink) MakeOptions(string? folder, int seed, bool rethrow, bool logToFile, out bool owns)
     {
         owns = folder is null;
         folder ??= Path.Combine(Path.GetTempPath(), "silkreach-test-" + Guid.NewGuid().ToString("N"));
         var input = new ScriptedInput();
-        return (new HostOptions { dataFolder = folder, seed = seed, rethrowExceptions = rethrow, logToFile = logToFile, input = input }, input);
+        var log = new MemoryLogSink();
+        var options = new HostOptions
+        {
+            dataFolder = folder, seed = seed, rethrowExceptions = rethrow, logToFile = logToFile, input = input, logSinks = [log],
+        };
+        return (options, input, log);
     }
 
     /// <summary>Runs frames at frameTime.</summary>

@@ -10,6 +10,8 @@ public sealed class HostOptions
     /// <summary>Write the development log to a file in the data folder.</summary>
     public bool logToFile { get; init; } = true;
     public IInputBackend? input { get; init; }
+    /// <summary>Log sinks attached before anything is logged (so start-up lines are caught).</summary>
+    public IReadOnlyList<ILogSink> logSinks { get; init; } = [];
     public int screenWidth { get; init; } = 540;
     public int screenHeight { get; init; } = 960;
 }
