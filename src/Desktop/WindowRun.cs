@@ -1,7 +1,9 @@
 using Raylib_cs;
+using Silkreach.Desktop.Audio;
 using Silkreach.Desktop.Input;
 using Silkreach.Desktop.Rendering;
 using Silkreach.Engine;
+using Silkreach.Engine.Audio;
 using Silkreach.Game;
 using static Raylib_cs.Raylib;
 
@@ -35,6 +37,7 @@ internal static class WindowRun
         });
         host.log.AddSink(new ConsoleLogSink());
         host.renderer = renderer;
+        AudioSystem.Of(host).backend = RaylibAudio.Open(host.log);
         host.log.Write($"<BOOT> Data folder: {host.dataFolder}");
         var game = new SilkreachGame(host, options);
         game.Start();

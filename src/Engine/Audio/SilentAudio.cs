@@ -1,0 +1,33 @@
+namespace Silkreach.Engine.Audio;
+
+/// <summary>No sound device: voices play silently for as long as their clip lasts.</summary>
+public sealed class SilentAudio : IAudioBackend
+{
+    readonly Dictionary<int, float> remaining = new();
+    readonly List<int> finished = new();
+    int nextId = 1;
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        int id = nextId++;
+        remaining[id] = loop ? float.PositiveInfinity : clip.length / MathF.Max(0.01f, pitch);
+        return id;
+    }
+
+    public void Stop(int voice) => remaining.Remove(voice);
+
+    public bool IsPlaying(int voice) => remaining.ContainsKey(voice);
+
+    public void SetVolume(int voice, float volume)
+    {
+    }
+
+    public void Update(float dt)
+    {
+        foreach (var (id, left) in remaining)
+            if (left - dt <= 0f) finished.Add(id);
+        foreach (var id in finished) remaining.Remove(id);
+        finished.Clear();
+        foreach (var id in remaining.Keys.ToArray()) remaining[id] -= dt;
+    }
+}
