@@ -29,7 +29,7 @@ public static class ClipSynth
             float f = 90f - 50f * (t / d);
             float body = MathF.Sin(MathF.Tau * f * t);
             float hit = t < 0.015f ? noise.Range(-1f, 1f) * (1f - t / 0.015f) : 0f;
-            return (body * 0.8f + hit * 0.4f) * Env(t, d, 0.002f, 0.23f);
+            return (body * 0.7f + hit * 0.25f) * Env(t, d, 0.002f, 0.23f);
         });
     }
 
