@@ -95,9 +95,17 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         if (meshes.TryGetValue(m, out e) && e.version != m.version)
         {
-            UnloadMesh(e.mesh);
-            meshes.Remove(m);
-            e = null;
+            if (SameLayout(e.mesh, m))
+            {
+                Refill(e.mesh, m);
+                e.version = m.version;
+            }
+            else
+            {
+                UnloadMesh(e.mesh);
+                meshes.Remove(m);
+                e = null;
+            }
         }
         if (e is null)
         {
@@ -133,6 +141,7 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>Frees what has not been drawn for a while.</summary>
     public void EvictUnused()
     {
+        if (frame % 60 != 0) return;
         doomed.Clear();
         foreach (var (k, e) in textures) if (frame - e.lastUsed > evictAfterFrames) doomed.Add(k);
         foreach (var (k, e) in meshes) if (frame - e.lastUsed > evictAfterFrames) doomed.Add(k);
@@ -187,41 +196,68 @@ internal sealed unsafe class GpuResources : IDisposable
     static bool TryUpload(EngineMesh m, out Raylib_cs.Mesh mesh)
     {
         mesh = default;
-        var src = m.vertices;
-        var tris = m.triangles;
-        int triCount = tris.Length / 3;
-        if (src.Length == 0 || triCount == 0) return false;
-        var normals = m.normals.Length == src.Length ? m.normals : SmoothNormals(src, tris);
-        var uv = m.uv;
-        var colors = m.colors;
-        bool indexed = src.Length <= ushort.MaxValue;
-        int count = indexed ? src.Length : triCount * 3;
-
-        mesh = new Raylib_cs.Mesh(count, triCount);
+        int triCount = m.triangles.Length / 3;
+        if (m.vertexCount == 0 || triCount == 0) return false;
+        bool indexed = m.vertexCount <= ushort.MaxValue;
+        mesh = new Raylib_cs.Mesh(indexed ? m.vertexCount : triCount * 3, triCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
-        if (colors.Length > 0) mesh.AllocColors();
+        if (m.colors.Length > 0) mesh.AllocColors();
         if (indexed) mesh.AllocIndices();
+        Fill(mesh, m);
+        // Custom meshes are the ones edited at run time; the dynamic hint suits in-place updates.
+        UploadMesh(ref mesh, m.primitiveType is null);
+        return true;
+    }
+
+    /// <summary>Whether an edited mesh still fits the buffers it was uploaded into.</summary>
+    static bool SameLayout(Raylib_cs.Mesh gpu, EngineMesh m)
+    {
+        int triCount = m.triangles.Length / 3;
+        bool indexed = gpu.Indices != null;
+        int count = indexed ? m.vertexCount : triCount * 3;
+        return triCount > 0 && gpu.TriangleCount == triCount && gpu.VertexCount == count
+            && indexed == (m.vertexCount <= ushort.MaxValue) && (gpu.Colors != null) == (m.colors.Length > 0);
+    }
+
+    static void Refill(Raylib_cs.Mesh gpu, EngineMesh m)
+    {
+        Fill(gpu, m);
+        UpdateMeshBuffer(gpu, Raylib_cs.Mesh.VboIdIndexVertices, gpu.VerticesAs<float>(), 0);
+        UpdateMeshBuffer(gpu, Raylib_cs.Mesh.VboIdIndexNormals, gpu.NormalsAs<float>(), 0);
+        UpdateMeshBuffer(gpu, Raylib_cs.Mesh.VboIdIndexTexCoords, gpu.TexCoordsAs<float>(), 0);
+        if (gpu.Colors != null) UpdateMeshBuffer(gpu, Raylib_cs.Mesh.VboIdIndexColors, gpu.ColorsAs<byte>(), 0);
+        if (gpu.Indices != null)
+            Rlgl.UpdateVertexBufferElements(gpu.VboId[Raylib_cs.Mesh.VboIdIndexIndices], gpu.Indices, gpu.TriangleCount * 3 * sizeof(ushort), 0);
+    }
+
+    static void Fill(Raylib_cs.Mesh mesh, EngineMesh m)
+    {
+        var src = m.vertices;
+        var tris = m.triangles;
+        var normals = m.normals.Length == src.Length ? m.normals : SmoothNormals(src, tris);
+        var uv = m.uv;
+        var colors = m.colors;
+        bool indexed = mesh.Indices != null;
+        int count = mesh.VertexCount;
         var pos = mesh.VerticesAs<Vector3>();
         var nor = mesh.NormalsAs<Vector3>();
         var tex = mesh.TexCoordsAs<Vector2>();
-        var col = colors.Length > 0 ? mesh.ColorsAs<Raylib_cs.Color>() : default;
+        var col = mesh.Colors != null ? mesh.ColorsAs<Raylib_cs.Color>() : default;
         for (int i = 0; i < count; i++)
         {
             int s = indexed ? i : tris[i];
             pos[i] = src[s];
             nor[i] = normals[s];
             tex[i] = uv.Length > 0 ? uv[s] : Vector2.Zero;
-            if (colors.Length > 0) col[i] = RaylibConvert.ToRaylib(colors[s]);
+            if (mesh.Colors != null) col[i] = RaylibConvert.ToRaylib(colors[s]);
         }
         if (indexed)
         {
             var idx = mesh.IndicesAs<ushort>();
             for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
         }
-        UploadMesh(ref mesh, false);
-        return true;
     }
 
     static Vector3[] SmoothNormals(Vector3[] v, int[] t)

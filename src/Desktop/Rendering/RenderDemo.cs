@@ -83,6 +83,21 @@ internal static class RenderDemo
         sprite.size = new Vector2(0.6f, 0.6f);
         sprite.billboard = true;
 
+        var flag = new GameObject(host, "Flag");
+        flag.transform.position = new Vector3(-4f, 2.5f, 6f);
+        flag.AddComponent<MeshRenderer>().mesh = new Mesh("flag");
+        flag.AddComponent<WavingFlag>();
+
+        var overview = new GameObject(host, "Overview camera");
+        overview.transform.position = new Vector3(0f, 12f, -2f);
+        overview.transform.LookAt(new Vector3(0f, 0f, 2f));
+        var overviewCam = overview.AddComponent<Camera>();
+        overviewCam.targetTexture = new RenderTexture(256, 256, "overview");
+        overviewCam.depth = -1f;
+
+        DebugDraw.Of(host).enabled = true;
+        camGo.AddComponent<DebugOutline>();
+
         if (Environment.GetEnvironmentVariable("SILKREACH_RENDER_DEMO_CAPTURE") is { Length: > 0 } path)
             RenderRegistry.Of(host).RequestCapture(cam, 2048, 1024, path, supersample: 2);
         host.log.Write("<RENDER> Demo scene built");
@@ -96,6 +111,53 @@ internal static class RenderDemo
         r.SetPrimitive(kind);
         r.material.color = color;
         return go;
+    }
+
+    /// <summary>A custom mesh rewritten every frame, with vertex colours.</summary>
+    sealed class WavingFlag : Behaviour
+    {
+        const int columns = 16, rows = 6;
+        readonly Vector3[] points = new Vector3[(columns + 1) * (rows + 1)];
+        int[]? triangles;
+        Color[]? colours;
+
+        protected internal override void Update()
+        {
+            var mesh = GetComponent<MeshRenderer>()!.mesh!;
+            for (int j = 0; j <= rows; j++)
+                for (int i = 0; i <= columns; i++)
+                {
+                    float x = i * 0.2f;
+                    points[j * (columns + 1) + i] = new Vector3(x, j * 0.2f, MathF.Sin(x * 2.5f - Time.time * 3f) * 0.15f * x);
+                }
+            if (triangles is null)
+            {
+                var t = new List<int>();
+                for (int j = 0; j < rows; j++)
+                    for (int i = 0; i < columns; i++)
+                    {
+                        int a = j * (columns + 1) + i, b = a + 1, c = a + columns + 1, d = c + 1;
+                        t.AddRange([a, c, d, a, d, b]);
+                    }
+                triangles = t.ToArray();
+                colours = new Color[points.Length];
+                for (int k = 0; k < colours.Length; k++) colours[k] = (k / (columns + 1)) % 2 == 0 ? new Color(0.95f, 0.3f, 0.5f) : Color.white;
+                mesh.SetData(points, triangles, newColors: colours);
+                return;
+            }
+            mesh.vertices = points;
+            mesh.RecalculateNormals();
+        }
+    }
+
+    sealed class DebugOutline : Behaviour
+    {
+        protected internal override void LateUpdate()
+        {
+            var d = DebugDraw.Of(host);
+            d.WireBox(new Vector3(2.5f, 0f, 0f), Quaternion.Identity, new Vector3(1.2f, 1.2f, 1.2f), Color.yellow);
+            d.WireSphere(new Vector3(-2.5f, 0f, 0f), 0.6f, Color.magenta);
+        }
     }
 
     sealed class ScrollTexture : Behaviour

@@ -62,8 +62,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         captures.AddRange(registry.pendingCaptures);
         foreach (var request in captures)
         {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             string? error = RenderToPng(host, request.camera, request.width, request.height, request.path, request.supersample);
-            host.log.Write(error is null ? $"<RENDER> Capture saved: {request.path} ({request.width}x{request.height})" : $"<RENDER> Capture failed: {error}");
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            host.log.Write(error is null
+                ? $"<RENDER> Capture saved: {request.path} ({request.width}x{request.height} at {request.supersample}x, {ms:0} ms)"
+                : $"<RENDER> Capture failed: {error}");
             registry.CompleteCapture(request, error);
         }
 

@@ -25,6 +25,10 @@ public sealed class Camera : Behaviour
     /// <summary>Bit per layer; objects on layers whose bit is clear are not drawn.</summary>
     public int cullingMask = -1;
 
+    protected internal override void OnEnable() => RenderRegistry.Of(host).Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.Of(host).Remove(this);
+
     /// <summary>The main camera of a host; see RenderRegistry.mainCamera.</summary>
     public static Camera? Main(GameHost host) => RenderRegistry.Of(host).mainCamera;
 
@@ -125,9 +129,13 @@ public sealed class Camera : Behaviour
 
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 
-    protected internal override void OnEnable() => RenderRegistry.Of(host).Add(this);
-
-    protected internal override void OnDisable() => RenderRegistry.Of(host).Remove(this);
+    /// <summary>Near and far, made usable when set badly (near ≤ 0, far ≤ near).</summary>
+    public (float near, float far) ClipRange()
+    {
+        float near = nearClipPlane > 1e-4f ? nearClipPlane : 1e-4f;
+        float far = farClipPlane > near + 1e-3f ? farClipPlane : near + 1e-3f;
+        return (near, far);
+    }
 
     Vector3 ViewportToCameraSpace(Vector2 v, float z)
     {
@@ -142,12 +150,4 @@ public sealed class Camera : Behaviour
     }
 
     float TanHalfFov() => MathF.Tan(Math.Clamp(fieldOfView, 0.01f, 179f) * 0.5f * Mathf.Deg2Rad);
-
-    /// <summary>Near and far, made usable when set badly (near ≤ 0, far ≤ near).</summary>
-    public (float near, float far) ClipRange()
-    {
-        float near = nearClipPlane > 1e-4f ? nearClipPlane : 1e-4f;
-        float far = farClipPlane > near + 1e-3f ? farClipPlane : near + 1e-3f;
-        return (near, far);
-    }
 }
