@@ -298,9 +298,16 @@ public static class CatalogueLoader
         public ShopCategory Category(string field)
         {
             var v = Required(field);
-            if (v.ValueKind == JsonValueKind.String && Enum.TryParse<ShopCategory>(v.GetString(), ignoreCase: false, out var c)
-                && Enum.IsDefined(c) && !char.IsDigit(v.GetString()![0]))
-                return c;
+            if (v.ValueKind == JsonValueKind.String)
+            {
+                switch (v.GetString())
+                {
+                    case "rope": return ShopCategory.rope;
+                    case "hook": return ShopCategory.hook;
+                    case "helmet": return ShopCategory.helmet;
+                    case "flag": return ShopCategory.flag;
+                }
+            }
             throw Fail(field, $"must be one of rope, hook, helmet, flag, not {Describe(v)}");
         }
 

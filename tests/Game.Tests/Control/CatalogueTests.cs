@@ -73,6 +73,8 @@ public class CatalogueTests
             "shop.json: entry 5: the gifts hand out this item as a rope, but its category is flag" },
         { "shop.json", Shop(i => i == 20 ? "" : null), "shop.json: \"items\" holds 20 entries; at least 21 are needed" },
         { "shop.json", Shop(i => i == 1 ? "[1, 2]" : null), "shop.json: entry 1: must be an object, not a list" },
+        { "shop.json", Shop(i => i == 10 ? """{ "name": "X", "category": "rope, hook", "value": 0, "price": 100 }""" : null),
+            "shop.json: entry 10, field \"category\": must be one of rope, hook, helmet, flag, not the text \"rope, hook\"" },
         { "ropes.json", """{ "ropes": [ { "name": "A", "color": "#GG0000", "thickness": 0.5, "resist": 2000 } ] }""",
             "ropes.json: entry 0, field \"color\": must be a colour like" },
         { "ropes.json", """{ "ropes": [ { "name": "A", "color": "red", "thickness": 0, "resist": 2000 } ] }""",
