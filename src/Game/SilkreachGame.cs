@@ -1,5 +1,7 @@
 using Silkreach.Engine;
+using Silkreach.Game.Control;
 using Silkreach.Game.Scenes;
+using Silkreach.Game.Services;
 
 namespace Silkreach.Game;
 
@@ -8,11 +10,25 @@ public sealed class SilkreachGame
 {
     public LaunchOptions options { get; }
     public GameHost host { get; }
+    /// <summary>The run's catalogues, shared by every scene.</summary>
+    public GameContent content { get; }
 
-    public SilkreachGame(GameHost host, LaunchOptions options)
+    /// <summary>Throws <see cref="CatalogueException"/> (after logging it) when a catalogue file is unusable.</summary>
+    public SilkreachGame(GameHost host, LaunchOptions options, string? contentFolder = null)
     {
         this.host = host;
         this.options = options;
+        try
+        {
+            content = CatalogueLoader.LoadFolder(contentFolder ?? GameContent.defaultFolder);
+        }
+        catch (CatalogueException e)
+        {
+            host.log.Write("<CONTENT> " + e.Message);
+            throw;
+        }
+        host.AddSystem(content);
+        host.AddSystem(AnalyticsFile.ForHost(host));
         host.scenes.SetBuildList([new SceneDefinition("Boot", h => BootScene.Build(h, this))]);
     }
 
