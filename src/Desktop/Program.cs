@@ -1,6 +1,7 @@
 using Silkreach.Engine;
 using Silkreach.Engine.Storage;
 using Silkreach.Game;
+using Silkreach.Game.Control;
 
 namespace Silkreach.Desktop;
 
@@ -25,7 +26,15 @@ public static class Program
             return 0;
         }
         string dataFolder = DataFolder.Resolve(options.dataDir);
-        return options.headless ? HeadlessRun.Run(options, dataFolder) : WindowRun.Run(options, dataFolder);
+        try
+        {
+            return options.headless ? HeadlessRun.Run(options, dataFolder) : WindowRun.Run(options, dataFolder);
+        }
+        catch (CatalogueException e)
+        {
+            Console.Error.WriteLine($"Silkreach: the game's content is damaged: {e.Message}");
+            return 2;
+        }
     }
 }
 
