@@ -61,6 +61,9 @@ public sealed class UiSystem : IHostSystem
     /// <summary>Whether a pointer that went down on the interface is held, or was released this frame.</summary>
     public bool pointerCapturedByUi => capturedThisFrame || AnyCapturedPointer();
 
+    /// <summary>Whether this pointer (-1 the mouse, else a finger id) went down on the interface and is still held.</summary>
+    public bool IsPointerCaptured(int pointerId) => pointers.TryGetValue(pointerId, out var st) && st.overUi;
+
     /// <summary>Root canvases that are active and enabled, lowest sortingOrder first.</summary>
     public IReadOnlyList<Canvas> activeCanvases
     {
