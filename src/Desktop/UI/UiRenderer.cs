@@ -1,15 +1,206 @@
+using System.Numerics;
+using Raylib_cs;
 using Silkreach.Engine;
+using Silkreach.Engine.UI;
+using static Raylib_cs.Raylib;
+using EngineColor = Silkreach.Engine.Color;
+using Image = Silkreach.Engine.UI.Image;
+using RlColor = Raylib_cs.Color;
 
 namespace Silkreach.Desktop.UI;
 
-/// <summary>Draws the interface canvases over the scene.</summary>
+/// <summary>
+/// Draws the interface canvases over the scene: canvases by sortingOrder, each in hierarchy order.
+/// Canvas units become pixels by the canvas scale, with y flipped for raylib's top-left origin.
+/// </summary>
 internal sealed class UiRenderer : IDisposable
 {
+    readonly List<UiDrawItem> items = new(256);
+    readonly List<UiVertex> vertices = new(512);
+    readonly UiFonts fonts = new();
+    readonly UiTextureCache textures = new();
+    bool demoChecked;
+    bool scissorOn;
+    Rect scissor;
+    int screenHeight;
+
+    public UiFonts fontSet => fonts;
+
     public void Draw(GameHost host)
     {
+        if (!demoChecked)
+        {
+            demoChecked = true;
+            if (Environment.GetEnvironmentVariable("SILKREACH_UI_DEMO") == "1") UiDemo.Build(host);
+        }
+        var ui = host.GetSystem<UiSystem>();
+        if (ui is null) return;
+        fonts.EnsureLoaded();
+        ui.textMeasurer = fonts;
+        ui.CollectDrawList(items);
+        if (items.Count > 0)
+        {
+            screenHeight = host.screen.height;
+            foreach (var item in items)
+            {
+                float scale = item.canvas.scaleFactor;
+                SetClip(item, scale);
+                switch (item.graphic)
+                {
+                    case Image img: DrawImage(img, item, scale); break;
+                    case Label label: DrawLabel(label, item, scale); break;
+                }
+            }
+            if (scissorOn) EndScissorMode();
+            scissorOn = false;
+        }
+        textures.EndFrame();
     }
 
     public void Dispose()
     {
+        textures.Dispose();
+        fonts.Dispose();
+    }
+
+    void SetClip(in UiDrawItem item, float scale)
+    {
+        if (!item.clipped)
+        {
+            if (scissorOn) EndScissorMode();
+            scissorOn = false;
+            return;
+        }
+        if (scissorOn && scissor == item.clip) return;
+        if (scissorOn) EndScissorMode();
+        scissorOn = true;
+        scissor = item.clip;
+        int x0 = (int)MathF.Floor(item.clip.xMin * scale), x1 = (int)MathF.Ceiling(item.clip.xMax * scale);
+        int y0 = (int)MathF.Floor(item.clip.yMin * scale), y1 = (int)MathF.Ceiling(item.clip.yMax * scale);
+        BeginScissorMode(x0, screenHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    void DrawImage(Image img, in UiDrawItem item, float scale)
+    {
+        var mat = img.material;
+        var color = img.color * img.tint * (mat?.color ?? EngineColor.white);
+        color = color with { a = color.a * item.alpha };
+        var body = img.DrawRect(item.rect);
+        vertices.Clear();
+        ImageGeometry.Body(body, img.cornerRadius, img.fillMethod, img.fillOrigin, img.fillClockwise, img.effectiveFill, vertices);
+        if (color.a > 0f && vertices.Count > 0)
+        {
+            uint texture = Rlgl.GetTextureIdDefault();
+            Vector2 uvScale = Vector2.One, uvOffset = Vector2.Zero;
+            if (img.mainTexture is { } t)
+            {
+                texture = textures.Get(t).Id;
+                if (mat is not null)
+                {
+                    uvScale = mat.mainTextureScale;
+                    uvOffset = mat.mainTextureOffset;
+                }
+            }
+            Emit(vertices, item.toCanvas, scale, texture, color, uvScale, uvOffset);
+        }
+        if (img.borderWidth > 0f)
+        {
+            var border = img.borderColor * img.tint;
+            border = border with { a = border.a * item.alpha };
+            vertices.Clear();
+            ImageGeometry.Border(item.rect, img.cornerRadius, img.borderWidth, vertices);
+            if (border.a > 0f) Emit(vertices, item.toCanvas, scale, Rlgl.GetTextureIdDefault(), border, Vector2.One, Vector2.Zero);
+        }
+    }
+
+    /// <summary>
+    /// Sends triangles as quads with a repeated last corner, the way raylib's own shapes do: text
+    /// is drawn as quads too, so the batch never switches mode (a switch drops the bound texture).
+    /// </summary>
+    void Emit(List<UiVertex> verts, Matrix3x2 toCanvas, float scale, uint texture, EngineColor color, Vector2 uvScale, Vector2 uvOffset)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.CheckRenderBatchLimit(verts.Count / 3 * 4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(r, g, b, a);
+        Span<Vector2> p = stackalloc Vector2[3];
+        Span<Vector2> uv = stackalloc Vector2[3];
+        for (int i = 0; i + 2 < verts.Count; i += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                var q = Vector2.Transform(verts[i + k].position, toCanvas) * scale;
+                p[k] = new Vector2(q.X, screenHeight - q.Y);
+                var t = verts[i + k].uv * uvScale + uvOffset;
+                uv[k] = new Vector2(t.X, 1f - t.Y);
+            }
+            // Counter-clockwise as seen on screen, so back-face culling keeps it.
+            if ((p[1].X - p[0].X) * (p[2].Y - p[0].Y) - (p[1].Y - p[0].Y) * (p[2].X - p[0].X) > 0f)
+            {
+                (p[1], p[2]) = (p[2], p[1]);
+                (uv[1], uv[2]) = (uv[2], uv[1]);
+            }
+            for (int k = 0; k < 4; k++)
+            {
+                int j = k < 3 ? k : 2;
+                Rlgl.TexCoord2f(uv[j].X, uv[j].Y);
+                Rlgl.Vertex2f(p[j].X, p[j].Y);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    void DrawLabel(Label label, in UiDrawItem item, float scale)
+    {
+        if (string.IsNullOrEmpty(label.text)) return;
+        var layout = label.GetLayout(item.rect.size, fonts);
+        var m = item.toCanvas;
+        // Text follows the object's scale (punch tweens) but stays upright.
+        float k = new Vector2(m.M21, m.M22).Length();
+        var baseColor = label.color * label.tint;
+        float outline = label.outlineWidth > 0f ? MathF.Max(1f, label.outlineWidth * scale * k) : 0f;
+        var shadow = label.shadowOffset * scale * k;
+        foreach (var run in layout.placedRuns)
+        {
+            if (run.text.Length == 0 || string.IsNullOrWhiteSpace(run.text)) continue;
+            var c = run.color is { } rc ? (rc * label.tint) with { a = rc.a * baseColor.a } : baseColor;
+            c = c with { a = c.a * item.alpha };
+            if (c.a <= 0f) continue;
+            var local = new Vector2(item.rect.xMin + run.x, item.rect.yMax - run.y);
+            var p = Vector2.Transform(local, m) * scale;
+            var pos = new Vector2(MathF.Round(p.X), MathF.Round(screenHeight - p.Y));
+            float size = run.size * scale * k;
+            if (size < 1f) continue;
+            var font = fonts.Get(run.bold);
+            float spacing = fonts.Spacing(size);
+            if (shadow != Vector2.Zero)
+                DrawRun(font, run.text, pos + new Vector2(shadow.X, -shadow.Y), size, spacing, Fade(label.shadowColor, c.a), run.bold);
+            if (outline > 0f)
+            {
+                var oc = Fade(label.outlineColor, c.a);
+                for (int i = 0; i < 8; i++)
+                {
+                    float ang = i * MathF.PI / 4f;
+                    DrawRun(font, run.text, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline, size, spacing, oc, run.bold);
+                }
+            }
+            DrawRun(font, run.text, pos, size, spacing, ToRaylib(c), run.bold);
+        }
+    }
+
+    void DrawRun(Font font, string text, Vector2 pos, float size, float spacing, RlColor color, bool bold)
+    {
+        DrawTextEx(font, text, pos, size, spacing, color);
+        if (bold && fonts.fakeBold) DrawTextEx(font, text, pos + new Vector2(MathF.Max(1f, size / 24f), 0f), size, spacing, color);
+    }
+
+    static RlColor Fade(EngineColor c, float alpha) => ToRaylib(c with { a = c.a * alpha });
+
+    static RlColor ToRaylib(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
     }
 }

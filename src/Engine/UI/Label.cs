@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Silkreach.Engine.UI;
+
+/// <summary>
+/// Text in a rect, with rich-text tags (see RichText), word wrapping, alignment, bold, and an
+/// outline or shadow to keep it readable over the 3D view. Sizes are canvas units: the default 48
+/// draws 24 pixels high in a 540×960 window. Labels let the pointer through unless raycastTarget is set.
+/// </summary>
+public sealed class Label : Graphic
+{
+    public string text = "";
+    public float fontSize = 48f;
+    public bool bold;
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    public bool wordWrap = true;
+    public bool richText = true;
+    /// <summary>Multiplies the line advance (1.2 × the line's largest size).</summary>
+    public float lineSpacing = 1f;
+    /// <summary>Shrinks the text until it fits the rect, down to minFontSize.</summary>
+    public bool shrinkToFit;
+    public float minFontSize = 20f;
+    /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
+    public float outlineWidth;
+    public Color outlineColor = new(0f, 0f, 0f, 0.85f);
+    /// <summary>Shadow offset in canvas units (x right, y up); zero draws none.</summary>
+    public Vector2 shadowOffset;
+    public Color shadowColor = new(0f, 0f, 0f, 0.55f);
+
+    TextLayout? cached;
+    (string text, float size, bool bold, bool rich, TextAnchor align, bool wrap, float spacing, bool shrink, float min, Vector2 rect, ITextMeasurer m) cacheKey;
+
+    public Label() => raycastTarget = false;
+
+    /// <summary>The text without its tags.</summary>
+    public string plainText => richText ? RichText.StripTags(text) : text ?? "";
+
+    /// <summary>Width the text needs on one line (its longest line), in canvas units.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            var runs = Runs();
+            return TextLayout.Build(runs, float.PositiveInfinity, 0f, TextAnchor.UpperLeft, false, lineSpacing, Measurer()).width;
+        }
+    }
+
+    /// <summary>Height the text needs at the rect's current width, in canvas units.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            var r = rectTransform.rect;
+            return TextLayout.Build(Runs(), r.width, 0f, TextAnchor.UpperLeft, wordWrap, lineSpacing, Measurer()).height;
+        }
+    }
+
+    /// <summary>The laid-out text for a rect of this size; cached until something that changes it does.</summary>
+    public TextLayout GetLayout(Vector2 rectSize, ITextMeasurer measurer)
+    {
+        var key = (text ?? "", fontSize, bold, richText, alignment, wordWrap, lineSpacing, shrinkToFit, minFontSize, rectSize, measurer);
+        if (cached is not null && key == cacheKey) return cached;
+        cacheKey = key;
+        float minScale = fontSize > 0f ? minFontSize / fontSize : 1f;
+        cached = TextLayout.Build(Runs(), rectSize.X, rectSize.Y, alignment, wordWrap, lineSpacing, measurer, shrinkToFit, minScale);
+        return cached;
+    }
+
+    List<TextRun> Runs()
+    {
+        float size = fontSize > 0f && !float.IsNaN(fontSize) ? fontSize : 1f;
+        if (richText) return RichText.Parse(text, size, bold);
+        var list = new List<TextRun>();
+        if (!string.IsNullOrEmpty(text)) list.Add(new TextRun(text, null, size, bold));
+        return list;
+    }
+
+    ITextMeasurer Measurer() => host.GetSystem<UiSystem>()?.textMeasurer ?? UiSystem.fallbackMeasurer;
+}

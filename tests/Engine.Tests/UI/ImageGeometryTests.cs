@@ -1,0 +1,82 @@
+using System.Numerics;
+using Silkreach.Engine.UI;
+
+namespace Silkreach.Engine.Tests.UI;
+
+public class ImageGeometryTests
+{
+    static float Area(List<UiVertex> v)
+    {
+        float sum = 0f;
+        for (int i = 0; i + 2 < v.Count; i += 3)
+        {
+            var a = v[i].position;
+            var b = v[i + 1].position;
+            var c = v[i + 2].position;
+            sum += MathF.Abs((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X)) * 0.5f;
+        }
+        return sum;
+    }
+
+    static readonly Rect box = new(-100f, -50f, 200f, 100f);
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0, 0.3f, 0f)]
+    [InlineData(FillMethod.Vertical, 1, 0.5f, 0f)]
+    [InlineData(FillMethod.Horizontal, 1, 1f, 20f)]
+    [InlineData(FillMethod.Radial360, 0, 0.5f, 0f)]
+    [InlineData(FillMethod.Radial360, 3, 0.25f, 0f)]
+    [InlineData(FillMethod.Radial360, 2, 1f, 0f)]
+    public void Filled_area_is_the_fill_fraction(FillMethod method, int origin, float fill, float radius)
+    {
+        var v = new List<UiVertex>();
+        ImageGeometry.Body(box, radius, method, origin, true, fill, v);
+        float full = 200f * 100f - (4f - MathF.PI) * radius * radius;
+        Assert.Equal(full * fill, Area(v), full * 0.01f);
+    }
+
+    [Fact]
+    public void Fills_start_at_their_origin()
+    {
+        var v = new List<UiVertex>();
+        ImageGeometry.Body(box, 0f, FillMethod.Horizontal, 1, true, 0.25f, v);
+        Assert.All(v, p => Assert.True(p.position.X >= 49.99f));
+        v.Clear();
+        ImageGeometry.Body(box, 0f, FillMethod.Vertical, 0, true, 0.5f, v);
+        Assert.All(v, p => Assert.True(p.position.Y <= 0.01f));
+        // Clockwise from the top for a quarter covers the upper-right quarter of the rect.
+        v.Clear();
+        ImageGeometry.Body(box, 0f, FillMethod.Radial360, 2, true, 0.25f, v);
+        Assert.All(v, p => Assert.True(p.position.X >= -0.01f && p.position.Y >= -0.01f));
+        Assert.All(v, p => Assert.InRange(p.uv.X, -0.001f, 1.001f));
+    }
+
+    [Fact]
+    public void A_rounded_border_is_a_ring_of_the_given_width()
+    {
+        var v = new List<UiVertex>();
+        ImageGeometry.Border(box, 30f, 6f, v);
+        float outer = 200f * 100f - (4f - MathF.PI) * 900f;
+        float inner = 188f * 88f - (4f - MathF.PI) * 576f;
+        Assert.Equal(outer - inner, Area(v), (outer - inner) * 0.03f);
+        v.Clear();
+        ImageGeometry.Body(box, 30f, FillMethod.Horizontal, 0, true, 0f, v);
+        Assert.Empty(v);
+        ImageGeometry.Body(new Rect(0f, 0f, 0f, 10f), 0f, FillMethod.Horizontal, 0, true, 1f, v);
+        Assert.Empty(v);
+    }
+
+    [Fact]
+    public void Preserve_aspect_centres_the_sprite_box()
+    {
+        using var s = new UiScene();
+        var img = s.Image("pic", s.canvas.transform, Vector2.Zero, new Vector2(400f, 100f));
+        img.sprite = new Silkreach.Engine.Rendering.Texture2D(20, 10);
+        img.preserveAspect = true;
+        Assert.Equal(new Rect(-100f, -50f, 200f, 100f), img.DrawRect(img.rectTransform.rect));
+        img.material = new Silkreach.Engine.Rendering.Material();
+        img.fillAmount = 0.8f;
+        img.material.SetFloat("_FillRate", 0.5f);
+        Assert.Equal(0.4f, img.effectiveFill, 5);
+    }
+}

@@ -1,0 +1,76 @@
+using Silkreach.Engine.UI;
+
+namespace Silkreach.Engine.Tests.UI;
+
+public class TextLayoutTests
+{
+    /// <summary>Every character is exactly fontSize / 4 wide.</summary>
+    sealed class Mono : ITextMeasurer
+    {
+        public float MeasureWidth(string text, float fontSize, bool bold) => text.Length * fontSize / 4f;
+    }
+
+    static List<string> Lines(TextLayout l)
+    {
+        var lines = new List<(float y, string text)>();
+        foreach (var r in l.placedRuns)
+        {
+            int i = lines.FindIndex(x => MathF.Abs(x.y - r.y) < 0.01f);
+            if (i < 0) lines.Add((r.y, r.text));
+            else lines[i] = (lines[i].y, lines[i].text + r.text);
+        }
+        return lines.Select(x => x.text).ToList();
+    }
+
+    [Theory]
+    [InlineData("the quick brown fox", 100f, new[] { "the quick ", "brown fox" })]
+    [InlineData("the quick brown fox", 1000f, new[] { "the quick brown fox" })]
+    [InlineData("abcdefghijkl", 50f, new[] { "abcde", "fghij", "kl" })]
+    [InlineData("ab\n\ncd", 1000f, new[] { "ab", "cd" })]
+    [InlineData("aa bbbbbbbbbbbb", 50f, new[] { "aa ", "bbbbb", "bbbbb", "bb" })]
+    public void Wraps_at_spaces_and_inside_long_words(string text, float width, string[] expected)
+    {
+        var l = TextLayout.Build(RichText.Parse(text, 40f), width, 1000f, TextAnchor.UpperLeft, true, 1f, new Mono());
+        Assert.Equal(expected, Lines(l).Where(s => s.Length > 0).ToArray());
+        Assert.True(l.width <= width + 0.01f);
+    }
+
+    [Fact]
+    public void Blank_lines_count_towards_the_height()
+    {
+        var l = TextLayout.Build(RichText.Parse("ab\n\ncd", 40f), 1000f, 1000f, TextAnchor.UpperLeft, true, 1f, new Mono());
+        Assert.Equal(3, l.lineCount);
+        Assert.Equal(3 * 40f * TextLayout.lineHeightFactor, l.height, 3);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
+    [InlineData(TextAnchor.MiddleCenter, 150f, 50f)]
+    [InlineData(TextAnchor.LowerRight, 300f, 100f)]
+    public void Aligns_lines_and_the_block(TextAnchor anchor, float x, float blockTop)
+    {
+        // "abcd" at size 40 is 40 wide and 48 high in a 340 × 148 rect.
+        var l = TextLayout.Build(RichText.Parse("abcd", 40f), 340f, 148f, anchor, true, 1f, new Mono());
+        var run = Assert.Single(l.placedRuns);
+        Assert.Equal(x, run.x, 3);
+        Assert.Equal(blockTop + (48f - 40f) / 2f, run.y, 3);
+    }
+
+    [Fact]
+    public void Mixed_sizes_share_a_baseline_and_trailing_spaces_do_not_shift_centred_lines()
+    {
+        var l = TextLayout.Build(RichText.Parse("a<size=80>B</size> ", 40f), 400f, 400f, TextAnchor.UpperCenter, true, 1f, new Mono());
+        var small = l.placedRuns.First(r => r.text == "a");
+        var big = l.placedRuns.First(r => r.text == "B");
+        Assert.Equal(small.y + 40f * 0.8f, big.y + 80f * 0.8f, 3);
+        Assert.Equal((400f - 30f) / 2f, small.x, 3);
+    }
+
+    [Fact]
+    public void Shrink_to_fit_scales_down_until_the_text_fits()
+    {
+        var l = TextLayout.Build(RichText.Parse("abcdefghij", 40f), 50f, 60f, TextAnchor.UpperLeft, false, 1f, new Mono(), shrinkToFit: true, minScale: 0.1f);
+        Assert.True(l.scale < 0.5f);
+        Assert.True(l.width <= 50.01f && l.height <= 60.01f);
+    }
+}
