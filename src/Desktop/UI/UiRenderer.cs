@@ -31,7 +31,6 @@ internal sealed class UiRenderer : IDisposable
         if (!demoChecked)
         {
             demoChecked = true;
-            if (Environment.GetEnvironmentVariable("SILKREACH_UI_DEMO") == "1") UiDemo.Build(host);
         }
         var ui = host.GetSystem<UiSystem>();
         if (ui is null) return;

@@ -101,7 +101,7 @@ public class GameHost : IDisposable
 
         // 1. input
         input.Poll();
-        foreach (var s in systems) s.OnInputRead();
+        for (int si = 0; si < systems.Count; si++) systems[si].OnInputRead();
 
         // 2. Start
         RunStarts();
@@ -116,7 +116,7 @@ public class GameHost : IDisposable
             time.fixedTimeD += fixedDt;
             time.fixedStepCount++;
             RunPhase(fixedList, BehaviourKinds.FixedUpdate);
-            foreach (var s in systems) s.OnFixedStep((float)fixedDt);
+            for (int si = 0; si < systems.Count; si++) systems[si].OnFixedStep((float)fixedDt);
             coroutines.RunFixedPhase();
             time.inFixedStep = false;
         }
@@ -129,11 +129,11 @@ public class GameHost : IDisposable
         RunDelayedDestroys();
 
         // 5. animation
-        foreach (var s in systems) s.OnAnimate(scaled);
+        for (int si = 0; si < systems.Count; si++) systems[si].OnAnimate(scaled);
 
         // 6. LateUpdate
         RunPhase(lateList, BehaviourKinds.LateUpdate);
-        foreach (var s in systems) s.OnLateFrame();
+        for (int si = 0; si < systems.Count; si++) systems[si].OnLateFrame();
 
         // 7. render
         renderer?.Render(this);
@@ -142,7 +142,7 @@ public class GameHost : IDisposable
         coroutines.RunEndOfFramePhase();
         ProcessDestroyQueue();
         scenes.ApplyPendingLoad();
-        foreach (var s in systems) s.OnEndOfFrame();
+        for (int si = 0; si < systems.Count; si++) systems[si].OnEndOfFrame();
         if (listsNeedSweep) Sweep();
         prefs.Save();
         fileLog?.Flush();
@@ -349,7 +349,7 @@ public class GameHost : IDisposable
 
     internal void NotifyLayerChanged(GameObject go)
     {
-        foreach (var s in systems) s.OnLayerChanged(go);
+        for (int si = 0; si < systems.Count; si++) systems[si].OnLayerChanged(go);
     }
 
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
@@ -499,7 +499,7 @@ public class GameHost : IDisposable
 
     internal void NotifySceneStarting(Scene scene)
     {
-        foreach (var s in systems) s.OnSceneStarting(scene);
+        for (int si = 0; si < systems.Count; si++) systems[si].OnSceneStarting(scene);
     }
 
     // ---- find ----
@@ -561,7 +561,7 @@ public class GameHost : IDisposable
     {
         if (disposed || !disposing) return;
         disposed = true;
-        foreach (var s in systems) s.OnShutdown();
+        for (int si = 0; si < systems.Count; si++) systems[si].OnShutdown();
         prefs.Save();
         log.Dispose();
     }

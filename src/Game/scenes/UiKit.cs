@@ -1,0 +1,57 @@
+using System.Numerics;
+using Silkreach.Engine;
+using Silkreach.Engine.UI;
+
+namespace Silkreach.Game.Scenes;
+
+/// <summary>The interface's one typography and palette, and helpers that lay out panels, texts and buttons.</summary>
+public static class UiKit
+{
+    public static readonly Color panelColor = new(0.09f, 0.11f, 0.17f, 0.9f);
+    public static readonly Color accent = new(0.24f, 0.72f, 0.48f);
+    public static readonly Color warning = new(0.92f, 0.36f, 0.30f);
+    public static readonly Color gold = new(1f, 0.82f, 0.29f);
+    public static readonly Color textColor = new(0.97f, 0.97f, 0.99f);
+    public const float BodySize = 48f;
+    public const float TitleSize = 84f;
+
+    public static Image Panel(GameHost host, string name, Transform parent, Color color, float cornerRadius = 0f)
+    {
+        var rt = RectTransform.Create(host, name, parent);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.color = color;
+        img.cornerRadius = cornerRadius;
+        return img;
+    }
+
+    public static Label Text(GameHost host, string name, Transform parent, string text, float size = BodySize, bool bold = false)
+    {
+        var rt = RectTransform.Create(host, name, parent);
+        var label = rt.gameObject.AddComponent<Label>();
+        label.text = text;
+        label.fontSize = size;
+        label.bold = bold;
+        label.color = textColor;
+        return label;
+    }
+
+    public static Button MakeButton(GameHost host, string name, Transform parent, string text, Color color, Action onClick)
+    {
+        var img = Panel(host, name, parent, color, 34f);
+        var button = img.gameObject.AddComponent<Button>();
+        var label = Text(host, "Label", img.transform, text, 52f, bold: true);
+        label.rectTransform.Stretch();
+        label.alignment = TextAnchor.MiddleCenter;
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>Anchors a rect at one point of its parent, with a position and size in canvas units.</summary>
+    public static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        rt.SetAnchors(anchor, anchor);
+        rt.pivot = anchor;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+    }
+}
