@@ -26,7 +26,7 @@ public readonly struct Tween : IEquatable<Tween>
     public object? target => live?.target;
 
     /// <summary>Seconds played in the current loop, after the delay.</summary>
-    public float elapsed => live?.elapsed ?? 0f;
+    public float elapsed => (float)(live?.elapsed ?? 0.0);
 
     public float duration => live?.duration ?? 0f;
 

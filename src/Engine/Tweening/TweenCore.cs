@@ -26,6 +26,9 @@ internal enum TweenKind
 /// </summary>
 internal sealed class TweenCore
 {
+    // Frame times like 1/60 s are not exact in binary; a tween counts as done this close to its end.
+    const double timeEpsilon = 1E-6;
+
     internal readonly TweenRunner runner;
     internal int version;
     internal bool alive;
@@ -45,7 +48,9 @@ internal sealed class TweenCore
 
     internal Vector4 from, to;
     internal Quaternion rotationFrom, rotationTo;
-    internal float duration, delay, delayElapsed, elapsed;
+    internal float duration, delay;
+    // Double so that frame times summed over a long tween do not drift short of its duration.
+    internal double delayElapsed, elapsed;
     internal Ease ease;
     internal int loops = 1, loopsDone;
     internal LoopType loopType;
@@ -73,7 +78,8 @@ internal sealed class TweenCore
         onComplete = null;
         from = to = default;
         rotationFrom = rotationTo = Quaternion.Identity;
-        duration = delay = delayElapsed = elapsed = 0f;
+        duration = delay = 0f;
+        delayElapsed = elapsed = 0.0;
         ease = Ease.linear;
         loops = 1;
         loopsDone = 0;
@@ -171,25 +177,25 @@ internal sealed class TweenCore
     /// <summary>Advances by dt; returns true when the tween has finished (end value set).</summary>
     internal bool Advance(float dt)
     {
+        double step = dt;
         if (delayElapsed < delay)
         {
-            delayElapsed += dt;
-            if (delayElapsed < delay) return false;
-            dt = delayElapsed - delay;
+            delayElapsed += step;
+            if (delayElapsed < delay - timeEpsilon) return false;
+            step = System.Math.Max(delayElapsed - delay, 0.0);
         }
         if (!started) Capture();
-        elapsed += dt;
-        if (duration <= 0f) return true;
-        if (elapsed >= duration)
+        elapsed += step;
+        if (elapsed >= duration - timeEpsilon)
         {
-            float whole = MathF.Floor(elapsed / duration);
+            if (duration <= 0f) return true;
+            double whole = System.Math.Max(System.Math.Floor((elapsed + timeEpsilon) / duration), 1.0);
             if (loops >= 0 && loopsDone + whole >= loops) return true;
-            elapsed -= whole * duration;
-            if (elapsed >= duration) elapsed = 0f;
+            elapsed = System.Math.Max(elapsed - whole * duration, 0.0);
             // Only the parity matters once the count passes any finite loop total.
-            loopsDone = (int)((loopsDone + (double)whole) % 1_000_000_000.0);
+            loopsDone = (int)((loopsDone + whole) % 1_000_000_000.0);
         }
-        float t = elapsed / duration;
+        float t = (float)(elapsed / duration);
         if (loopType == LoopType.yoyo && (loopsDone & 1) == 1) t = 1f - t;
         Apply(t);
         return false;
