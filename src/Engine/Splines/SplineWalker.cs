@@ -52,6 +52,9 @@ public sealed class SplineWalker : Behaviour
     /// <summary>The spline point the object was last placed at.</summary>
     public SplineSample sample { get; private set; }
 
+    /// <summary>World position of that point (the object's own position unless something else moved it since).</summary>
+    public Vector3 position => sample.position;
+
     protected internal override void Start()
     {
         if (splineValue.IsAlive()) ApplyPose();
@@ -131,7 +134,4 @@ public sealed class SplineWalker : Behaviour
         var facing = direction == SplineDirection.forward ? s.forward : -s.forward;
         transform.SetPositionAndRotation(s.position, Quat.LookRotation(facing, s.up));
     }
-
-    /// <summary>World position of the walker's point; the object may lag it only if something else moves it.</summary>
-    public Vector3 position => sample.position;
 }
