@@ -1,0 +1,7 @@
+namespace Silkreach.Engine.Splines;
+
+public enum SplineDirection
+{
+    forward,
+    backward,
+}
