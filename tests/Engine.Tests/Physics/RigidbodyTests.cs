@@ -86,6 +86,27 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Rigidbody_added_at_run_time_takes_over_a_static_collider_and_removing_it_makes_it_static_again()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var crate = scene.Box("crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        scene.Step(10);
+        Assert.Equal(3f, crate.transform.position.Y);
+
+        var body = crate.AddComponent<Rigidbody>();
+        scene.Step(100);
+        Assert.Equal(0.5f, crate.transform.position.Y, 0.03f);
+        Assert.Same(body, crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+
+        scene.host.Destroy(body);
+        scene.Step(1);
+        Assert.Null(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.True(scene.physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("crate", hit.collider.name);
+    }
+
+    [Fact]
     public void Frozen_rotation_axes_do_not_turn()
     {
         using var scene = new PhysicsScene();
