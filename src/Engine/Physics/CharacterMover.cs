@@ -25,6 +25,7 @@ public sealed class CharacterMover : Collider
     float heightValue = 2f;
     readonly List<ControllerColliderHit> hits = new(4);
     readonly List<(Collider, Vector3, Vector3)> touched = new(4);
+    bool onWalkableGround;
 
     /// <summary>Highest ledge climbed without jumping.</summary>
     public float stepOffset = 0.3f;
@@ -116,6 +117,8 @@ public sealed class CharacterMover : Collider
         hits.Clear();
         touched.Clear();
         var flags = CollisionFlags.None;
+        bool wasOnWalkableGround = onWalkableGround;
+        onWalkableGround = false;
         float cosSlope = MathF.Cos(Math.Clamp(slopeLimit, 0f, 90f) * MathF.PI / 180f);
 
         // 1. Get out of anything the capsule already overlaps.
@@ -126,7 +129,8 @@ public sealed class CharacterMover : Collider
 
         // 2. Lift by the step height, move sideways at that height, then come down again.
         var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
-        float step = isGrounded && horizontal.LengthSquared() > 1E-12f ? Math.Clamp(stepOffset, 0f, heightValue) : 0f;
+        // Only walkable ground lets it step; on a steep slope lifting would let it creep up the slope.
+        float step = wasOnWalkableGround && horizontal.LengthSquared() > 1E-12f ? Math.Clamp(stepOffset, 0f, heightValue) : 0f;
         float rise = MathF.Max(displacement.Y, 0f) + step;
         float lifted = 0f;
         if (rise > 0f)
@@ -170,7 +174,13 @@ public sealed class CharacterMover : Collider
             else flags |= CollisionFlags.Sides;
             hits.Add(new ControllerColliderHit { controller = this, collider = collider, point = point, normal = normal, moveDirection = dir, moveLength = moved });
 
-            if (pass == Pass.Down && normal.Y >= cosSlope) break;
+            // A capsule resting on a box edge touches with a tilted normal; the slope limit is about the surface itself.
+            if (pass != Pass.Up) normal = SurfaceNormal(world, point, pos, normal, layer);
+            if (pass == Pass.Down && normal.Y >= cosSlope)
+            {
+                onWalkableGround = true;
+                break;
+            }
             if (pass == Pass.Side && normal.Y < cosSlope)
             {
                 // Too steep to walk up: treat it as a wall so the slide stays level.
@@ -185,6 +195,17 @@ public sealed class CharacterMover : Collider
             delta = remaining;
         }
         return pos;
+    }
+
+    Vector3 SurfaceNormal(PhysicsWorld world, Vector3 point, Vector3 capsuleCenter, Vector3 contactNormal, int layer)
+    {
+        var away = new Vector3(point.X - capsuleCenter.X, 0f, point.Z - capsuleCenter.Z);
+        var nudge = away.LengthSquared() > 1E-10f ? Vector3.Normalize(away) * 0.02f : Vector3.Zero;
+        var origin = point + nudge + new Vector3(0f, 0.05f, 0f);
+        if (world.Raycast(origin, -Vector3.UnitY, out var hit, 0.1f, world.GetLayerCollisionMask(layer)) &&
+            !ReferenceEquals(hit.collider.attachment, attachment) && hit.normal.Y > 0f)
+            return hit.normal;
+        return contactNormal;
     }
 
     void Report(ControllerColliderHit hit)

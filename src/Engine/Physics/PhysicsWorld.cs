@@ -688,6 +688,17 @@ public sealed class PhysicsWorld : IHostSystem
         }
     }
 
+    /// <summary>Teleports a body to where its transform now is, so reads right after a move see it.</summary>
+    internal void PlaceAtFrame(PhysicsBody pb)
+    {
+        if (pb.removed || pb.kind == BodyKind.Mover) return;
+        var rot = pb.frame.rotation;
+        pb.jitter.Position = (pb.frame.position + Vector3.Transform(pb.centerOfMass, rot)).ToJ();
+        pb.jitter.Orientation = rot.ToJ();
+        pb.frameVersion = pb.frame.version;
+        if (pb.kind != BodyKind.Static) pb.jitter.SetActivationState(true);
+    }
+
     static void DriveKinematic(PhysicsBody pb, Rigidbody rb, float invDt)
     {
         var jb = pb.jitter;

@@ -145,6 +145,7 @@ public sealed class Rigidbody : Behaviour
         {
             Collider.RequireFinite(value, nameof(position));
             transform.position = value;
+            if (body is not null) physicsWorld!.PlaceAtFrame(body);
         }
     }
 
@@ -155,6 +156,7 @@ public sealed class Rigidbody : Behaviour
         {
             if (!JitterMath.IsFinite(value)) throw new ArgumentException($"rotation must be finite, got {value}.", nameof(rotation));
             transform.rotation = value;
+            if (body is not null) physicsWorld!.PlaceAtFrame(body);
         }
     }
 

@@ -100,6 +100,30 @@ public class CharacterMoverTests
         }
     }
 
+    [Theory]
+    [InlineData(25f, true)]
+    [InlineData(60f, false)]
+    public void Mover_walks_up_slopes_within_its_slope_limit_only(float degrees, bool climbs)
+    {
+        var (scene, mover, walker, _) = Setup(Vector3.Zero);
+        using (scene)
+        {
+            mover.slopeLimit = 45f;
+            mover.stepOffset = 0.1f;
+            var ramp = scene.Box("ramp", Vector3.Zero, new Vector3(4f, 0.2f, 10f));
+            // Tilt about x so the ramp rises toward +z, starting just ahead of the mover.
+            var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathF.PI / 180f);
+            ramp.transform.rotation = rot;
+            ramp.transform.position = new Vector3(0f, 0f, 1f) + Vector3.Transform(new Vector3(0f, -0.1f, 5f), rot);
+            scene.Step(5);
+            walker.perStep = new Vector3(0f, 0f, 0.05f);
+            scene.Step(60);
+            float y = mover.transform.position.Y;
+            if (climbs) Assert.True(y > 0.5f, $"stayed at y = {y}");
+            else Assert.True(y < 0.3f, $"climbed to y = {y}");
+        }
+    }
+
     [Fact]
     public void Bodies_collide_with_the_mover_capsule()
     {
