@@ -76,7 +76,7 @@ public sealed class Puppet : Behaviour
     /// <summary>Whether the root follows the pelvis this step (off the ground, limp or knocked over).</summary>
     public bool isRootFollowing =>
         modeValue == PuppetMode.active &&
-        (rootFollowsBody || stateValue == PuppetState.dead || behaviourWantsFollow || pinWeight * behaviourPinFactor < followBelowPinWeight);
+        (rootFollowsBody || stateValue == PuppetState.dead || behaviourWantsFollow || pinWeight < followBelowPinWeight);
 
     /// <summary>Adds a bone; parents first. Joints are made when the puppet starts.</summary>
     public Muscle AddMuscle(string muscleName, Rigidbody body, Transform target, int parentIndex, MuscleJoint joint)

@@ -36,6 +36,8 @@ public sealed class PuppetBehaviour : Behaviour
     public float getUpDelay = 0.5f;
     public float muscleRampTime = 0.3f;
     public float pinRampTime = 1f;
+    /// <summary>Time after the ramps to reach the standing pose before the get-up counts as failed.</summary>
+    public float getUpGrace = 2f;
     /// <summary>How fast a boost wears off, per second.</summary>
     public float boostFalloff = 10f;
     public int groundMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer);
@@ -76,7 +78,12 @@ public sealed class PuppetBehaviour : Behaviour
                 float muscles = Mathf.Lerp(unpinnedMuscleWeight, 1f, getUpTime / MathF.Max(muscleRampTime, 1E-3f));
                 float pins = Mathf.Clamp01((getUpTime - muscleRampTime) / MathF.Max(pinRampTime, 1E-3f));
                 Apply(pins, muscles, false);
-                if (getUpTime >= muscleRampTime + pinRampTime) Regain();
+                if (getUpTime >= muscleRampTime + pinRampTime)
+                {
+                    var pelvis = puppet.muscles[0];
+                    if (Vector3.Distance(pelvis.rigidbody.worldCenterOfMass, pelvis.pinTarget) < knockOutDistance) Regain();
+                    else if (getUpTime >= muscleRampTime + pinRampTime + getUpGrace) Lose();
+                }
                 break;
         }
     }

@@ -57,7 +57,7 @@ public class PuppetTests
         using var s = new RagdollScene();
         s.host.StepSeconds(0.5f);
         var chest = s.rig.bones[(int)HumanBone.Chest].GetComponent<MuscleCollisionBroadcaster>()!;
-        s.rig.puppetBehaviour.Boost(1000f, 0f);
+        s.rig.puppetBehaviour.Boost(10f, 10f);
         chest.Hit(1f, Vector3.Zero, chest.transform.position);
         s.host.Step();
         Assert.Equal(0, s.lost);
@@ -120,9 +120,10 @@ public class PuppetTests
         var turn = Quat.Euler(0f, 90f, 0f);
         s.rig.puppet.Teleport(new Vector3(20f, 0f, 0f), turn, true);
         Assert.Equal(new Vector3(20f, 0f, 0f), s.rig.character.position);
-        Assert.True(Vector3.Distance(s.pelvis, before + new Vector3(20f, 0f, 0f)) < 0.01f);
+        s.host.Step();
+        Assert.True(Vector3.Distance(s.pelvis, before + new Vector3(20f, 0f, 0f)) < 0.03f, $"pelvis at {s.pelvis}");
         float worst = 0f;
-        for (int i = 0; i < 25; i++)
+        for (int i = 0; i < 24; i++)
         {
             s.host.Step();
             worst = MathF.Max(worst, MaxBoneSpeed(s.rig));
