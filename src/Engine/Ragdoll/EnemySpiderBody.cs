@@ -37,7 +37,8 @@ public static class EnemySpiderBody
         var physics = PhysicsWorld.Of(host);
         physics.IgnoreLayerCollision(bodyLayer, bodyLayer);
         using var scope = host.BuildScope();
-        var root = new GameObject(host, "EnemySpider");
+        // The body capsule shares the bones' layer so it never touches its own bones.
+        var root = new GameObject(host, "EnemySpider") { layer = bodyLayer };
         var rig = root.AddComponent<EnemySpiderRig>();
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.radius = 0.35f;
