@@ -1,0 +1,7 @@
+namespace Silkreach.Engine.Animation;
+
+public enum AvatarIKGoal
+{
+    LeftHand,
+    RightHand,
+}

@@ -1,0 +1,7 @@
+namespace Silkreach.Engine.Animation;
+
+public enum AvatarIKHint
+{
+    LeftElbow,
+    RightElbow,
+}

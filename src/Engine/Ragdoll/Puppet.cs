@@ -1,0 +1,346 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using Silkreach.Engine.Physics;
+
+namespace Silkreach.Engine.Ragdoll;
+
+/// <summary>
+/// An active ragdoll: bones are rigid bodies joined by limited joints, and each follows its bone of
+/// an animated target skeleton. Pins pull a bone's centre of mass toward its target (an implicit
+/// PD per substep, capped in acceleration); muscles are angular servos turning it toward the
+/// target's rotation. Kinematic mode makes the bones follow the target exactly; dead goes limp.
+/// While the body is off the ground the target root follows the pelvis, and the pins then add no
+/// net force, so a swing is not pumped.
+/// </summary>
+public sealed class Puppet : Behaviour
+{
+    readonly List<Muscle> muscleList = new(16);
+    readonly List<Constraint> constraints = new(48);
+    readonly List<PhysicsJoint> sockets = new(16);
+    readonly List<Vector3> pinDv = new(16);
+    World? jitter;
+    PhysicsWorld? physics;
+    PuppetMode modeValue;
+    PuppetState stateValue;
+    float stepElapsed;
+    bool built;
+
+    /// <summary>Root of the animated target (the spider's character).</summary>
+    public Transform? targetRoot;
+    /// <summary>How strongly all bones are pulled to their targets (0..1).</summary>
+    public float pinWeight = 1f;
+    /// <summary>Multiplies every muscle's weight.</summary>
+    public float muscleWeight = 1f;
+    public float pinFrequency = 6f;
+    public float pinDampingRatio = 1f;
+    /// <summary>The pins' acceleration cap, m/s²; it decides how tightly the body follows a run.</summary>
+    public float maxPinAcceleration = 40f;
+    /// <summary>Set while the body is off the ground: the root follows the pelvis.</summary>
+    public bool rootFollowsBody;
+    /// <summary>Below this pin weight the root follows the pelvis as well (hanging, falling).</summary>
+    public float followBelowPinWeight = 0.5f;
+    /// <summary>Move pin targets so the lowest foot target stands on the root's height.</summary>
+    public bool groundTarget = true;
+
+    internal float behaviourPinFactor = 1f;
+    internal float behaviourMuscleFactor = 1f;
+    internal bool behaviourWantsFollow;
+    internal Action<float>? afterStep;
+
+    public IReadOnlyList<Muscle> muscles => muscleList;
+
+    public PuppetMode mode
+    {
+        get => modeValue;
+        set
+        {
+            if (modeValue == value) return;
+            modeValue = value;
+            bool kinematic = value == PuppetMode.kinematic;
+            foreach (var m in muscleList)
+            {
+                m.rigidbody.isKinematic = kinematic;
+                m.hasPrevious = false;
+            }
+        }
+    }
+
+    public PuppetState state
+    {
+        get => stateValue;
+        set => stateValue = value;
+    }
+
+    /// <summary>Whether the root follows the pelvis this step (off the ground, limp or knocked over).</summary>
+    public bool isRootFollowing =>
+        modeValue == PuppetMode.active &&
+        (rootFollowsBody || stateValue == PuppetState.dead || behaviourWantsFollow || pinWeight < followBelowPinWeight);
+
+    /// <summary>Adds a bone; parents first. Joints are made when the puppet starts.</summary>
+    public Muscle AddMuscle(string muscleName, Rigidbody body, Transform target, int parentIndex, MuscleJoint joint)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(joint);
+        if (built) throw new InvalidOperationException($"Puppet '{name}' is already built; add muscles before it starts.");
+        if (parentIndex < -1 || parentIndex >= muscleList.Count)
+            throw new ArgumentOutOfRangeException(nameof(parentIndex), parentIndex, "The parent must be an earlier muscle or -1.");
+        if ((parentIndex < 0) != (joint.kind == JointKind.none))
+            throw new ArgumentException("Only the root bone has no joint, and the root bone has no parent.", nameof(joint));
+        var m = new Muscle(muscleName, muscleList.Count, body, target, parentIndex, joint);
+        muscleList.Add(m);
+        return m;
+    }
+
+    public Muscle? FindMuscle(string muscleName)
+    {
+        foreach (var m in muscleList)
+            if (m.name == muscleName) return m;
+        return null;
+    }
+
+    public void SetMuscleWeight(int index, float weight)
+    {
+        if (index < 0 || index >= muscleList.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"Puppet '{name}' has muscles 0 to {muscleList.Count - 1}.");
+        muscleList[index].muscleWeight = Mathf.Clamp01(weight);
+    }
+
+    /// <summary>Sets the muscle weight of muscles first..last inclusive (legs 1–6, arms 9–14 on the spider).</summary>
+    public void SetMuscleWeights(int first, int last, float weight)
+    {
+        for (int i = first; i <= last; i++) SetMuscleWeight(i, weight);
+    }
+
+    protected internal override void Start() => Build();
+
+    protected internal override void OnEnable()
+    {
+        if (built) Hook(true);
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (built) Hook(false);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (!built) return;
+        Hook(false);
+        foreach (var c in constraints)
+            if (c.IsValid) jitter!.Remove(c);
+        foreach (var s in sockets) s.Remove();
+        constraints.Clear();
+        sockets.Clear();
+    }
+
+    void Hook(bool on)
+    {
+        if (jitter is null) return;
+        if (on)
+        {
+            jitter.PreStep += OnPreStep;
+            jitter.PreSubStep += OnPreSubStep;
+            jitter.PostStep += OnPostStep;
+        }
+        else
+        {
+            jitter.PreStep -= OnPreStep;
+            jitter.PreSubStep -= OnPreSubStep;
+            jitter.PostStep -= OnPostStep;
+        }
+    }
+
+    /// <summary>Makes the joints and muscles at the current pose; runs on Start, or earlier when called.</summary>
+    public void Build()
+    {
+        if (built) return;
+        if (muscleList.Count == 0) throw new InvalidOperationException($"Puppet '{name}' has no muscles.");
+        physics = PhysicsWorld.Of(host);
+        jitter = physics.jitterWorld;
+        foreach (var m in muscleList)
+        {
+            if (m.parentIndex < 0) continue;
+            var parent = muscleList[m.parentIndex].rigidbody;
+            sockets.Add(physics.ConnectBallSocket(parent, m.rigidbody, m.rigidbody.transform.position));
+            var pj = parent.body!.jitter;
+            var cj = m.rigidbody.body!.jitter;
+            var j = m.joint;
+            if (j.kind == JointKind.ball)
+            {
+                var cone = jitter.CreateConstraint<ConeLimit>(pj, cj);
+                cone.Initialize(Vector3.Normalize(j.coneAxis).ToJ(), Vector3.Normalize(j.boneAxis).ToJ(), AngularLimit.FromDegree(0f, j.swingDegrees));
+                var twist = jitter.CreateConstraint<TwistAngle>(pj, cj);
+                var axis = Vector3.Normalize(j.boneAxis).ToJ();
+                twist.Initialize(axis, axis, AngularLimit.FromDegree(j.twistMinDegrees, j.twistMaxDegrees));
+                constraints.Add(cone);
+                constraints.Add(twist);
+            }
+            else
+            {
+                var hinge = jitter.CreateConstraint<HingeAngle>(pj, cj);
+                hinge.Initialize(Vector3.Normalize(j.hingeAxis).ToJ(), AngularLimit.FromDegree(j.hingeMinDegrees, j.hingeMaxDegrees));
+                constraints.Add(hinge);
+            }
+            var servo = jitter.CreateConstraint<AngularServo>(pj, cj);
+            servo.Initialize();
+            servo.MaximumTorque = 0f;
+            m.servo = servo;
+            constraints.Add(servo);
+        }
+        built = true;
+        if (isActiveAndEnabled) Hook(true);
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        if (!built || modeValue != PuppetMode.kinematic) return;
+        foreach (var m in muscleList)
+        {
+            m.rigidbody.MovePosition(m.target.position);
+            m.rigidbody.MoveRotation(m.target.rotation);
+        }
+    }
+
+    // ---- per physics step ----
+
+    Vector3 TargetCom(Muscle m) => m.target.position + Vector3.Transform(m.rigidbody.centerOfMass, m.target.rotation);
+
+    void OnPreStep(TimeStep step)
+    {
+        float dt = step.StepDt;
+        if (!isActiveAndEnabled || muscleList.Count == 0) return;
+        stepElapsed = 0f;
+        bool following = isRootFollowing;
+        float shift = 0f;
+        if (groundTarget && !following && targetRoot is not null)
+        {
+            float lowest = float.PositiveInfinity;
+            foreach (var m in muscleList)
+                if (m.groundClearance > 0f) lowest = MathF.Min(lowest, TargetCom(m).Y - m.groundClearance);
+            if (float.IsFinite(lowest)) shift = targetRoot.position.Y - lowest;
+        }
+        foreach (var m in muscleList)
+        {
+            var com = TargetCom(m);
+            com.Y += shift;
+            m.targetVelocity = m.hasPrevious ? Vec3.ClampMagnitude((com - m.previousTargetCom) / dt, 30f) : Vector3.Zero;
+            m.previousTargetCom = com;
+            m.targetCom = com;
+            m.hasPrevious = true;
+            m.rigidbody.body?.jitter.SetActivationState(true);
+        }
+        if (modeValue != PuppetMode.active) return;
+        bool dead = stateValue == PuppetState.dead;
+        foreach (var m in muscleList)
+        {
+            if (m.servo is null) continue;
+            float w = dead ? 0f : Mathf.Clamp01(muscleWeight * m.muscleWeight * behaviourMuscleFactor);
+            m.appliedTorque = w * m.joint.maxTorque;
+            m.servo.MaximumTorque = m.appliedTorque;
+            var parentRot = muscleList[m.parentIndex].target.rotation;
+            var rel = Quaternion.Normalize(Quaternion.Inverse(parentRot) * m.target.rotation);
+            if (float.IsFinite(rel.W)) m.servo.TargetRelativeOrientation = rel.ToJ();
+        }
+    }
+
+    void OnPreSubStep(TimeStep step)
+    {
+        float h = step.SubstepDt;
+        if (!isActiveAndEnabled || modeValue != PuppetMode.active || stateValue == PuppetState.dead) return;
+        float pw = Mathf.Clamp01(pinWeight * behaviourPinFactor);
+        float t = stepElapsed;
+        stepElapsed += h;
+        if (pw <= 0f) return;
+        float omega = MathF.Tau * pinFrequency;
+        float k = omega * omega;
+        float c = 2f * pinDampingRatio * omega;
+        float denom = 1f + c * h + k * h * h;
+        var netImpulse = Vector3.Zero;
+        float totalMass = 0f;
+        pinDv.Clear();
+        foreach (var m in muscleList)
+        {
+            var jb = m.rigidbody.body?.jitter;
+            float w = pw * Mathf.Clamp01(m.pinWeight) * Mathf.Clamp01(m.pinState);
+            if (jb is null || w <= 0f)
+            {
+                pinDv.Add(Vector3.Zero);
+                continue;
+            }
+            var x = jb.Position.ToNumerics();
+            var v = jb.Velocity.ToNumerics();
+            var e = m.targetCom + m.targetVelocity * t - x;
+            var a = Vec3.ClampMagnitude((k * e + c * (m.targetVelocity - v)) / denom, maxPinAcceleration);
+            var dv = a * (w * h);
+            if (!JitterMath.IsFinite(dv)) dv = Vector3.Zero;
+            pinDv.Add(dv);
+            float mass = m.rigidbody.mass;
+            netImpulse += dv * mass;
+            totalMass += mass;
+        }
+        var correction = isRootFollowing && totalMass > 0f ? netImpulse / totalMass : Vector3.Zero;
+        for (int i = 0; i < muscleList.Count; i++)
+        {
+            var dv = pinDv[i];
+            if (dv == Vector3.Zero) continue;
+            var jb = muscleList[i].rigidbody.body!.jitter;
+            jb.Velocity += (dv - correction).ToJ();
+        }
+    }
+
+    void OnPostStep(TimeStep step)
+    {
+        float dt = step.StepDt;
+        if (!isActiveAndEnabled || muscleList.Count == 0) return;
+        if (isRootFollowing && targetRoot is not null)
+        {
+            var pelvis = muscleList[0];
+            var body = pelvis.rigidbody.body?.jitter;
+            if (body is not null)
+            {
+                var delta = body.Position.ToNumerics() - TargetCom(pelvis);
+                if (JitterMath.IsFinite(delta)) targetRoot.position += delta;
+            }
+        }
+        afterStep?.Invoke(dt);
+    }
+
+    // ---- operations ----
+
+    /// <summary>
+    /// Moves the whole body to a new root pose, keeping its shape and (turned) velocities; with
+    /// moveTarget the target root moves too, so the pins do not pull it back.
+    /// </summary>
+    public void Teleport(Vector3 position, Quaternion rotation, bool moveTarget)
+    {
+        if (!JitterMath.IsFinite(position) || !JitterMath.IsFinite(rotation))
+        {
+            host.log.Write($"<PUPPET> Teleport of '{name}' ignored: not a finite pose ({position}, {rotation})");
+            return;
+        }
+        rotation = Quaternion.Normalize(rotation);
+        var origin = targetRoot?.position ?? (muscleList.Count > 0 ? muscleList[0].rigidbody.position : position);
+        var originRot = targetRoot?.rotation ?? Quaternion.Identity;
+        var turn = Quaternion.Normalize(rotation * Quaternion.Inverse(originRot));
+        foreach (var m in muscleList)
+        {
+            var rb = m.rigidbody;
+            var p = rb.position;
+            var v = rb.velocity;
+            var w = rb.angularVelocity;
+            rb.transform.SetPositionAndRotation(position + Vector3.Transform(p - origin, turn), Quaternion.Normalize(turn * rb.rotation));
+            if (rb.body is not null && !rb.isKinematic)
+            {
+                rb.velocity = Vector3.Transform(v, turn);
+                rb.angularVelocity = Vector3.Transform(w, turn);
+            }
+            m.hasPrevious = false;
+        }
+        if (moveTarget && targetRoot is not null) targetRoot.SetPositionAndRotation(position, rotation);
+        physics?.Flush();
+    }
+}

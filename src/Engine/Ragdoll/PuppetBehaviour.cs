@@ -1,0 +1,243 @@
+using System.Numerics;
+using Silkreach.Engine.Physics;
+
+namespace Silkreach.Engine.Ragdoll;
+
+/// <summary>
+/// The puppet's balance: on its feet (puppet), knocked over (unpinned) or getting up. Hits and hard
+/// collisions unpin bones; when enough of the body's pin is lost, or the pelvis strays from its
+/// target or the torso tilts too far for a moment, balance is lost. Lying still, it gets up where
+/// it lies (when allowed): the root is put under the pelvis, muscles ramp back, then pins.
+/// </summary>
+public sealed class PuppetBehaviour : Behaviour
+{
+    PuppetBalanceState stateValue;
+    float stillTime;
+    float offTime;
+    float getUpTime;
+    float boostResistance;
+    float impulseBoost;
+
+    public Puppet? puppet;
+    public bool canGetUp = true;
+    /// <summary>Impact speed (m/s above the threshold) that unpins a bone fully.</summary>
+    public float collisionResistance = 20f;
+    /// <summary>Impacts slower than this never unpin (steps, brushing).</summary>
+    public float collisionThreshold = 2f;
+    /// <summary>Balance is lost when the body's mass-weighted pin falls below this.</summary>
+    public float loseBalancePin = 0.7f;
+    public float knockOutDistance = 0.35f;
+    public float knockOutTilt = 45f;
+    public float knockOutTime = 0.2f;
+    /// <summary>Pin regained per second by unpinned bones while balanced.</summary>
+    public float regainPinSpeed = 1f;
+    public float unpinnedMuscleWeight = 0.1f;
+    public float getUpSpeed = 0.15f;
+    public float getUpDelay = 0.5f;
+    public float muscleRampTime = 0.3f;
+    public float pinRampTime = 1f;
+    /// <summary>Time after the ramps to reach the standing pose before the get-up counts as failed.</summary>
+    public float getUpGrace = 2f;
+    /// <summary>How fast a boost wears off, per second.</summary>
+    public float boostFalloff = 10f;
+    public int groundMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer);
+
+    public readonly PuppetEvent onLoseBalance = new();
+    public readonly PuppetEvent onRegainBalance = new();
+    public readonly PuppetEvent onGetUp = new();
+
+    public PuppetBalanceState state => stateValue;
+
+    protected internal override void FixedUpdate()
+    {
+        if (puppet is null || puppet.muscles.Count == 0) return;
+        float dt = Time.fixedDeltaTime;
+        boostResistance = MathF.Max(0f, boostResistance - boostFalloff * dt);
+        impulseBoost = MathF.Max(0f, impulseBoost - boostFalloff * dt);
+        bool dead = puppet.state == PuppetState.dead;
+        if (dead && stateValue != PuppetBalanceState.unpinned) Lose();
+
+        switch (stateValue)
+        {
+            case PuppetBalanceState.puppet:
+                foreach (var m in puppet.muscles) m.pinState = MathF.Min(1f, m.pinState + regainPinSpeed * dt);
+                Apply(1f, 1f, false);
+                if (ShouldLose(dt)) Lose();
+                break;
+            case PuppetBalanceState.unpinned:
+                Apply(0f, dead ? 0f : unpinnedMuscleWeight, true);
+                if (!dead && canGetUp && MaxSpeed() < getUpSpeed)
+                {
+                    stillTime += dt;
+                    if (stillTime >= getUpDelay) StartGetUp();
+                }
+                else stillTime = 0f;
+                break;
+            default:
+                getUpTime += dt;
+                float muscles = Mathf.Lerp(unpinnedMuscleWeight, 1f, getUpTime / MathF.Max(muscleRampTime, 1E-3f));
+                float pins = Mathf.Clamp01((getUpTime - muscleRampTime) / MathF.Max(pinRampTime, 1E-3f));
+                Apply(pins, muscles, false);
+                if (getUpTime >= muscleRampTime + pinRampTime)
+                {
+                    var pelvis = puppet.muscles[0];
+                    if (Vector3.Distance(pelvis.rigidbody.worldCenterOfMass, pelvis.pinTarget) < knockOutDistance) Regain();
+                    else if (getUpTime >= muscleRampTime + pinRampTime + getUpGrace) Lose();
+                }
+                break;
+        }
+    }
+
+    void Apply(float pins, float muscles, bool follow)
+    {
+        puppet!.behaviourPinFactor = pins;
+        puppet.behaviourMuscleFactor = muscles;
+        puppet.behaviourWantsFollow = follow;
+    }
+
+    float MaxSpeed()
+    {
+        float max = 0f;
+        foreach (var m in puppet!.muscles) max = MathF.Max(max, m.rigidbody.velocity.Length());
+        return max;
+    }
+
+    bool ShouldLose(float dt)
+    {
+        var p = puppet!;
+        float massPin = 0f, mass = 0f;
+        foreach (var m in p.muscles)
+        {
+            massPin += m.pinState * m.rigidbody.mass;
+            mass += m.rigidbody.mass;
+        }
+        if (mass > 0f && massPin / mass < loseBalancePin) return true;
+        // A body meant to swing (low pin weight, root following) is not judged by its pose.
+        if (p.mode != PuppetMode.active || p.isRootFollowing)
+        {
+            offTime = 0f;
+            return false;
+        }
+        var pelvis = p.muscles[0];
+        bool off = Vector3.Distance(pelvis.rigidbody.worldCenterOfMass, pelvis.pinTarget) > knockOutDistance;
+        var torso = p.muscles.Count > 8 ? p.muscles[8] : pelvis;
+        var bodyUp = Vector3.Transform(Vector3.UnitY, torso.rigidbody.rotation);
+        var targetUp = Vector3.Transform(Vector3.UnitY, torso.target.rotation);
+        if (Vec3.Angle(bodyUp, targetUp) > knockOutTilt) off = true;
+        offTime = off ? offTime + dt : 0f;
+        return offTime >= knockOutTime;
+    }
+
+    void Lose()
+    {
+        stateValue = PuppetBalanceState.unpinned;
+        stillTime = 0f;
+        offTime = 0f;
+        foreach (var m in puppet!.muscles) m.pinState = 0f;
+        Apply(0f, puppet.state == PuppetState.dead ? 0f : unpinnedMuscleWeight, true);
+        onLoseBalance.Invoke();
+    }
+
+    void StartGetUp()
+    {
+        var p = puppet!;
+        stateValue = PuppetBalanceState.getUp;
+        getUpTime = 0f;
+        offTime = 0f;
+        if (p.targetRoot is { } root)
+        {
+            var pelvis = p.muscles[0].rigidbody;
+            var at = pelvis.worldCenterOfMass;
+            float y = root.position.Y;
+            if (PhysicsWorld.Of(host).Raycast(at, -Vector3.UnitY, out var hit, 3f, groundMask)) y = hit.point.Y;
+            var rot = pelvis.rotation;
+            var facing = Vec3.ProjectOnPlane(Vector3.Transform(Vector3.UnitZ, rot), Vector3.UnitY);
+            if (facing.LengthSquared() < 0.05f) facing = Vec3.ProjectOnPlane(Vector3.Transform(Vector3.UnitY, rot), Vector3.UnitY);
+            var yaw = facing.LengthSquared() > 1E-6f ? Quat.LookRotation(facing, Vector3.UnitY) : root.rotation;
+            root.SetPositionAndRotation(new Vector3(at.X, y, at.Z), yaw);
+            foreach (var m in p.muscles) m.hasPrevious = false;
+        }
+        foreach (var m in p.muscles) m.pinState = 1f;
+        Apply(0f, unpinnedMuscleWeight, false);
+        onGetUp.Invoke();
+    }
+
+    void Regain()
+    {
+        stateValue = PuppetBalanceState.puppet;
+        Apply(1f, 1f, false);
+        onRegainBalance.Invoke();
+    }
+
+    // ---- operations ----
+
+    /// <summary>A hit on one bone: unpin (0..1) lowers its pin and, halving per joint, its neighbours'; force pushes it for one physics step at point.</summary>
+    public void Hit(int muscleIndex, float unpin, Vector3 force, Vector3 point)
+    {
+        if (puppet is null || muscleIndex < 0 || muscleIndex >= puppet.muscles.Count) return;
+        if (!float.IsFinite(unpin) || !JitterMath.IsFinite(force) || !JitterMath.IsFinite(point)) return;
+        Unpin(muscleIndex, unpin * collisionResistance / (collisionResistance + boostResistance));
+        var rb = puppet.muscles[muscleIndex].rigidbody;
+        if (force != Vector3.Zero) rb.AddForceAtPosition(force / (1f + impulseBoost), point);
+    }
+
+    internal void OnMuscleCollision(int muscleIndex, Collision collision)
+    {
+        if (puppet is null || collision.gameObject.layer == puppet.muscles[muscleIndex].rigidbody.gameObject.layer) return;
+        float impact = collision.relativeVelocity.Length() - collisionThreshold;
+        if (impact <= 0f) return;
+        Unpin(muscleIndex, impact / (collisionResistance + boostResistance));
+    }
+
+    void Unpin(int index, float amount)
+    {
+        if (amount <= 0f || stateValue != PuppetBalanceState.puppet) return;
+        var ms = puppet!.muscles;
+        Span<float> spread = stackalloc float[ms.Count];
+        spread[index] = amount;
+        // Spread along the joints: parents and children get half of what their neighbour got.
+        for (int pass = 0; pass < 4; pass++)
+            for (int i = 0; i < ms.Count; i++)
+            {
+                int p = ms[i].parentIndex;
+                if (p < 0) continue;
+                spread[p] = MathF.Max(spread[p], spread[i] * 0.5f);
+                spread[i] = MathF.Max(spread[i], spread[p] * 0.5f);
+            }
+        for (int i = 0; i < ms.Count; i++) ms[i].pinState = MathF.Max(0f, ms[i].pinState - spread[i]);
+    }
+
+    /// <summary>For a moment, hits unpin less (resistance raised by collisionResistance) and push less (force divided by 1 + impulse).</summary>
+    public void Boost(float collisionResistance, float impulse)
+    {
+        if (float.IsFinite(collisionResistance)) boostResistance = MathF.Max(boostResistance, collisionResistance);
+        if (float.IsFinite(impulse)) impulseBoost = MathF.Max(impulseBoost, impulse);
+    }
+
+    /// <summary>Brings a dead puppet back to life; lying down, it gets up when it can.</summary>
+    public void Resurrect()
+    {
+        if (puppet is null) return;
+        puppet.state = PuppetState.alive;
+        stillTime = 0f;
+    }
+
+    public void SetState(PuppetBalanceState newState)
+    {
+        if (puppet is null) return;
+        switch (newState)
+        {
+            case PuppetBalanceState.puppet:
+                foreach (var m in puppet.muscles) m.pinState = 1f;
+                offTime = 0f;
+                if (stateValue != PuppetBalanceState.puppet) Regain();
+                break;
+            case PuppetBalanceState.unpinned:
+                if (stateValue != PuppetBalanceState.unpinned) Lose();
+                break;
+            default:
+                if (stateValue != PuppetBalanceState.getUp) StartGetUp();
+                break;
+        }
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Silkreach.Engine.Physics;
+using Silkreach.Engine.Ragdoll;
+
+namespace Silkreach.Engine.Tests.Ragdoll;
+
+/// <summary>A floor, optionally a wall, and a spider standing at the origin.</summary>
+internal sealed class RagdollScene : IDisposable
+{
+    public readonly HeadlessHost host = new() { frameTime = 0.02f };
+    public readonly SpiderRig rig;
+    public int lost, regained, gotUp;
+
+    public RagdollScene(bool wall = false)
+    {
+        Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+        if (wall) Box("wall", new Vector3(0f, 1.5f, 3f), new Vector3(6f, 3f, 0.4f));
+        rig = host.Instantiate(SpiderBody.template, Vector3.Zero, Quaternion.Identity).GetComponent<SpiderRig>()!;
+        rig.puppetBehaviour.onLoseBalance.AddListener(() => lost++);
+        rig.puppetBehaviour.onRegainBalance.AddListener(() => regained++);
+        rig.puppetBehaviour.onGetUp.AddListener(() => gotUp++);
+    }
+
+    public GameObject Box(string name, Vector3 position, Vector3 size)
+    {
+        var go = new GameObject(host, name);
+        go.transform.position = position;
+        go.AddComponent<BoxCollider>().size = size;
+        return go;
+    }
+
+    public Vector3 pelvis => rig.pelvis.worldCenterOfMass;
+
+    public void Dispose() => host.Dispose();
+}
