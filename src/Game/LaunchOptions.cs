@@ -19,6 +19,8 @@ public sealed class LaunchOptions
     public bool autoplay { get; private set; }
     public bool dev { get; private set; }
     public bool help { get; private set; }
+    /// <summary>Start with collider outlines shown (F3 toggles them).</summary>
+    public bool debugDraw { get; private set; }
 
     public const string Usage =
         "Usage: Silkreach.Desktop [options]\n" +
@@ -32,6 +34,7 @@ public sealed class LaunchOptions
         "  --map N             open map N\n" +
         "  --autoplay          the built-in player plays\n" +
         "  --dev               developer keys and buttons\n" +
+        "  --debug-draw        start with collider outlines shown (F3 toggles)\n" +
         "  --help              this text";
 
     /// <summary>Parses args; throws FormatException with a message naming the bad option.</summary>
@@ -47,6 +50,7 @@ public sealed class LaunchOptions
                 case "--fullscreen": o.fullscreen = true; break;
                 case "--autoplay": o.autoplay = true; break;
                 case "--dev": o.dev = true; break;
+                case "--debug-draw": o.debugDraw = true; break;
                 case "--help" or "-h": o.help = true; break;
                 case "--data-dir": o.dataDir = Value(args, ref i, a); break;
                 case "--screenshot": o.screenshot = Value(args, ref i, a); break;

@@ -1,4 +1,5 @@
 using Silkreach.Engine;
+using Silkreach.Engine.Rendering;
 using Silkreach.Game.Control;
 using Silkreach.Game.Scenes;
 using Silkreach.Game.Services;
@@ -33,5 +34,9 @@ public sealed class SilkreachGame
     }
 
     /// <summary>Opens the first scene.</summary>
-    public void Start() => host.scenes.LoadSceneNow(0);
+    public void Start()
+    {
+        if (options.debugDraw) DebugDraw.Of(host).enabled = true;
+        host.scenes.LoadSceneNow(0);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Audio;
+using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.UI;
 
@@ -31,6 +32,9 @@ public static class BootScene
 
         var ground = Shape(host, "Ground", PrimitiveType.Plane, new Vector3(0f, 0f, 20f), new Color(0.52f, 0.66f, 0.46f));
         ground.transform.localScale = new Vector3(6f, 1f, 8f);
+        var groundCollider = ground.AddComponent<BoxCollider>();
+        groundCollider.center = new Vector3(0f, -0.5f, 0f);
+        groundCollider.size = new Vector3(10f, 1f, 10f);
 
         // A stair-like tower, the shape of the game's maps.
         for (int i = 0; i < 6; i++)
@@ -38,12 +42,23 @@ public static class BootScene
             var step = Shape(host, $"Step {i}", PrimitiveType.Cube, new Vector3(-1.5f + (i % 2) * 3f, 0.75f + i * 1.5f, 4f + i * 3f),
                 Color.Lerp(new Color(0.72f, 0.70f, 0.66f), new Color(0.55f, 0.60f, 0.72f), i / 5f));
             step.transform.localScale = new Vector3(3f, 1.5f, 3f);
+            step.AddComponent<BoxCollider>();
         }
 
         var spinner = Shape(host, "Spinner", PrimitiveType.Cube, new Vector3(2.4f, 1.2f, 0f), new Color(0.9f, 0.2f, 0.15f));
         spinner.transform.localScale = new Vector3(1.2f, 1.2f, 1.2f);
         var spin = spinner.AddComponent<DemoSpinner>();
+        spinner.AddComponent<BoxCollider>();
         Shape(host, "Sphere", PrimitiveType.Sphere, new Vector3(-3f, 0.8f, 0f), new Color(0.2f, 0.45f, 0.95f)).transform.localScale = new Vector3(1.6f, 1.6f, 1.6f);
+
+        // Crates and balls keep dropping onto the tower; a gate on the ground counts what rolls through.
+        var gate = new GameObject(host, "Gate");
+        gate.transform.position = new Vector3(0f, 1f, 1.5f);
+        var gateZone = gate.AddComponent<BoxCollider>();
+        gateZone.size = new Vector3(8f, 2f, 1f);
+        gateZone.isTrigger = true;
+        var gateCounter = gate.AddComponent<DemoGate>();
+        new GameObject(host, "Dropper").AddComponent<DemoDropper>();
 
         var canvas = Canvas.Create(host, "Boot Canvas");
         var title = UiKit.Text(host, "Title", canvas.transform, "SILKREACH", UiKit.TitleSize, bold: true);
@@ -54,6 +69,12 @@ public static class BootScene
         UiKit.Place(fps.rectTransform, new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(400f, 60f));
         fps.alignment = TextAnchor.UpperLeft;
         fps.outlineWidth = 3f;
+
+        var gateLabel = UiKit.Text(host, "Gate count", canvas.transform, "", 40f);
+        UiKit.Place(gateLabel.rectTransform, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(600f, 60f));
+        gateLabel.alignment = TextAnchor.UpperRight;
+        gateLabel.outlineWidth = 3f;
+        gateCounter.label = gateLabel;
 
         var click = canvas.gameObject.AddComponent<AudioSource>();
         click.clip = ClipSynth.Click();
@@ -77,7 +98,7 @@ public static class BootScene
         pausePanel.gameObject.SetActive(false);
     }
 
-    static GameObject Shape(GameHost host, string name, PrimitiveType kind, Vector3 position, Color color)
+    internal static GameObject Shape(GameHost host, string name, PrimitiveType kind, Vector3 position, Color color)
     {
         var go = new GameObject(host, name);
         go.transform.position = position;
