@@ -57,9 +57,16 @@ public sealed class Rope : Behaviour
     float[] distRest = [], distForce = [];
     int bendCount;
     int[] bendA = [], bendB = [], bendC = [];
+    float[] bendRest = [];
     int lraCount;
     int[] lraParticle = [], lraAnchor = [];
     float[] lraMax = [];
+    float[] lraRamp = [];
+    // A length change is spread over the next step's substeps so reeling pulls at the reel's speed.
+    RopeElement? rampElement;
+    float rampDelta;
+    int rampDist = -1;
+    int rampChain = -1;
     readonly List<PinSlot> pins = new();
     readonly HashSet<int> pinnedParticles = new();
     readonly List<(int particle, RopeElement element, float tension)> tearCandidates = new();
@@ -234,6 +241,7 @@ public sealed class Rope : Behaviour
         float alpha = stretchCompliance * invH2;
         float minShare = 1f - Math.Clamp(maxCompression, 0f, 1f);
         bool forward = (solverRef.stepCount & 1) == 0;
+        float ramp = rampDist >= 0 ? rampDelta * (1f - s) : 0f;
         for (int k = 0; k < distCount; k++)
         {
             int e = forward ? k : distCount - 1 - k;
@@ -244,7 +252,7 @@ public sealed class Rope : Behaviour
             var d = x[j] - x[i];
             float len = d.Length();
             if (len < 1e-9f) continue;
-            float rest = distRest[e];
+            float rest = e == rampDist ? MathF.Max(distRest[e] - ramp, 1e-4f) : distRest[e];
             float c;
             if (len > rest) c = len - rest;
             else if (len < rest * minShare) c = len - rest * minShare;
@@ -256,7 +264,8 @@ public sealed class Rope : Behaviour
             distForce[e] -= dl * invH2;
         }
 
-        // 2. Bending limit: the middle particle stays within maxBending of its neighbours' centre.
+        // 2. Bending limit: the middle particle stays within maxBending of where it sits on a
+        //    straight rope, measured from the centre of the three (unequal elements put it off-centre).
         if (bendCount > 0)
         {
             float bendAlpha = bendCompliance * invH2;
@@ -267,7 +276,7 @@ public sealed class Rope : Behaviour
                 var centre = (x[i0] + x[i1] + x[i2]) * (1f / 3f);
                 var hv = x[i1] - centre;
                 float len = hv.Length();
-                float c = len - maxBending;
+                float c = len - bendRest[b] - maxBending;
                 if (c <= 0f || len < 1e-9f) continue;
                 float wsum = (w0 + w2) * (1f / 9f) + w1 * (4f / 9f);
                 if (wsum <= 0f) continue;
@@ -287,7 +296,7 @@ public sealed class Rope : Behaviour
             var anchor = x[lraAnchor[l]];
             var d = x[i] - anchor;
             float sq = d.LengthSquared();
-            float max = lraMax[l];
+            float max = MathF.Max(lraMax[l] - lraRamp[l] * ramp, 1e-4f);
             if (sq <= max * max) continue;
             x[i] = anchor + d * (max / MathF.Sqrt(sq));
         }
@@ -312,6 +321,9 @@ public sealed class Rope : Behaviour
 
     internal void EndStep(float dt, int substepCount)
     {
+        rampElement = null;
+        rampDelta = 0f;
+        rampDist = -1;
         // 1. Tension: mean over the substeps, then smoothed over a few steps so one spike does not tear.
         float inv = 1f / substepCount;
         for (int e = 0; e < distCount && e < elementList.Count; e++)
@@ -379,7 +391,8 @@ public sealed class Rope : Behaviour
             element.particle1 = copy;
         }
         else elementList.RemoveAt(k);
-        element.tension = 0f;
+        // The load path changed: old averages would tear the pieces again.
+        foreach (var e in elementList) e.tension = 0f;
         structureVersion++;
         Rebuild();
         return true;
@@ -403,7 +416,10 @@ public sealed class Rope : Behaviour
         if (delta == 0f) return;
         int k = ElementAt(Math.Clamp(float.IsFinite(mu) ? mu : 0f, 0f, 1f));
         var e = elementList[k];
-        e.restLength = MathF.Max(e.restLength + delta, 1e-4f);
+        e.restLength += delta;
+        if (!ReferenceEquals(rampElement, e)) rampDelta = 0f;
+        rampElement = e;
+        rampDelta += delta;
 
         var s = loadedSolver;
         float maxSegment = spacingValue * 1.5f;
@@ -452,6 +468,8 @@ public sealed class Rope : Behaviour
             if (!direction) k--;
             ReturnToPool(removed);
         }
+        // Nothing left to merge with: the element keeps a small length rather than none.
+        if (e.restLength < 1e-3f) e.restLength = MathF.Min(1e-3f, spacingValue * 0.5f);
         structureVersion++;
     }
 
@@ -509,6 +527,9 @@ public sealed class Rope : Behaviour
             distB[e] = elementList[e].particle2;
             distRest[e] = elementList[e].restLength * scale;
         }
+        rampDist = rampElement is null ? -1 : elementList.IndexOf(rampElement);
+        if (rampDist < 0) rampDelta = 0f;
+        else rampDelta *= scale;
 
         // 2. Pins from the active constraints of every batch.
         pins.Clear();
@@ -553,6 +574,7 @@ public sealed class Rope : Behaviour
         anchors.Clear();
         chain.Add(elementList[first].particle1);
         arc.Add(0f);
+        rampChain = rampDist >= first && rampDist < end ? rampDist - first : -1;
         for (int e = first; e < end; e++)
         {
             chain.Add(elementList[e].particle2);
@@ -563,6 +585,8 @@ public sealed class Rope : Behaviour
             EnsureSize(ref bendA, bendCount + 1);
             EnsureSize(ref bendB, bendCount + 1);
             EnsureSize(ref bendC, bendCount + 1);
+            EnsureSize(ref bendRest, bendCount + 1);
+            bendRest[bendCount] = MathF.Abs((arc[j + 1] - arc[j]) - (arc[j + 2] - arc[j + 1])) / 3f;
             bendA[bendCount] = chain[j];
             bendB[bendCount] = chain[j + 1];
             bendC[bendCount] = chain[j + 2];
@@ -576,13 +600,18 @@ public sealed class Rope : Behaviour
         {
             while (next < anchors.Count && anchors[next] < j) next++;
             if (next < anchors.Count && anchors[next] == j) continue;
-            if (next > 0) AddAttachment(chain[j], chain[anchors[next - 1]], arc[j] - arc[anchors[next - 1]]);
-            if (next < anchors.Count) AddAttachment(chain[j], chain[anchors[next]], arc[anchors[next]] - arc[j]);
+            if (next > 0) AddAttachment(chain[j], chain[anchors[next - 1]], arc[j] - arc[anchors[next - 1]], Crosses(anchors[next - 1], j));
+            if (next < anchors.Count) AddAttachment(chain[j], chain[anchors[next]], arc[anchors[next]] - arc[j], Crosses(j, anchors[next]));
         }
     }
 
-    void AddAttachment(int particle, int anchor, float max)
+    /// <summary>Whether the ramped element lies between chain positions a and b (a before b).</summary>
+    bool Crosses(int a, int b) => rampChain >= a && rampChain < b;
+
+    void AddAttachment(int particle, int anchor, float max, bool ramped)
     {
+        EnsureSize(ref lraRamp, lraCount + 1);
+        lraRamp[lraCount] = ramped ? 1f : 0f;
         EnsureSize(ref lraParticle, lraCount + 1);
         EnsureSize(ref lraAnchor, lraCount + 1);
         EnsureSize(ref lraMax, lraCount + 1);
