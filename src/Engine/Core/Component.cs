@@ -1,4 +1,5 @@
 using System.Numerics;
+using Silkreach.Engine.Physics;
 
 namespace Silkreach.Engine;
 
@@ -24,6 +25,7 @@ public abstract class Component : EngineObject
     public Screen Screen => host.screen;
     public SceneManager Scenes => host.scenes;
     public RandomSource Random => host.random;
+    public PhysicsWorld Physics => PhysicsWorld.Of(host);
 
     internal void Attach(GameObject go)
     {

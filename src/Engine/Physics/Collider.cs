@@ -1,7 +1,101 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Silkreach.Engine.Rendering;
+
 namespace Silkreach.Engine.Physics;
 
-/// <summary>Base of every collider shape.</summary>
+/// <summary>
+/// Base of every collider shape. A collider under an enabled Rigidbody (on its object or a child)
+/// becomes part of that body; without one it is static and follows its transform when moved.
+/// </summary>
 public abstract class Collider : Behaviour
 {
-    public bool isTrigger;
+    bool isTriggerValue;
+    float frictionValue = 0.5f;
+    float bouncinessValue;
+
+    internal PhysicsWorld? physicsWorld;
+    internal PhysicsBody? attachment;
+    internal RigidBodyShape? shape;
+    internal int colliderId;
+    internal int builtVersion = -1;
+    internal Vector3 builtScale;
+    internal Vector3 builtLocalPosition;
+    internal Quaternion builtLocalRotation = Quaternion.Identity;
+    internal readonly List<ContactPair> contactPairs = new(0);
+    internal readonly List<TriggerPair> triggerPairs = new(0);
+
+    /// <summary>Reports overlaps through OnTriggerEnter/Stay/Exit and never pushes anything.</summary>
+    public bool isTrigger
+    {
+        get => isTriggerValue;
+        set
+        {
+            if (isTriggerValue == value) return;
+            isTriggerValue = value;
+            MarkShapeDirty();
+        }
+    }
+
+    public float friction
+    {
+        get => frictionValue;
+        set
+        {
+            RequireNonNegative(value, nameof(friction));
+            frictionValue = value;
+            MarkShapeDirty();
+        }
+    }
+
+    public float bounciness
+    {
+        get => bouncinessValue;
+        set
+        {
+            if (!(value >= 0f && value <= 1f)) throw new ArgumentOutOfRangeException(nameof(bounciness), value, "Bounciness runs from 0 to 1.");
+            bouncinessValue = value;
+            MarkShapeDirty();
+        }
+    }
+
+    public Rigidbody? attachedRigidbody => attachment?.rigidbody;
+
+    /// <summary>World-space box around the collider as the physics world last placed it.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            if (shape is null) return new Bounds(transform.position, Vector3.Zero);
+            var box = shape.WorldBoundingBox;
+            return Bounds.FromMinMax(box.Min.ToNumerics(), box.Max.ToNumerics());
+        }
+    }
+
+    protected internal override void OnEnable() => PhysicsWorld.Of(host).AddCollider(this);
+
+    protected internal override void OnDisable() => physicsWorld?.RemoveCollider(this);
+
+    /// <summary>Size or placement changed: rebuild the body's shapes before the next step.</summary>
+    protected void MarkShapeDirty() => physicsWorld?.MarkDirty(this);
+
+    /// <summary>The offset of the shape in the collider's own frame, before scaling.</summary>
+    internal abstract Vector3 localCenter { get; }
+
+    /// <summary>A shape centred on its own origin for the given world scale, the rotation that aligns it, and its volume.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion alignment, out float volume);
+
+    internal abstract void Draw(DebugDraw draw, Color color);
+
+    internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+
+    internal static void RequireNonNegative(float value, string what)
+    {
+        if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(what, value, $"{what} must be a finite value of zero or more.");
+    }
+
+    internal static void RequireFinite(Vector3 value, string what)
+    {
+        if (!JitterMath.IsFinite(value)) throw new ArgumentException($"{what} must be finite, got {value}.", what);
+    }
 }

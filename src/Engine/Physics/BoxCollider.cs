@@ -1,0 +1,48 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Silkreach.Engine.Rendering;
+
+namespace Silkreach.Engine.Physics;
+
+/// <summary>A box of the given size around center, in the object's frame.</summary>
+public sealed class BoxCollider : Collider
+{
+    Vector3 centerValue;
+    Vector3 sizeValue = Vector3.One;
+
+    public Vector3 center
+    {
+        get => centerValue;
+        set
+        {
+            RequireFinite(value, nameof(center));
+            centerValue = value;
+            MarkShapeDirty();
+        }
+    }
+
+    public Vector3 size
+    {
+        get => sizeValue;
+        set
+        {
+            RequireFinite(value, nameof(size));
+            if (value.X < 0f || value.Y < 0f || value.Z < 0f) throw new ArgumentOutOfRangeException(nameof(size), value, "A box size cannot be negative.");
+            sizeValue = value;
+            MarkShapeDirty();
+        }
+    }
+
+    internal override Vector3 localCenter => centerValue;
+
+    internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion alignment, out float volume)
+    {
+        var s = Vector3.Max(Vector3.Abs(sizeValue * scale), new Vector3(1E-4f));
+        alignment = Quaternion.Identity;
+        volume = s.X * s.Y * s.Z;
+        return new BoxShape(s.X, s.Y, s.Z);
+    }
+
+    internal override void Draw(DebugDraw draw, Color color) =>
+        draw.WireBox(transform.TransformPoint(centerValue), transform.rotation, Vector3.Abs(sizeValue * transform.lossyScale), color);
+}

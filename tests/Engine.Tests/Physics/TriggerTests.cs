@@ -1,0 +1,101 @@
+using System.Numerics;
+using Silkreach.Engine.Physics;
+
+namespace Silkreach.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    [Fact]
+    public void Body_passing_through_a_trigger_gets_one_enter_a_stay_every_step_and_one_exit_on_both_sides()
+    {
+        using var scene = new PhysicsScene();
+        scene.physics.gravity = Vector3.Zero;
+        var zone = scene.Box("zone", new Vector3(0f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        var zoneLog = zone.AddComponent<Recorder>();
+        var ball = scene.Sphere("ball", new Vector3(-4f, 0f, 0f), 0.25f, mass: 1f);
+        var ballLog = ball.AddComponent<Recorder>();
+        ball.GetComponent<Rigidbody>()!.velocity = new Vector3(5f, 0f, 0f);
+
+        scene.Step(100);
+
+        Assert.True(ball.transform.position.X > 4f, "a trigger never stops what passes through");
+        Assert.Equal(5f, ball.GetComponent<Rigidbody>()!.velocity.X, 0.05f);
+        foreach (var log in new[] { zoneLog, ballLog })
+        {
+            Assert.Equal(1, log.Count("TriggerEnter"));
+            Assert.Equal(1, log.Count("TriggerExit"));
+            Assert.Equal(0, log.Count("CollisionEnter"));
+            long enter = log.calls.Single(c => c.what == "TriggerEnter").step;
+            long exit = log.calls.Single(c => c.what == "TriggerExit").step;
+            var stays = log.calls.Where(c => c.what == "TriggerStay").Select(c => c.step).ToList();
+            Assert.Equal(Enumerable.Range((int)enter + 1, (int)(exit - enter - 1)).Select(i => (long)i), stays);
+            // The ball's 0.5 m wide body spends about 2.5 m / 5 m/s = 0.5 s = 25 steps touching the zone.
+            Assert.InRange(exit - enter, 23, 27);
+        }
+        Assert.Equal("ball", zoneLog.calls[0].other);
+        Assert.Equal("zone", ballLog.calls[0].other);
+    }
+
+    [Fact]
+    public void Sleeping_body_inside_a_static_trigger_keeps_staying_and_disabling_the_trigger_reports_the_exit()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var zone = scene.Box("zone", new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), trigger: true);
+        var zoneLog = zone.AddComponent<Recorder>();
+        var box = scene.Box("box", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 1f);
+        var boxLog = box.AddComponent<Recorder>();
+
+        scene.Step(150);
+        Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping(), "the box should be asleep after 3 s at rest");
+        Assert.Equal(1, zoneLog.Count("TriggerEnter"));
+        Assert.Equal(0, zoneLog.Count("TriggerExit"));
+        Assert.Equal(149, zoneLog.Count("TriggerStay"));
+
+        zone.GetComponent<BoxCollider>()!.enabled = false;
+        scene.Step(3);
+        Assert.Equal(1, zoneLog.Count("TriggerExit", "box"));
+        Assert.Equal(1, boxLog.Count("TriggerExit", "zone"));
+        Assert.Equal(149, zoneLog.Count("TriggerStay"));
+
+        zone.GetComponent<BoxCollider>()!.enabled = true;
+        scene.Step(2);
+        Assert.Equal(2, boxLog.Count("TriggerEnter", "zone"));
+
+        box.SetActive(false);
+        scene.Step(1);
+        Assert.Equal(2, zoneLog.Count("TriggerExit", "box"));
+    }
+
+    [Fact]
+    public void Kinematic_trigger_moved_by_its_transform_detects_bodies_and_statics_never_report()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var wall = scene.Box("wall", new Vector3(6f, 1f, 0f), Vector3.One);
+        var resting = scene.Box("resting", new Vector3(3f, 0.5f, 0f), Vector3.One, mass: 1f);
+        var staticZone = scene.Box("staticZone", new Vector3(6f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        var staticLog = staticZone.AddComponent<Recorder>();
+        var probe = new GameObject(scene.host, "probe");
+        probe.transform.position = new Vector3(0f, 1f, 0f);
+        probe.AddComponent<SphereCollider>().isTrigger = true;
+        probe.AddComponent<Rigidbody>().isKinematic = true;
+        var probeLog = probe.AddComponent<Recorder>();
+
+        scene.Step(80);
+        Assert.True(resting.GetComponent<Rigidbody>()!.IsSleeping());
+        for (int i = 0; i < 40; i++)
+        {
+            probe.transform.position += new Vector3(0.2f, 0f, 0f);
+            scene.Step(1);
+        }
+
+        Assert.Equal(1, probeLog.Count("TriggerEnter", "resting"));
+        Assert.Equal(1, probeLog.Count("TriggerExit", "resting"));
+        Assert.Equal(1, probeLog.Count("TriggerEnter", "wall"));
+        Assert.Equal(1, probeLog.Count("TriggerEnter", "staticZone"));
+        Assert.Equal(0, staticLog.Count("TriggerEnter", "wall"));
+        Assert.Equal(0, staticLog.Count("TriggerEnter", "ground"));
+        Assert.Equal(3f, resting.transform.position.X, 0.001f);
+    }
+}
