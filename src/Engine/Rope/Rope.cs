@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Dynamics.Constraints;
+using Silkreach.Engine.Physics;
 
 namespace Silkreach.Engine.Rope;
 
@@ -69,9 +71,24 @@ public sealed class Rope : Behaviour
     int rampChain = -1;
     readonly List<PinSlot> pins = new();
     readonly HashSet<int> pinnedParticles = new();
+    /// <summary>Colliders of the objects the rope is pinned to: like jointed bodies, they do not collide with it.</summary>
+    internal readonly HashSet<object> ignoredColliders = new();
     readonly List<(int particle, RopeElement element, float tension)> tearCandidates = new();
 
+    // The taut rope's pull on the bodies, carried by a one-sided distance limit inside the physics world.
+    DistanceLimit? tether;
+    PhysicsWorld? tetherWorld;
+    PhysicsBody? tetherBodyA, tetherBodyB;
+    PinSlot? tetherPinA, tetherPinB;
+    int tetherFrom, tetherTo;
+    float tetherForceValue;
+
     public RopePinConstraintSet pinConstraints { get; } = new();
+
+    /// <summary>Averaged pull (N) the physics world's tether carries between the rope's pinned bodies.</summary>
+    public float tetherForce => tetherForceValue;
+    /// <summary>Whether a tether currently carries the taut rope's pull between two pinned bodies.</summary>
+    public bool hasTether => tether is not null;
 
     public RopeBlueprint? blueprint
     {
@@ -162,6 +179,9 @@ public sealed class Rope : Behaviour
     internal void UnloadFromSolver()
     {
         if (loadedSolver is null) return;
+        RemoveTether();
+        tetherPinA = tetherPinB = null;
+        foreach (var pin in pins) loadedSolver.pinned[pin.particle] = false;
         loadedSolver.RemoveRope(this);
         loadedSolver.Free(indices);
         loadedSolver = null;
@@ -347,6 +367,61 @@ public sealed class Rope : Behaviour
                 pin.dead = true;
             }
         }
+
+        // 3. The tether: its pull joins the tension, and it follows the rest length for the next step.
+        if (tether is not null && tetherWorld is not null)
+        {
+            float sub = dt / Math.Max(1, tetherWorld.substepCount);
+            tetherForceValue += (MathF.Abs(tether.Impulse) / sub - tetherForceValue) * 0.35f;
+        }
+        else tetherForceValue = 0f;
+        UpdateTether();
+    }
+
+    void UpdateTether()
+    {
+        if (tetherPinA is null || tetherPinB is null || tetherPinA.dead || tetherPinB.dead || !isLoaded)
+        {
+            RemoveTether();
+            return;
+        }
+        var a = tetherPinA.collider.physicsBody;
+        var b = tetherPinB.collider.physicsBody;
+        bool dynamicEnd = (a?.isDynamic ?? false) || (b?.isDynamic ?? false);
+        if (tether is not null && (!ReferenceEquals(a, tetherBodyA) || !ReferenceEquals(b, tetherBodyB) || !dynamicEnd)) RemoveTether();
+        if (!dynamicEnd) return;
+        float scale = float.IsFinite(stretchingScale) && stretchingScale > 0f ? stretchingScale : 1f;
+        float target = 0f;
+        for (int e = tetherFrom; e < tetherTo && e < elementList.Count; e++) target += elementList[e].restLength * scale;
+        if (tether is null)
+        {
+            var world = PhysicsWorld.Of(host);
+            var jw = world.jitterWorld;
+            var ja = a?.jitter ?? jw.NullBody;
+            var jb = b?.jitter ?? jw.NullBody;
+            if (ReferenceEquals(ja, jb)) return;
+            var pa = tetherPinA.collider.TransformOffset(tetherPinA.offset);
+            var pb = tetherPinB.collider.TransformOffset(tetherPinB.offset);
+            if (Vector3.DistanceSquared(pa, pb) < 1e-8f) pb += new Vector3(0f, 1e-4f, 0f);
+            tether = jw.CreateConstraint<DistanceLimit>(ja, jb);
+            tether.Initialize(pa.ToJ(), pb.ToJ(), new LinearLimit(-1e6f, 0f));
+            // A stiff bias keeps the body at rope length while reeling (a soft one lags by decimetres).
+            tether.Bias = 1f;
+            tetherWorld = world;
+            tetherBodyA = a;
+            tetherBodyB = b;
+        }
+        tether.TargetDistance = MathF.Max(target, 1e-3f);
+    }
+
+    void RemoveTether()
+    {
+        if (tether is null) return;
+        bool alive = (tetherBodyA is null || !tetherBodyA.removed) && (tetherBodyB is null || !tetherBodyB.removed);
+        if (alive) tetherWorld?.jitterWorld.Remove(tether);
+        tether = null;
+        tetherBodyA = tetherBodyB = null;
+        tetherForceValue = 0f;
     }
 
     internal void ProcessTears()
@@ -354,8 +429,13 @@ public sealed class Rope : Behaviour
         if (!tearingEnabled || loadedSolver is null || tearRate <= 0) return;
         float threshold = tearResistanceMultiplier * tearForcePerResistance;
         tearCandidates.Clear();
-        foreach (var e in elementList)
-            if (e.tension > threshold) tearCandidates.Add((e.particle1, e, e.tension));
+        for (int k = 0; k < elementList.Count; k++)
+        {
+            var e = elementList[k];
+            // Along the tether the physics world carries the pull; the particles there only shape the rope.
+            float pull = k >= tetherFrom && k < tetherTo && tether is not null ? tetherForceValue : e.tension;
+            if (pull > threshold) tearCandidates.Add((e.particle1, e, pull));
+        }
         if (tearCandidates.Count == 0) return;
         tearCandidates.Sort((a, b) => b.tension.CompareTo(a.tension));
         int tears = Math.Min(tearRate, tearCandidates.Count);
@@ -393,6 +473,7 @@ public sealed class Rope : Behaviour
         else elementList.RemoveAt(k);
         // The load path changed: old averages would tear the pieces again.
         foreach (var e in elementList) e.tension = 0f;
+        tetherForceValue = 0f;
         structureVersion++;
         Rebuild();
         return true;
@@ -471,6 +552,11 @@ public sealed class Rope : Behaviour
         // Nothing left to merge with: the element keeps a small length rather than none.
         if (e.restLength < 1e-3f) e.restLength = MathF.Min(1e-3f, spacingValue * 0.5f);
         structureVersion++;
+        if (tether is not null)
+        {
+            Rebuild();
+            UpdateTether();
+        }
     }
 
     int ElementAt(float mu)
@@ -532,6 +618,7 @@ public sealed class Rope : Behaviour
         else rampDelta *= scale;
 
         // 2. Pins from the active constraints of every batch.
+        foreach (var old in pins) s.pinned[old.particle] = false;
         pins.Clear();
         pinnedParticles.Clear();
         foreach (var b in pinConstraints.batchList)
@@ -548,7 +635,16 @@ public sealed class Rope : Behaviour
                     compliance = b.GetLinearCompliance(c), breakThreshold = b.GetBreakThreshold(c),
                 });
                 pinnedParticles.Add(particle);
+                s.pinned[particle] = true;
             }
+        }
+        tetherPinA = tetherPinB = null;
+        tetherFrom = tetherTo = 0;
+        ignoredColliders.Clear();
+        foreach (var pin in pins)
+        {
+            var holder = (Component?)pin.collider.rigidbody ?? pin.collider;
+            foreach (var c in holder.GetComponentsInChildren<Collider>(true)) ignoredColliders.Add(c);
         }
 
         // 3. Pieces (runs of joined elements) give the bending triples and the attachments.
@@ -594,6 +690,7 @@ public sealed class Rope : Behaviour
         }
         for (int j = 0; j < chain.Count; j++)
             if (pinnedParticles.Contains(chain[j]) || s.invMasses[chain[j]] <= 0f) anchors.Add(j);
+        ChooseTether(first);
         if (anchors.Count == 0) return;
         int next = 0;
         for (int j = 0; j < chain.Count; j++)
@@ -603,6 +700,26 @@ public sealed class Rope : Behaviour
             if (next > 0) AddAttachment(chain[j], chain[anchors[next - 1]], arc[j] - arc[anchors[next - 1]], Crosses(anchors[next - 1], j));
             if (next < anchors.Count) AddAttachment(chain[j], chain[anchors[next]], arc[anchors[next]] - arc[j], Crosses(j, anchors[next]));
         }
+    }
+
+    /// <summary>The pins farthest apart on this piece, on different colliders, carry the tether.</summary>
+    void ChooseTether(int firstElement)
+    {
+        if (tetherPinA is not null) return;
+        PinSlot? lo = null, hi = null;
+        int loAt = int.MaxValue, hiAt = -1;
+        foreach (var pin in pins)
+        {
+            int at = chain.IndexOf(pin.particle);
+            if (at < 0) continue;
+            if (at < loAt) { loAt = at; lo = pin; }
+            if (at > hiAt) { hiAt = at; hi = pin; }
+        }
+        if (lo is null || hi is null || loAt >= hiAt || ReferenceEquals(lo.collider, hi.collider)) return;
+        tetherPinA = lo;
+        tetherPinB = hi;
+        tetherFrom = firstElement + loAt;
+        tetherTo = firstElement + hiAt;
     }
 
     /// <summary>Whether the ramped element lies between chain positions a and b (a before b).</summary>

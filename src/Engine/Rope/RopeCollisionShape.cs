@@ -23,6 +23,7 @@ public sealed class RopeCollisionShape
     public IRopeBody? body;
     /// <summary>Whatever the source wants to recognise the shape by (its collider).</summary>
     public object? owner;
+    internal long lastStep;
 
     float stepDt = 1f;
     Vector3 reaction;

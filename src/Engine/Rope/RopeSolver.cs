@@ -1,4 +1,5 @@
 using System.Numerics;
+using Silkreach.Engine.Physics;
 
 namespace Silkreach.Engine.Rope;
 
@@ -26,6 +27,8 @@ public sealed class RopeSolver : Behaviour
     public float[] radii = new float[64];
     public int[] filters = new int[64];
     internal Vector3[] prevPositions = new Vector3[64];
+    /// <summary>Particles held by a pin: the pin places them, so contacts leave them alone.</summary>
+    internal bool[] pinned = new bool[64];
     internal bool[] simulated = new bool[64];
 
     readonly Stack<int> freeIndices = new();
@@ -46,17 +49,20 @@ public sealed class RopeSolver : Behaviour
     /// <summary>Raised after each step, once the ropes' tension and tears are known.</summary>
     public event Action<float>? stepped;
 
+    /// <summary>Steps inside the physics world's step, right after its bodies moved.</summary>
     protected internal override void OnEnable()
     {
         if (registered) return;
-        RopeStepper.Of(host).Add(this);
+        var world = PhysicsWorld.Of(host);
+        world.bodiesStepped += Step;
+        collisionSource ??= new PhysicsRopeCollisionSource(world);
         registered = true;
     }
 
     protected internal override void OnDisable()
     {
         if (!registered) return;
-        RopeStepper.Of(host).Remove(this);
+        PhysicsWorld.Of(host).bodiesStepped -= Step;
         registered = false;
     }
 
@@ -152,12 +158,12 @@ public sealed class RopeSolver : Behaviour
             {
                 int i = indices[a];
                 float w = invMasses[i];
-                if (w <= 0f) continue;
+                if (w <= 0f || pinned[i]) continue;
                 float radius = radii[i];
                 for (int c = 0; c < shapes.Count; c++)
                 {
                     var shape = shapes[c];
-                    if (!shape.Accepts(filters[i])) continue;
+                    if (!shape.Accepts(filters[i]) || (shape.owner is not null && rope.ignoredColliders.Contains(shape.owner))) continue;
                     if (!shape.Contact(positions[i], radius, s, out var normal, out float depth, out var surfaceMotion)) continue;
                     // 1. Push out along the normal.
                     var p = positions[i] + normal * depth;
@@ -208,6 +214,7 @@ public sealed class RopeSolver : Behaviour
             positions[i] = prevPositions[i] = velocities[i] = Vector3.Zero;
             invMasses[i] = 0f;
             simulated[i] = false;
+            pinned[i] = false;
             result[k] = i;
         }
         allocatedParticleCount += count;
@@ -235,5 +242,6 @@ public sealed class RopeSolver : Behaviour
         Array.Resize(ref filters, capacity);
         Array.Resize(ref prevPositions, capacity);
         Array.Resize(ref simulated, capacity);
+        Array.Resize(ref pinned, capacity);
     }
 }
