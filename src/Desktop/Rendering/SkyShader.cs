@@ -1,0 +1,72 @@
+using System.Numerics;
+using Raylib_cs;
+using Silkreach.Engine.Rendering;
+using static Raylib_cs.Raylib;
+
+namespace Silkreach.Desktop.Rendering;
+
+/// <summary>The sky: a box around the camera coloured by view direction from bottom through horizon to top, with a soft sun glow.</summary>
+internal sealed class SkyShader : IDisposable
+{
+    const string vertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 dir;
+        void main() {
+            dir = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string fragmentSource = """
+        #version 330
+        in vec3 dir;
+        uniform vec3 top;
+        uniform vec3 horizon;
+        uniform vec3 bottom;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main() {
+            vec3 d = normalize(dir);
+            vec3 c = d.y >= 0.0 ? mix(horizon, top, pow(d.y, 0.55)) : mix(horizon, bottom, pow(-d.y, 0.45));
+            float s = max(dot(d, -sunDir), 0.0);
+            c += sunColor * (pow(s, 400.0) * 0.6 + pow(s, 12.0) * 0.12);
+            finalColor = vec4(min(c, vec3(1.0)), 1.0);
+        }
+        """;
+
+    readonly int locTop, locHorizon, locBottom, locSunDir, locSunColor;
+
+    public Shader shader { get; }
+
+    public SkyShader()
+    {
+        shader = LoadShaderFromMemory(vertexSource, fragmentSource);
+        if (!IsShaderValid(shader)) throw new InvalidOperationException("The sky shader did not compile.");
+        locTop = GetShaderLocation(shader, "top");
+        locHorizon = GetShaderLocation(shader, "horizon");
+        locBottom = GetShaderLocation(shader, "bottom");
+        locSunDir = GetShaderLocation(shader, "sunDir");
+        locSunColor = GetShaderLocation(shader, "sunColor");
+    }
+
+    public void Set(RenderSettings settings, IReadOnlyList<Light> lights)
+    {
+        SetShaderValue(shader, locTop, RaylibConvert.Rgb(settings.skyTopColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locHorizon, RaylibConvert.Rgb(settings.skyHorizonColor), ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locBottom, RaylibConvert.Rgb(settings.skyBottomColor), ShaderUniformDataType.Vec3);
+        var sunDir = -Vector3.UnitY;
+        var sunColor = Vector3.Zero;
+        if (lights.Count > 0 && lights[0].direction.LengthSquared() > 1e-8f)
+        {
+            sunDir = Vector3.Normalize(lights[0].direction);
+            sunColor = RaylibConvert.Rgb(lights[0].color) * MathF.Min(MathF.Max(lights[0].intensity, 0f), 1.5f);
+        }
+        SetShaderValue(shader, locSunDir, sunDir, ShaderUniformDataType.Vec3);
+        SetShaderValue(shader, locSunColor, sunColor, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose() => UnloadShader(shader);
+}
