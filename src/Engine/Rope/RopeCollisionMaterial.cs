@@ -7,6 +7,4 @@ public sealed class RopeCollisionMaterial
     public float dynamicFriction = 0.3f;
     /// <summary>Sliding below penetration × staticFriction is stopped outright.</summary>
     public float staticFriction = 0.5f;
-
-    public static RopeCollisionMaterial standard => new();
 }

@@ -31,6 +31,7 @@ public sealed class RopeSolver : Behaviour
     internal bool[] pinned = new bool[64];
     internal bool[] simulated = new bool[64];
 
+    readonly RopeCollisionMaterial defaultMaterial = new();
     readonly Stack<int> freeIndices = new();
     readonly List<Rope> ropes = new();
     readonly List<RopeCollider> touchedColliders = new();
@@ -100,39 +101,47 @@ public sealed class RopeSolver : Behaviour
         for (int k = 0; k < n; k++)
         {
             float s = (k + 1f) / n;
-            for (int i = 0; i < highWater; i++)
+            for (int r = 0; r < ropes.Count; r++)
             {
-                if (!simulated[i] || invMasses[i] <= 0f)
+                var idx = ropes[r].solverIndices;
+                int count = ropes[r].activeParticleCount;
+                for (int a = 0; a < count; a++)
                 {
+                    int i = idx[a];
                     prevPositions[i] = positions[i];
-                    continue;
+                    if (invMasses[i] <= 0f) continue;
+                    var v = (velocities[i] + gh) * keep;
+                    velocities[i] = v;
+                    positions[i] += v * h;
                 }
-                var v = (velocities[i] + gh) * keep;
-                velocities[i] = v;
-                prevPositions[i] = positions[i];
-                positions[i] += v * h;
             }
             for (int r = 0; r < ropes.Count; r++) ropes[r].SolveSubstep(h, s);
             if (shapes.Count > 0) Collide(h, s);
             float inv = 1f / h;
             float maxSpeedSq = maxParticleSpeed * maxParticleSpeed;
-            for (int i = 0; i < highWater; i++)
+            for (int r = 0; r < ropes.Count; r++)
             {
-                if (!simulated[i] || invMasses[i] <= 0f) continue;
-                var v = (positions[i] - prevPositions[i]) * inv;
-                float sq = v.LengthSquared();
-                if (!(sq <= maxSpeedSq))
+                var idx = ropes[r].solverIndices;
+                int count = ropes[r].activeParticleCount;
+                for (int a = 0; a < count; a++)
                 {
-                    if (float.IsFinite(sq))
-                        v *= maxParticleSpeed / MathF.Sqrt(sq);
-                    else
+                    int i = idx[a];
+                    if (invMasses[i] <= 0f) continue;
+                    var v = (positions[i] - prevPositions[i]) * inv;
+                    float sq = v.LengthSquared();
+                    if (!(sq <= maxSpeedSq))
                     {
-                        positions[i] = prevPositions[i];
-                        v = Vector3.Zero;
-                        recoveredParticleCount++;
+                        if (float.IsFinite(sq))
+                            v *= maxParticleSpeed / MathF.Sqrt(sq);
+                        else
+                        {
+                            positions[i] = prevPositions[i];
+                            v = Vector3.Zero;
+                            recoveredParticleCount++;
+                        }
                     }
+                    velocities[i] = v;
                 }
-                velocities[i] = v;
             }
         }
 
@@ -151,7 +160,7 @@ public sealed class RopeSolver : Behaviour
         for (int r = 0; r < ropes.Count; r++)
         {
             var rope = ropes[r];
-            var material = rope.collisionMaterial ?? RopeCollisionMaterial.standard;
+            var material = rope.collisionMaterial ?? defaultMaterial;
             var indices = rope.solverIndices;
             int count = rope.activeParticleCount;
             for (int a = 0; a < count; a++)
