@@ -61,6 +61,9 @@ public sealed class PhysicsWorld : IHostSystem
     /// <summary>Whether queries report triggers when asked with QueryTriggerInteraction.UseGlobal.</summary>
     public bool queriesHitTriggers;
 
+    /// <summary>Raised in every step once the bodies have moved, before contacts are reported; simulations coupled to the bodies (ropes) step here.</summary>
+    public event Action<float>? bodiesStepped;
+
     public PhysicsWorld(GameHost host)
     {
         this.host = host;
@@ -604,6 +607,7 @@ public sealed class PhysicsWorld : IHostSystem
         SyncBodies(dt);
         world.Step(dt, false);
         WriteBack();
+        bodiesStepped?.Invoke(dt);
         FindNonDynamicTriggerPairs();
         Dispatch();
     }

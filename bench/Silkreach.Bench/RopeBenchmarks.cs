@@ -1,0 +1,143 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Silkreach.Engine;
+using Silkreach.Engine.Physics;
+using Silkreach.Engine.Rope;
+
+namespace Silkreach.Bench;
+
+/// <summary>
+/// Cost of one 0.02 s physics step with ropes: 50 swinging ropes of 40 particles, and a 10-unit
+/// rope holding a 5 kg body made either of our particles or of 40 Jitter2 capsules joined by
+/// ball-sockets (same length, same 4 kg of rope).
+/// </summary>
+[MemoryDiagnoser]
+public class RopeBenchmarks
+{
+    const int segments = 40;
+    const float segmentLength = 0.25f;
+    const float segmentMass = 0.1f;
+
+    HeadlessHost swingHost = null!;
+    PhysicsWorld swingWorld = null!;
+    HeadlessHost particleHost = null!;
+    PhysicsWorld particleWorld = null!;
+    HeadlessHost chainHost = null!;
+    PhysicsWorld chainWorld = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        swingHost = new HeadlessHost { frameTime = 0.02f };
+        swingWorld = PhysicsWorld.Of(swingHost);
+        new GameObject(swingHost, "solver").AddComponent<RopeSolver>();
+        for (int r = 0; r < 50; r++)
+        {
+            var top = new Vector3(r * 2f, 20f, 0f);
+            var anchor = Anchor(swingHost, top);
+            // Laid out sideways so it swings down and keeps swinging.
+            var rope = LayRope(swingHost, top, top + new Vector3(0.6f, 0f, 9.75f * 0.95f), 0.1f);
+            Pin(rope, (rope.elements[0].particle1, anchor));
+        }
+        Warm(swingWorld);
+
+        particleHost = new HeadlessHost { frameTime = 0.02f };
+        particleWorld = PhysicsWorld.Of(particleHost);
+        new GameObject(particleHost, "solver").AddComponent<RopeSolver>();
+        var pin = Anchor(particleHost, new Vector3(0, 20, 0));
+        var (_, load) = Load(particleHost, new Vector3(3, 20 - MathF.Sqrt(100 - 9), 0));
+        var ours = LayRope(particleHost, load.transform.position, pin.transform.position, segmentMass);
+        Pin(ours, (ours.elements[0].particle1, load), (ours.elements[^1].particle2, pin));
+        Warm(particleWorld);
+
+        chainHost = new HeadlessHost { frameTime = 0.02f };
+        chainWorld = PhysicsWorld.Of(chainHost);
+        BuildCapsuleChain(chainHost, chainWorld, new Vector3(0, 20, 0), new Vector3(3, -MathF.Sqrt(100 - 9), 0) / 10f);
+        Warm(chainWorld);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        swingHost.Dispose();
+        particleHost.Dispose();
+        chainHost.Dispose();
+    }
+
+    [Benchmark(Description = "50 ropes x 40 particles, one physics step")]
+    public void FiftySwingingRopes() => swingWorld.Step(0.02f);
+
+    [Benchmark(Baseline = true, Description = "40-particle rope + 5 kg body, one physics step")]
+    public void ParticleRopeWithBody() => particleWorld.Step(0.02f);
+
+    [Benchmark(Description = "40 jointed capsules + 5 kg body, one physics step")]
+    public void CapsuleChainWithBody() => chainWorld.Step(0.02f);
+
+    static void Warm(PhysicsWorld world)
+    {
+        for (int i = 0; i < 100; i++) world.Step(0.02f);
+    }
+
+    static RopeCollider Anchor(GameHost host, Vector3 at)
+    {
+        var go = new GameObject(host, "pin");
+        go.transform.position = at;
+        return go.AddComponent<RopeCollider>();
+    }
+
+    static (Rigidbody body, RopeCollider collider) Load(GameHost host, Vector3 at)
+    {
+        var go = new GameObject(host, "load");
+        go.transform.position = at;
+        go.AddComponent<SphereCollider>().radius = 0.3f;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = 5f;
+        return (rb, go.AddComponent<RopeCollider>());
+    }
+
+    static Silkreach.Engine.Rope.Rope LayRope(GameHost host, Vector3 a, Vector3 b, float particleMass)
+    {
+        var rope = new GameObject(host, "rope").AddComponent<Silkreach.Engine.Rope.Rope>();
+        var bp = new RopeBlueprint(0.5f, 20);
+        bp.path.AddControlPoint(a, Vector3.Zero, Vector3.Zero, Vector3.UnitY, particleMass, particleMass, 1f, -65535, Color.white, "a");
+        bp.path.AddControlPoint(b, Vector3.Zero, Vector3.Zero, Vector3.UnitY, particleMass, particleMass, 1f, -65535, Color.white, "b");
+        bp.path.FlushEvents();
+        rope.blueprint = bp;
+        return rope;
+    }
+
+    static void Pin(Silkreach.Engine.Rope.Rope rope, params (int particle, RopeCollider collider)[] pins)
+    {
+        var batch = new RopePinConstraintBatch();
+        foreach (var (particle, collider) in pins)
+            batch.AddConstraint(particle, collider, Vector3.Zero, Quaternion.Identity, 0f, 0f, float.PositiveInfinity);
+        batch.activeConstraintCount = pins.Length;
+        rope.pinConstraints.AddBatch(batch);
+        rope.SetPinConstraintsDirty();
+    }
+
+    /// <summary>Capsules from the top down along dir, each joined to the last; the load hangs at the bottom.</summary>
+    internal static Rigidbody BuildCapsuleChain(GameHost host, PhysicsWorld world, Vector3 top, Vector3 dir)
+    {
+        var axis = Vector3.Cross(Vector3.UnitY, dir);
+        var rotation = axis.LengthSquared() < 1e-8f ? Quaternion.Identity
+            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, dir), -1f, 1f)));
+        Rigidbody? previous = null;
+        for (int i = 0; i < segments; i++)
+        {
+            var go = new GameObject(host, $"link{i}");
+            go.transform.position = top + dir * (segmentLength * (i + 0.5f));
+            go.transform.rotation = rotation;
+            var cap = go.AddComponent<CapsuleCollider>();
+            cap.radius = 0.05f;
+            cap.height = segmentLength;
+            var rb = go.AddComponent<Rigidbody>();
+            rb.mass = segmentMass;
+            world.ConnectBallSocket(rb, previous, top + dir * (segmentLength * i));
+            previous = rb;
+        }
+        var (load, _) = Load(host, top + dir * (segmentLength * segments));
+        world.ConnectBallSocket(load, previous, top + dir * (segmentLength * segments));
+        return load;
+    }
+}

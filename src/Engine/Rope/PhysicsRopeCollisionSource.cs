@@ -1,0 +1,92 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Silkreach.Engine.Physics;
+
+namespace Silkreach.Engine.Rope;
+
+/// <summary>The physics world's box, sphere and capsule colliders as rope collision shapes.</summary>
+internal sealed class PhysicsRopeCollisionSource(PhysicsWorld world) : IRopeCollisionSource
+{
+    readonly List<IDynamicTreeProxy> hits = new(32);
+    readonly Dictionary<Collider, RopeCollisionShape> cache = new();
+    readonly List<Collider> stale = new();
+    long step;
+
+    public void GatherShapes(Vector3 min, Vector3 max, List<RopeCollisionShape> into)
+    {
+        step++;
+        hits.Clear();
+        var box = new JBoundingBox(min.ToJ(), max.ToJ());
+        world.jitterWorld.DynamicTree.Query(hits, box);
+        foreach (var proxy in hits)
+        {
+            if (proxy is not RigidBodyShape shape || shape.RigidBody.Tag is not PhysicsBody pb) continue;
+            foreach (var c in pb.colliders)
+            {
+                if (!ReferenceEquals(c.shape, shape) || c.isTrigger || !c.isActiveAndEnabled) continue;
+                var rs = Describe(c, pb);
+                if (rs is not null) into.Add(rs);
+            }
+        }
+        if (cache.Count > 256) Prune();
+    }
+
+    RopeCollisionShape? Describe(Collider c, PhysicsBody pb)
+    {
+        bool fresh = !cache.TryGetValue(c, out var rs);
+        rs ??= new RopeCollisionShape();
+        var t = c.transform;
+        var scale = Vector3.Abs(t.lossyScale);
+        Vector3 centre;
+        Quaternion rotation = t.rotation;
+        switch (c)
+        {
+            case BoxCollider b:
+                rs.kind = RopeShapeKind.box;
+                rs.halfExtents = Vector3.Abs(b.size * scale) * 0.5f;
+                centre = t.TransformPoint(b.center);
+                break;
+            case SphereCollider s:
+                rs.kind = RopeShapeKind.sphere;
+                rs.radius = s.radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+                centre = t.TransformPoint(s.center);
+                break;
+            case CapsuleCollider k:
+                rs.kind = RopeShapeKind.capsule;
+                float across = k.direction switch { 0 => MathF.Max(scale.Y, scale.Z), 2 => MathF.Max(scale.X, scale.Y), _ => MathF.Max(scale.X, scale.Z) };
+                float along = k.direction switch { 0 => scale.X, 2 => scale.Z, _ => scale.Y };
+                rs.radius = k.radius * across;
+                rs.halfHeight = MathF.Max(0f, k.height * along * 0.5f - rs.radius);
+                centre = t.TransformPoint(k.center);
+                // The solver's capsule runs along its local y.
+                if (k.direction == 0) rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                else if (k.direction == 2) rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+                break;
+            default:
+                return null;
+        }
+        if (fresh)
+        {
+            rs.endPosition = centre;
+            rs.endRotation = rotation;
+            cache[c] = rs;
+        }
+        rs.MoveTo(centre, rotation);
+        rs.friction = c.friction;
+        rs.category = c.gameObject.layer & 15;
+        rs.owner = c;
+        rs.body = pb.rigidbody is { } rb ? RigidbodyRopeBody.For(rb, rs.body) : null;
+        rs.lastStep = step;
+        return rs;
+    }
+
+    void Prune()
+    {
+        stale.Clear();
+        foreach (var (c, rs) in cache)
+            if (!c.IsAlive() || step - rs.lastStep > 50) stale.Add(c);
+        foreach (var c in stale) cache.Remove(c);
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Silkreach.Engine.Rope;
+
+/// <summary>
+/// A collider as the rope solver sees it: a sphere, box or capsule with its pose at the start
+/// and end of the step (in between it is interpolated) and the body that takes the reaction.
+/// A capsule's axis is its local y; halfHeight is half the length of its inner segment.
+/// </summary>
+public sealed class RopeCollisionShape
+{
+    public RopeShapeKind kind;
+    public Vector3 halfExtents;
+    public float radius;
+    public float halfHeight;
+    public Vector3 startPosition;
+    public Quaternion startRotation = Quaternion.Identity;
+    public Vector3 endPosition;
+    public Quaternion endRotation = Quaternion.Identity;
+    public float friction = 0.5f;
+    /// <summary>Category bit (0–15) matched against the high half of a particle's filter.</summary>
+    public int category;
+    public IRopeBody? body;
+    /// <summary>Whatever the source wants to recognise the shape by (its collider).</summary>
+    public object? owner;
+    internal long lastStep;
+
+    float stepDt = 1f;
+    Vector3 reaction;
+    Vector3 reactionPoint;
+    float reactionWeight;
+
+    public static RopeCollisionShape Box(Vector3 center, Quaternion rotation, Vector3 size) => new()
+    {
+        kind = RopeShapeKind.box, halfExtents = size * 0.5f,
+        startPosition = center, endPosition = center, startRotation = rotation, endRotation = rotation,
+    };
+
+    public static RopeCollisionShape Sphere(Vector3 center, float radius) => new()
+    {
+        kind = RopeShapeKind.sphere, radius = radius, startPosition = center, endPosition = center,
+    };
+
+    /// <summary>Moves the shape: the last end pose becomes the start pose.</summary>
+    public void MoveTo(Vector3 position, Quaternion rotation)
+    {
+        startPosition = endPosition;
+        startRotation = endRotation;
+        endPosition = position;
+        endRotation = rotation;
+    }
+
+    internal bool Accepts(int filter) => ((filter >>> 16) & (1 << (category & 15))) != 0;
+
+    internal void PrepareStep(float dt)
+    {
+        stepDt = dt;
+        reaction = Vector3.Zero;
+        reactionPoint = Vector3.Zero;
+        reactionWeight = 0f;
+    }
+
+    /// <summary>Contact of a particle at p with the given radius at fraction s of the step.</summary>
+    internal bool Contact(Vector3 p, float particleRadius, float s, out Vector3 normal, out float depth, out Vector3 surfaceVelocity)
+    {
+        var c = Vector3.Lerp(startPosition, endPosition, s);
+        var q = startRotation == endRotation ? endRotation : Quaternion.Slerp(startRotation, endRotation, s);
+        var local = Vector3.Transform(p - c, Quaternion.Conjugate(q));
+        normal = default;
+        depth = 0f;
+        surfaceVelocity = default;
+        Vector3 localNormal;
+        switch (kind)
+        {
+            case RopeShapeKind.sphere:
+                if (!Round(local, Vector3.Zero, radius + particleRadius, out localNormal, out depth)) return false;
+                break;
+            case RopeShapeKind.capsule:
+                var axis = new Vector3(0f, Math.Clamp(local.Y, -halfHeight, halfHeight), 0f);
+                if (!Round(local, axis, radius + particleRadius, out localNormal, out depth)) return false;
+                break;
+            default:
+                if (!BoxContact(local, particleRadius, out localNormal, out depth)) return false;
+                break;
+        }
+        normal = Vector3.Transform(localNormal, q);
+        if (startPosition != endPosition || startRotation != endRotation)
+        {
+            var before = startPosition + Vector3.Transform(local, startRotation);
+            var after = endPosition + Vector3.Transform(local, endRotation);
+            surfaceVelocity = (after - before) / stepDt;
+        }
+        return true;
+    }
+
+    static bool Round(Vector3 local, Vector3 core, float reach, out Vector3 n, out float depth)
+    {
+        var d = local - core;
+        float sq = d.LengthSquared();
+        n = default;
+        depth = 0f;
+        if (sq >= reach * reach) return false;
+        float dist = MathF.Sqrt(sq);
+        n = dist > 1e-7f ? d / dist : Vector3.UnitY;
+        depth = reach - dist;
+        return true;
+    }
+
+    bool BoxContact(Vector3 local, float r, out Vector3 n, out float depth)
+    {
+        var he = halfExtents;
+        var closest = Vector3.Clamp(local, -he, he);
+        var d = local - closest;
+        float sq = d.LengthSquared();
+        n = default;
+        depth = 0f;
+        if (sq > 1e-12f)
+        {
+            if (sq >= r * r) return false;
+            float dist = MathF.Sqrt(sq);
+            n = d / dist;
+            depth = r - dist;
+            return true;
+        }
+        // Centre inside the box: leave through the nearest face.
+        float dx = he.X - MathF.Abs(local.X), dy = he.Y - MathF.Abs(local.Y), dz = he.Z - MathF.Abs(local.Z);
+        if (dy <= dx && dy <= dz)
+        {
+            n = new Vector3(0f, local.Y >= 0f ? 1f : -1f, 0f);
+            depth = dy + r;
+        }
+        else if (dx <= dz)
+        {
+            n = new Vector3(local.X >= 0f ? 1f : -1f, 0f, 0f);
+            depth = dx + r;
+        }
+        else
+        {
+            n = new Vector3(0f, 0f, local.Z >= 0f ? 1f : -1f);
+            depth = dz + r;
+        }
+        return true;
+    }
+
+    internal void AddReaction(Vector3 impulse, Vector3 point)
+    {
+        if (body is null || !body.isDynamic) return;
+        reaction += impulse;
+        float w = impulse.Length();
+        reactionPoint += point * w;
+        reactionWeight += w;
+    }
+
+    internal void ApplyReaction()
+    {
+        if (body is null || !body.isDynamic || reactionWeight <= 0f) return;
+        body.ApplyImpulse(reaction, reactionPoint / reactionWeight);
+        reaction = Vector3.Zero;
+        reactionWeight = 0f;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Silkreach.Engine.Rope;
+
+public enum RopeShapeKind
+{
+    sphere,
+    box,
+    capsule,
+}

@@ -1,0 +1,256 @@
+using System.Numerics;
+using Silkreach.Engine.Physics;
+
+namespace Silkreach.Engine.Rope;
+
+/// <summary>
+/// Simulates every rope of a scene: particles in flat arrays addressed by solver index, stepped
+/// with XPBD in several substeps per physics step (one constraint pass per substep). Ropes own
+/// sets of solver indices; arrays may be reallocated when ropes load, so read them afresh
+/// (solver.positions[i]) instead of keeping the array.
+/// </summary>
+public sealed class RopeSolver : Behaviour
+{
+    public Vector3 gravity = new(0f, -9.81f, 0f);
+    /// <summary>Substeps per step; more makes ropes stiffer and costs linearly.</summary>
+    public int substeps = 16;
+    /// <summary>Fraction of particle velocity lost per second.</summary>
+    public float damping = 0.3f;
+    /// <summary>Fastest a particle may move, in units per second; a guard against explosions.</summary>
+    public float maxParticleSpeed = 200f;
+    /// <summary>Shapes particles collide with; set by the physics layer or by hand.</summary>
+    public IRopeCollisionSource? collisionSource;
+
+    public Vector3[] positions = new Vector3[64];
+    public Vector3[] velocities = new Vector3[64];
+    public float[] invMasses = new float[64];
+    public float[] radii = new float[64];
+    public int[] filters = new int[64];
+    internal Vector3[] prevPositions = new Vector3[64];
+    /// <summary>Particles held by a pin: the pin places them, so contacts leave them alone.</summary>
+    internal bool[] pinned = new bool[64];
+    internal bool[] simulated = new bool[64];
+
+    readonly RopeCollisionMaterial defaultMaterial = new();
+    readonly Stack<int> freeIndices = new();
+    readonly List<Rope> ropes = new();
+    readonly List<RopeCollider> touchedColliders = new();
+    readonly List<RopeCollisionShape> shapes = new();
+    int highWater;
+    bool registered;
+
+    /// <summary>Solver steps run so far.</summary>
+    public long stepCount { get; private set; }
+    /// <summary>Particles held by loaded ropes, active or pooled.</summary>
+    public int allocatedParticleCount { get; private set; }
+    /// <summary>Particles that went non-finite and were put back to their last good state.</summary>
+    public int recoveredParticleCount { get; private set; }
+    public IReadOnlyList<Rope> loadedRopes => ropes;
+
+    /// <summary>Raised after each step, once the ropes' tension and tears are known.</summary>
+    public event Action<float>? stepped;
+
+    /// <summary>Steps inside the physics world's step, right after its bodies moved.</summary>
+    protected internal override void OnEnable()
+    {
+        if (registered) return;
+        var world = PhysicsWorld.Of(host);
+        world.bodiesStepped += Step;
+        collisionSource ??= new PhysicsRopeCollisionSource(world);
+        registered = true;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (!registered) return;
+        PhysicsWorld.Of(host).bodiesStepped -= Step;
+        registered = false;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        for (int i = ropes.Count - 1; i >= 0; i--) ropes[i].UnloadFromSolver();
+    }
+
+    /// <summary>Advances every loaded rope by dt seconds.</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt)) return;
+        int n = Math.Clamp(substeps, 1, 200);
+        float h = dt / n;
+        stepCount++;
+
+        // 1. Ropes rebuild what changed and read their pins' poses over this step.
+        Vector3 boundsMin = new(float.MaxValue), boundsMax = new(float.MinValue);
+        for (int r = 0; r < ropes.Count; r++)
+        {
+            ropes[r].BeginStep(dt, stepCount);
+            ropes[r].ExpandBounds(ref boundsMin, ref boundsMax);
+        }
+        shapes.Clear();
+        if (collisionSource is not null && boundsMin.X <= boundsMax.X)
+        {
+            var margin = new Vector3(maxParticleSpeed * dt * 0.1f + 0.5f);
+            collisionSource.GatherShapes(boundsMin - margin, boundsMax + margin, shapes);
+            for (int s = 0; s < shapes.Count; s++) shapes[s].PrepareStep(dt);
+        }
+
+        // 2. Substeps: predict, one pass over the constraints, collide, derive velocities.
+        float keep = MathF.Max(0f, 1f - damping * h);
+        Vector3 gh = gravity * h;
+        for (int k = 0; k < n; k++)
+        {
+            float s = (k + 1f) / n;
+            for (int r = 0; r < ropes.Count; r++)
+            {
+                var idx = ropes[r].solverIndices;
+                int count = ropes[r].activeParticleCount;
+                for (int a = 0; a < count; a++)
+                {
+                    int i = idx[a];
+                    prevPositions[i] = positions[i];
+                    if (invMasses[i] <= 0f) continue;
+                    var v = (velocities[i] + gh) * keep;
+                    velocities[i] = v;
+                    positions[i] += v * h;
+                }
+            }
+            for (int r = 0; r < ropes.Count; r++) ropes[r].SolveSubstep(h, s);
+            if (shapes.Count > 0) Collide(h, s);
+            float inv = 1f / h;
+            float maxSpeedSq = maxParticleSpeed * maxParticleSpeed;
+            for (int r = 0; r < ropes.Count; r++)
+            {
+                var idx = ropes[r].solverIndices;
+                int count = ropes[r].activeParticleCount;
+                for (int a = 0; a < count; a++)
+                {
+                    int i = idx[a];
+                    if (invMasses[i] <= 0f) continue;
+                    var v = (positions[i] - prevPositions[i]) * inv;
+                    float sq = v.LengthSquared();
+                    if (!(sq <= maxSpeedSq))
+                    {
+                        if (float.IsFinite(sq))
+                            v *= maxParticleSpeed / MathF.Sqrt(sq);
+                        else
+                        {
+                            positions[i] = prevPositions[i];
+                            v = Vector3.Zero;
+                            recoveredParticleCount++;
+                        }
+                    }
+                    velocities[i] = v;
+                }
+            }
+        }
+
+        // 3. Tension, reactions on bodies, breaking pins and tearing.
+        for (int r = 0; r < ropes.Count; r++) ropes[r].EndStep(dt, n);
+        for (int r = ropes.Count - 1; r >= 0; r--)
+            if (r < ropes.Count) ropes[r].ProcessTears();
+        foreach (var c in touchedColliders) c.EndStep(stepCount);
+        touchedColliders.Clear();
+        for (int s = 0; s < shapes.Count; s++) shapes[s].ApplyReaction();
+        stepped?.Invoke(dt);
+    }
+
+    void Collide(float h, float s)
+    {
+        for (int r = 0; r < ropes.Count; r++)
+        {
+            var rope = ropes[r];
+            var material = rope.collisionMaterial ?? defaultMaterial;
+            var indices = rope.solverIndices;
+            int count = rope.activeParticleCount;
+            for (int a = 0; a < count; a++)
+            {
+                int i = indices[a];
+                float w = invMasses[i];
+                if (w <= 0f || pinned[i]) continue;
+                float radius = radii[i];
+                for (int c = 0; c < shapes.Count; c++)
+                {
+                    var shape = shapes[c];
+                    if (!shape.Accepts(filters[i]) || (shape.owner is not null && rope.ignoredColliders.Contains(shape.owner))) continue;
+                    if (!shape.Contact(positions[i], radius, s, out var normal, out float depth, out var surfaceMotion)) continue;
+                    // 1. Push out along the normal.
+                    var p = positions[i] + normal * depth;
+                    // 2. Friction against the surface's own motion over the substep.
+                    var moved = p - prevPositions[i] - surfaceMotion * h;
+                    var tangent = moved - Vector3.Dot(moved, normal) * normal;
+                    float slide = tangent.Length();
+                    if (slide > 1e-9f)
+                    {
+                        float staticFriction = 0.5f * (material.staticFriction + shape.friction);
+                        float dynamicFriction = 0.5f * (material.dynamicFriction + shape.friction);
+                        if (slide < staticFriction * depth) p -= tangent;
+                        else p -= tangent * MathF.Min(1f, dynamicFriction * depth / slide);
+                    }
+                    shape.AddReaction((positions[i] - p) / (w * h), p);
+                    positions[i] = p;
+                }
+            }
+        }
+    }
+
+    internal void TouchCollider(RopeCollider c)
+    {
+        if (c.lastSeenStep == stepCount || touchedColliders.Contains(c)) return;
+        touchedColliders.Add(c);
+    }
+
+    internal void AddRope(Rope rope)
+    {
+        if (!ropes.Contains(rope)) ropes.Add(rope);
+    }
+
+    internal void RemoveRope(Rope rope) => ropes.Remove(rope);
+
+    /// <summary>Takes count free particles; they start inactive.</summary>
+    internal int[] Allocate(int count)
+    {
+        var result = new int[count];
+        for (int k = 0; k < count; k++)
+        {
+            int i;
+            if (freeIndices.Count > 0) i = freeIndices.Pop();
+            else
+            {
+                if (highWater == positions.Length) Grow(Math.Max(positions.Length * 2, highWater + count));
+                i = highWater++;
+            }
+            positions[i] = prevPositions[i] = velocities[i] = Vector3.Zero;
+            invMasses[i] = 0f;
+            simulated[i] = false;
+            pinned[i] = false;
+            result[k] = i;
+        }
+        allocatedParticleCount += count;
+        return result;
+    }
+
+    internal void Free(int[] indices)
+    {
+        foreach (int i in indices)
+        {
+            simulated[i] = false;
+            invMasses[i] = 0f;
+            velocities[i] = Vector3.Zero;
+            freeIndices.Push(i);
+        }
+        allocatedParticleCount -= indices.Length;
+    }
+
+    void Grow(int capacity)
+    {
+        Array.Resize(ref positions, capacity);
+        Array.Resize(ref velocities, capacity);
+        Array.Resize(ref invMasses, capacity);
+        Array.Resize(ref radii, capacity);
+        Array.Resize(ref filters, capacity);
+        Array.Resize(ref prevPositions, capacity);
+        Array.Resize(ref simulated, capacity);
+        Array.Resize(ref pinned, capacity);
+    }
+}
