@@ -13,12 +13,12 @@ public static class ParticlePresets
     public static ParticleSystem HitPuff(ParticleSystem ps)
     {
         OneShot(ps, 0.3f, 40);
-        ps.bursts.Add(new ParticleBurst(0f, 14));
+        ps.bursts.Add(new ParticleBurst(0f, 16));
         ps.shape = ParticleShape.sphere;
-        ps.shapeRadius = 0.15f;
-        ps.startSpeed = new FloatRange(2f, 4f);
-        ps.startLifetime = new FloatRange(0.35f, 0.6f);
-        ps.startSize = new FloatRange(0.25f, 0.5f);
+        ps.shapeRadius = 0.2f;
+        ps.startSpeed = new FloatRange(2.5f, 5f);
+        ps.startLifetime = new FloatRange(0.4f, 0.65f);
+        ps.startSize = new FloatRange(0.35f, 0.6f);
         ps.startRotation = new FloatRange(0f, 360f);
         ps.sizeOverLifetime = ParticleCurve.Linear(0.6f, 1.6f);
         ps.startColor = new Color(0.95f, 0.93f, 0.9f, 0.9f);
@@ -57,21 +57,21 @@ public static class ParticlePresets
         ps.looping = true;
         ps.duration = 1f;
         ps.maxParticles = 120;
-        ps.rateOverTime = 45f;
+        ps.rateOverTime = 32f;
         ps.shape = ParticleShape.cone;
         ps.shapeRadius = 0.3f;
         ps.coneAngle = 10f;
         ps.startSpeed = new FloatRange(0.8f, 1.8f);
         ps.startLifetime = new FloatRange(0.5f, 0.9f);
-        ps.startSize = new FloatRange(0.4f, 0.65f);
+        ps.startSize = new FloatRange(0.35f, 0.6f);
         ps.startRotation = new FloatRange(0f, 360f);
         ps.angularVelocity = new FloatRange(-90f, 90f);
         ps.sizeOverLifetime = new ParticleCurve((0f, 0.7f), (0.25f, 1f), (1f, 0.2f));
         ps.startColor = Color.white;
         ps.colorOverLifetime = new ColorGradient(
-            (0f, new Color(1f, 0.95f, 0.55f, 0.9f)),
-            (0.35f, new Color(1f, 0.55f, 0.12f, 0.8f)),
-            (0.75f, new Color(0.75f, 0.18f, 0.05f, 0.45f)),
+            (0f, new Color(1f, 0.8f, 0.35f, 0.5f)),
+            (0.35f, new Color(1f, 0.45f, 0.08f, 0.42f)),
+            (0.75f, new Color(0.8f, 0.15f, 0.03f, 0.25f)),
             (1f, new Color(0.3f, 0.05f, 0.02f, 0f)));
         ps.gravityModifier = -0.12f;
         ps.blend = ParticleBlend.additive;
@@ -89,8 +89,8 @@ public static class ParticlePresets
         ps.startSpeed = new FloatRange(4f, 9f);
         ps.startLifetime = new FloatRange(0.3f, 0.7f);
         ps.startSize = new FloatRange(0.06f, 0.1f);
-        ps.startColor = new Color(1f, 0.9f, 0.55f);
-        ps.colorOverLifetime = new ColorGradient((0f, Color.white), (0.6f, new Color(1f, 0.6f, 0.25f, 0.9f)), (1f, new Color(1f, 0.3f, 0.1f, 0f)));
+        ps.startColor = new Color(1f, 0.78f, 0.35f);
+        ps.colorOverLifetime = new ColorGradient((0f, Color.white), (0.5f, new Color(1f, 0.55f, 0.2f, 0.9f)), (1f, new Color(1f, 0.25f, 0.05f, 0f)));
         ps.gravityModifier = 1f;
         ps.drag = 1.5f;
         ps.textureShape = ParticleTexture.spark;
@@ -164,7 +164,7 @@ public static class ParticlePresets
         ps.shapeRadius = 0.35f;
         ps.startSpeed = new FloatRange(0.2f, 0.9f);
         ps.startLifetime = new FloatRange(0.45f, 0.8f);
-        ps.startSize = new FloatRange(0.25f, 0.45f);
+        ps.startSize = new FloatRange(0.5f, 0.8f);
         ps.startRotation = new FloatRange(0f, 45f);
         ps.angularVelocity = new FloatRange(60f, 140f);
         ps.sizeOverLifetime = new ParticleCurve((0f, 0f), (0.25f, 1f), (1f, 0f));

@@ -41,8 +41,8 @@ public static class ParticleTextures
         return Paint(size, size, "particle star", (u, v) =>
         {
             float r = MathF.Sqrt(u * u + v * v);
-            float rays = MathF.Exp(-u * u * 180f) * (1f - MathF.Abs(v)) + MathF.Exp(-v * v * 180f) * (1f - MathF.Abs(u));
-            float core = MathF.Exp(-r * r * 14f);
+            float rays = MathF.Exp(-u * u * 90f) * (1f - MathF.Abs(v)) + MathF.Exp(-v * v * 90f) * (1f - MathF.Abs(u));
+            float core = MathF.Exp(-r * r * 10f);
             return MathF.Min(1f, rays * 0.9f + core);
         });
     }
