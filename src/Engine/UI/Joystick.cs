@@ -134,10 +134,7 @@ public sealed class Joystick : Behaviour, IPointerHandler
     Vector2 AxesInput()
     {
         if (!readAxes) return Vector2.Zero;
-        var v = new Vector2(Input.GetAxis(Axis.Horizontal), Input.GetAxis(Axis.Vertical));
-        // Two keys held give a diagonal of length √2; the stick's range is the unit circle.
-        float len = v.Length();
-        return len > 1f ? v / len : v;
+        return new Vector2(Input.GetAxis(Axis.Horizontal), Input.GetAxis(Axis.Vertical));
     }
 
     void Track(Vector2 screen)
@@ -148,16 +145,20 @@ public sealed class Joystick : Behaviour, IPointerHandler
             return;
         }
         float reach = Radius() * (handleRange > 0f ? handleRange : 1f);
-        var v = reach > 1e-4f ? local / reach : Vector2.Zero;
-        float len = v.Length();
-        dragInput = len > 1f ? v / len : v;
+        dragInput = reach > 1e-4f ? local / reach : Vector2.Zero;
     }
 
     Vector2 Shape(Vector2 v)
     {
         if (axisOptions == JoystickAxes.horizontal) v.Y = 0f;
         else if (axisOptions == JoystickAxes.vertical) v.X = 0f;
+        // A far drag, or two keys giving a diagonal of length √2, ends at the rim.
         float len = v.Length();
+        if (len > 1f)
+        {
+            v /= len;
+            len = 1f;
+        }
         float dz = Mathf.Clamp(float.IsNaN(deadZone) ? 0f : deadZone, 0f, 0.99f);
         if (len <= dz || len < 1e-6f) return Vector2.Zero;
         v *= MathF.Min(1f, (len - dz) / (1f - dz)) / len;
