@@ -125,7 +125,10 @@ public sealed class ParticleSystem : Behaviour
         count = 0;
     }
 
-    /// <summary>Starts a play from time 0 (this emitter and, by default, those below it); a running play goes on.</summary>
+    /// <summary>
+    /// Starts a play from time 0 (this emitter and, by default, those below it); a running play
+    /// goes on, and an emitter that is switched off stays stopped (it plays on activation if playOnAwake).
+    /// </summary>
     public void Play(bool withChildren = true)
     {
         PlaySelf();
@@ -146,11 +149,14 @@ public sealed class ParticleSystem : Behaviour
         if (withChildren) ForChildren(static ps => ps.count = 0);
     }
 
-    /// <summary>Emits n particles at once from the shape, playing or not; beyond maxParticles they are dropped.</summary>
+    /// <summary>
+    /// Emits n particles at once from the shape, playing or not; beyond maxParticles they are
+    /// dropped. An emitter that is switched off (or on an inactive object) emits nothing.
+    /// </summary>
     public void Emit(int n)
     {
         if (n < 0) throw new ArgumentOutOfRangeException(nameof(n), n, "Cannot emit a negative number of particles.");
-        if (n == 0 || destroyed) return;
+        if (n == 0 || destroyed || !isActiveAndEnabled) return;
         var frame = EmitFrame.Of(this);
         for (int i = 0; i < n; i++) Spawn(in frame, 0f);
     }
@@ -186,7 +192,7 @@ public sealed class ParticleSystem : Behaviour
 
     void PlaySelf()
     {
-        if (destroyed || (playing && emitting)) return;
+        if (destroyed || !isActiveAndEnabled || (playing && emitting)) return;
         playing = true;
         emitting = true;
         playTime = 0f;

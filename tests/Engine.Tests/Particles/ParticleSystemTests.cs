@@ -120,6 +120,10 @@ public class ParticleSystemTests
         host.Step();
         Assert.Equal(6, ps.particleCount);
         Assert.True(host.StepUntil(() => !ps.gameObject.activeSelf, 60));
+        ps.Emit(3);
+        ps.Play();
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.isPlaying);
 
         ps.gameObject.SetActive(true);
         Assert.True(ps.isPlaying);
