@@ -57,6 +57,17 @@ internal static class FxDemo
         var outline = cube.AddComponent<Outline>();
         outline.color = new Color(1f, 0.92f, 0.016f);
         outline.width = 5f;
+        var ball = Shape(host, "Outlined ball", PrimitiveType.Sphere, new Vector3(0f, 8.7f, 0f), new Color(0.85f, 0.85f, 0.8f));
+        var ballOutline = ball.AddComponent<Outline>();
+        ballOutline.color = Color.green;
+        ballOutline.width = 4f;
+        // A mirroring scale turns the triangles over; its rim must still show.
+        var slab = Shape(host, "Mirrored slab", PrimitiveType.Cube, new Vector3(0f, 2.4f, 0f), new Color(0.8f, 0.45f, 0.3f));
+        slab.transform.localScale = new Vector3(-1.4f, 0.4f, 0.8f);
+        slab.transform.rotation = Quat.Euler(0f, 30f, 10f);
+        var slabOutline = slab.AddComponent<Outline>();
+        slabOutline.color = new Color(1f, 0.3f, 0.9f);
+        slabOutline.width = 3f;
         var mover = cube.AddComponent<StickMover>();
         mover.stick = stick;
         mover.readout = readout;

@@ -57,13 +57,13 @@ public static class ParticlePresets
         ps.looping = true;
         ps.duration = 1f;
         ps.maxParticles = 120;
-        ps.rateOverTime = 32f;
+        ps.rateOverTime = 36f;
         ps.shape = ParticleShape.cone;
         ps.shapeRadius = 0.3f;
         ps.coneAngle = 10f;
         ps.startSpeed = new FloatRange(0.8f, 1.8f);
         ps.startLifetime = new FloatRange(0.5f, 0.9f);
-        ps.startSize = new FloatRange(0.35f, 0.6f);
+        ps.startSize = new FloatRange(0.45f, 0.75f);
         ps.startRotation = new FloatRange(0f, 360f);
         ps.angularVelocity = new FloatRange(-90f, 90f);
         ps.sizeOverLifetime = new ParticleCurve((0f, 0.7f), (0.25f, 1f), (1f, 0.2f));
@@ -168,7 +168,7 @@ public static class ParticlePresets
         ps.startRotation = new FloatRange(0f, 45f);
         ps.angularVelocity = new FloatRange(60f, 140f);
         ps.sizeOverLifetime = new ParticleCurve((0f, 0f), (0.25f, 1f), (1f, 0f));
-        ps.startColor = new Color(1f, 0.86f, 0.35f);
+        ps.startColor = new Color(1f, 0.72f, 0.18f, 0.8f);
         ps.textureShape = ParticleTexture.star;
         ps.blend = ParticleBlend.additive;
         ps.Restart();
