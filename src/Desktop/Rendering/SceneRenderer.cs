@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Silkreach.Engine;
+using Silkreach.Engine.Particles;
 using Silkreach.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using Camera = Silkreach.Engine.Rendering.Camera;
@@ -11,7 +12,7 @@ namespace Silkreach.Desktop.Rendering;
 /// <summary>
 /// Draws the host's cameras in depth order: those with a target texture into it, the rest to
 /// the screen. Each picture: sky, opaque meshes, then transparent meshes, lines and sprites from
-/// back to front, then debug lines on top.
+/// back to front, then particles, then debug lines on top. Outlines are drawn right after the opaque meshes.
 /// </summary>
 /// <remarks>
 /// The world is left-handed (camera looks along +z, +x is right) and the engine camera's
@@ -36,6 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     GpuResources? gpu;
     SurfaceShader? surface;
     SkyShader? sky;
+    OutlineDrawer? outlines;
+    readonly ParticleDrawer particles = new();
     Raylib_cs.Material drawMaterial;
     Raylib_cs.Material skyMaterial;
     Silkreach.Engine.Rendering.Mesh? skyBox;
@@ -140,6 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UnloadMaterialMaps(ref skyMaterial);
         surface.Dispose();
         sky?.Dispose();
+        outlines?.Dispose();
         gpu?.Dispose();
         surface = null;
     }
@@ -149,6 +153,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (surface is not null) return;
         surface = new SurfaceShader();
         sky = new SkyShader();
+        outlines = new OutlineDrawer();
         drawMaterial = LoadMaterialDefault();
         drawMaterial.Shader = surface.shader;
         skyMaterial = LoadMaterialDefault();
@@ -206,6 +211,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             blended.Add(new Blended(Vector3.Distance(sr.transform.position, camPos), sr.sortingOrder, sr));
         }
 
+        outlines!.Draw(registry.outlines, cam, frame);
+
         if (blended.Count > 0)
         {
             blended.Sort(static (a, b) => a.distance != b.distance ? b.distance.CompareTo(a.distance) : a.order.CompareTo(b.order));
@@ -231,6 +238,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
         }
+
+        if (host.GetSystem<ParticleSimulator>() is { } simulator) particles.Draw(simulator, cam, settings, resources);
 
         if (host.GetSystem<DebugDraw>() is { enabled: true } debug && debug.currentLines.Count > 0)
         {

@@ -11,6 +11,7 @@ public sealed class RenderRegistry : IHostSystem
     readonly List<MeshRenderer> meshList = new(256);
     readonly List<LineRenderer> lineList = new(16);
     readonly List<SpriteRenderer> spriteList = new(32);
+    readonly List<Outline> outlineList = new(8);
     readonly List<CaptureRequest> captureList = new();
 
     /// <summary>The host's registry, created on first use.</summary>
@@ -31,6 +32,8 @@ public sealed class RenderRegistry : IHostSystem
     public IReadOnlyList<MeshRenderer> meshRenderers => meshList;
     public IReadOnlyList<LineRenderer> lineRenderers => lineList;
     public IReadOnlyList<SpriteRenderer> spriteRenderers => spriteList;
+    /// <summary>Enabled outlines on active objects.</summary>
+    public IReadOnlyList<Outline> outlines => outlineList;
     /// <summary>Offscreen captures waiting for the next frame drawn.</summary>
     public IReadOnlyList<CaptureRequest> pendingCaptures => captureList;
 
@@ -92,6 +95,8 @@ public sealed class RenderRegistry : IHostSystem
     internal void Remove(Camera c) => cameraList.Remove(c);
     internal void Add(Light l) => AddOnce(lightList, l);
     internal void Remove(Light l) => lightList.Remove(l);
+    internal void Add(Outline o) => AddOnce(outlineList, o);
+    internal void Remove(Outline o) => outlineList.Remove(o);
 
     internal void Add(Renderer r)
     {
