@@ -2,6 +2,8 @@ using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Particles;
 using Silkreach.Engine.Rendering;
+using Silkreach.Engine.Splines;
+using Silkreach.Engine.Tweening;
 using Silkreach.Engine.UI;
 
 namespace Silkreach.Desktop;
@@ -71,6 +73,32 @@ internal static class FxDemo
         var mover = cube.AddComponent<StickMover>();
         mover.stick = stick;
         mover.readout = readout;
+
+        // A walker circling on a closed spline drawn as a line, and a title punched every second.
+        var route = new GameObject(host, "Route");
+        var spline = route.AddComponent<Spline>();
+        spline.closed = true;
+        spline.SetPoints([new Vector3(-4.5f, 0.2f, 2f), new Vector3(0f, 1.2f, 5f), new Vector3(4.5f, 0.2f, 2f), new Vector3(0f, -0.6f, -1f)]);
+        var path = route.AddComponent<LineRenderer>();
+        path.loop = true;
+        path.startWidth = path.endWidth = 0.06f;
+        path.startColor = path.endColor = new Color(1f, 1f, 1f, 0.6f);
+        var samples = new Vector3[48];
+        for (int i = 0; i < samples.Length; i++) samples[i] = spline.EvaluatePosition(i / (double)samples.Length);
+        path.SetPositions(samples);
+        var rider = Shape(host, "Walker", PrimitiveType.Sphere, Vector3.Zero, new Color(1f, 0.55f, 0.15f));
+        rider.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        var walker = rider.AddComponent<SplineWalker>();
+        walker.spline = spline;
+        walker.mode = WalkerMode.loop;
+        walker.speed = 4f;
+        walker.follow = true;
+        var title = Text(host, canvas.transform, "Punched title", 72f);
+        title.text = "<b>PUNCH</b>";
+        title.rectTransform.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        title.rectTransform.anchoredPosition = new Vector2(0f, -60f);
+        title.rectTransform.sizeDelta = new Vector2(600f, 120f);
+        title.gameObject.AddComponent<Puncher>();
 
         (string name, Func<ParticleSystem, ParticleSystem> preset, float period)[] effects =
         [
@@ -146,6 +174,17 @@ internal static class FxDemo
     }
 
     /// <summary>Moves the cube with the stick and shows the stick's values.</summary>
+    sealed class Puncher : Behaviour
+    {
+        protected internal override void Start() => InvokeRepeating(Punch, 0.2f, 1f);
+
+        void Punch()
+        {
+            transform.KillTweens(complete: true);
+            transform.TweenPunchScale(new Vector3(0.4f, 0.4f, 0f), 0.6f, 8, 0.6f);
+        }
+    }
+
     sealed class StickMover : Behaviour
     {
         public Joystick? stick;
