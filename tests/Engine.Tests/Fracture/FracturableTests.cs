@@ -242,6 +242,50 @@ public class FracturableTests
         Assert.Equal(9, soft.attachedCount);
     }
 
+    /// <summary>Two authored slabs and a decoration without a collider, built as one template.</summary>
+    static readonly Template ledgeTemplate = new("ledge", host =>
+        {
+            var root = new GameObject(host, "ledge");
+            foreach (var (name, x) in new[] { ("left", -1f), ("right", 1f) })
+            {
+                var slab = new GameObject(host, name);
+                slab.transform.SetParent(root.transform, false);
+                slab.transform.localPosition = new Vector3(x, 0f, 0f);
+                slab.AddComponent<BoxCollider>().size = new Vector3(2f, 0.5f, 2f);
+                slab.AddComponent<MeshRenderer>().SetPrimitive(PrimitiveType.Cube);
+            }
+            new GameObject(host, "moss").transform.SetParent(root.transform, false);
+            root.AddComponent<Fracturable>();
+            return root;
+        });
+
+    [Fact]
+    public void Authored_chunks_carry_what_is_parented_to_them_and_the_listener_finds_it()
+    {
+        using var scene = new Scene();
+        var root = scene.host.Instantiate(ledgeTemplate, new Vector3(0f, 4f, 0f), Quaternion.Identity);
+        var ledge = root.GetComponent<Fracturable>()!;
+        Assert.Equal(["left", "right"], ledge.chunks.Select(c => c.name));
+        Assert.Null(root.transform.Find("moss")!.gameObject.GetComponent<FractureChunk>());
+
+        // Something hung on the right slab, as a pin is parented to the chunk it was shot into.
+        var pin = new GameObject(scene.host, "pin");
+        pin.transform.SetParent(root.transform.Find("right"), false);
+        pin.transform.localPosition = new Vector3(0f, 0.5f, 0f);
+        Transform? brokeUnderPin = null;
+        ledge.onChunkDetached += c => { if (pin.transform.parent == c.transform) brokeUnderPin = c.transform; };
+
+        scene.Step(1);
+        Assert.Equal(0, ledge.ApplyImpulse(new Vector3(1f, 4f, 0f), new Vector3(0f, -1f, 0f)));
+        Assert.Equal(1, ledge.ApplyImpulse(new Vector3(1.5f, 4f, 0f), new Vector3(0f, -8f, 0f)));
+        Assert.Same(ledge.chunks[1].transform, brokeUnderPin);
+        Assert.False(ledge.chunks[0].detached);
+
+        scene.Step(20);
+        Assert.True(pin.transform.position.Y < 3.5f, $"the pin stayed at {pin.transform.position}");
+        Assert.Equal(4f, ledge.chunks[0].transform.position.Y, 0.001f);
+    }
+
     [Fact]
     public void Bad_arguments_fail_with_clear_errors()
     {
