@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Ragdoll;
+using Silkreach.Game.Scenes;
 
 namespace Silkreach.Bench;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Silkreach.Engine;
 using Silkreach.Engine.Animation;
 using Silkreach.Engine.Physics;
+using Silkreach.Engine.Ragdoll;
 using Silkreach.Engine.Rendering;
 
-namespace Silkreach.Engine.Ragdoll;
+namespace Silkreach.Game.Scenes;
 
 /// <summary>
 /// Builds the player's spider: "character" (animated target with mover and animator), and the
@@ -114,6 +116,7 @@ public static class SpiderBody
         }
         var behaviour = puppetGo.AddComponent<PuppetBehaviour>();
         behaviour.puppet = puppet;
+        behaviour.groundMask &= ~(1 << bodyLayer);
         foreach (var m in puppet.muscles)
         {
             var b = m.rigidbody.gameObject.AddComponent<MuscleCollisionBroadcaster>();

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Ragdoll;
+using Silkreach.Game.Scenes;
 
-namespace Silkreach.Engine.Tests.Ragdoll;
+namespace Silkreach.Game.Tests.Bodies;
 
 /// <summary>A floor, optionally a wall, and a spider standing at the origin.</summary>
 internal sealed class RagdollScene : IDisposable

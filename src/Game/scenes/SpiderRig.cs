@@ -1,8 +1,10 @@
+using Silkreach.Engine;
 using Silkreach.Engine.Animation;
 using Silkreach.Engine.Physics;
+using Silkreach.Engine.Ragdoll;
 using Silkreach.Engine.Rendering;
 
-namespace Silkreach.Engine.Ragdoll;
+namespace Silkreach.Game.Scenes;
 
 /// <summary>The parts of a built spider body that the player code looks up.</summary>
 public sealed class SpiderRig : Behaviour

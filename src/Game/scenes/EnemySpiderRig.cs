@@ -1,7 +1,9 @@
+using Silkreach.Engine;
 using Silkreach.Engine.Animation;
 using Silkreach.Engine.Physics;
+using Silkreach.Engine.Ragdoll;
 
-namespace Silkreach.Engine.Ragdoll;
+namespace Silkreach.Game.Scenes;
 
 /// <summary>The parts of a built enemy spider: the root a navigation agent moves, its animator and puppet.</summary>
 public sealed class EnemySpiderRig : Behaviour

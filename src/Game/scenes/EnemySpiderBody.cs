@@ -1,8 +1,10 @@
 using System.Numerics;
+using Silkreach.Engine;
 using Silkreach.Engine.Animation;
 using Silkreach.Engine.Physics;
+using Silkreach.Engine.Ragdoll;
 
-namespace Silkreach.Engine.Ragdoll;
+namespace Silkreach.Game.Scenes;
 
 /// <summary>
 /// Builds an enemy spider: a root for the navigation agent with its body capsule, an animated
