@@ -27,6 +27,7 @@ public class RagdollBenchmarks
     {
         spiderHost = NewHost();
         var rig = spiderHost.Instantiate(SpiderBody.template, Vector3.Zero, Quaternion.Identity).GetComponent<SpiderRig>()!;
+        rig.SetupBones(0.1f, 0.01f, 0.09f);
         rig.animator.applyRootMotion = false;
         rig.animator.SetFloat("Velocity", 1f);
         enemyHost = NewHost();

@@ -2,6 +2,7 @@ using Silkreach.Engine;
 using Silkreach.Engine.Animation;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Ragdoll;
+using Silkreach.Engine.Rendering;
 
 namespace Silkreach.Game.Scenes;
 
@@ -16,4 +17,6 @@ public sealed class EnemySpiderRig : Behaviour
     public Transform pelvis = null!;
     public Transform head = null!;
     public Rigidbody[] bones = [];
+    /// <summary>The drawn capsule of each bone, in slot order.</summary>
+    public MeshRenderer[] boneRenderers = [];
 }
