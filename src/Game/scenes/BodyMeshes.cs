@@ -22,7 +22,7 @@ public static class BodyMeshes
         {
             // The unit capsule is a sphere of radius 0.5 split 0.5 up and down at its equator.
             float half = v[i].Y - 0.5f * n[i].Y;
-            v[i] = n[i] * radius + new Vector3(0f, half * cylinderLength * 2f, 0f);
+            v[i] = n[i] * radius + new Vector3(0f, half * cylinderLength, 0f);
         }
         var m = new Mesh($"Capsule {radius:0.###}x{cylinderLength:0.###}");
         m.SetData(v, unit.triangles, n, unit.uv);

@@ -132,10 +132,18 @@ public static class SpiderBody
         // 3. what is drawn: bone capsules in the skin, eyes, back legs, equipment and the rope coil
         var meshes = new Dictionary<(float, float), Mesh>();
         var boneRenderers = new MeshRenderer[16];
-        for (int i = 0; i < 16; i++) boneRenderers[i] = BodyParts.BoneCapsule(host, bones[i].transform, Spec((HumanBone)i), skin, meshes);
+        // White gloves and darker back legs keep the arms apart from the drawn legs at a distance.
+        var gloves = BodyParts.Lit("Gloves", new Color(0.95f, 0.94f, 0.9f));
+        var legSkin = new Material(skin) { name = "SpiderBackLegs", color = new Color(0.27f, 0.15f, 0.5f) };
+        for (int i = 0; i < 16; i++)
+        {
+            var bone = (HumanBone)i;
+            var look = bone is HumanBone.LeftHand or HumanBone.RightHand ? gloves : skin;
+            boneRenderers[i] = BodyParts.BoneCapsule(host, bones[i].transform, Spec(bone), look, meshes);
+        }
         Eyes(host, bones[(int)HumanBone.Head].transform);
         var abdomen = Abdomen(host, bones[(int)HumanBone.Hips].transform, skin);
-        var legs = BackLegs(host, bones, skin);
+        var legs = BackLegs(host, bones, legSkin);
         var helmet = Attach(host, bones[(int)HumanBone.Head].transform, "helmetAttach", new Vector3(0f, 0.2f, 0f));
         var backpack = Attach(host, bones[(int)HumanBone.Chest].transform, "backpackAttach", new Vector3(0f, 0.16f, -0.11f));
         var helmets = SpiderEquipment.Helmets(host, helmet);
@@ -162,6 +170,7 @@ public static class SpiderBody
         rig.helmetAttach = helmet;
         rig.backpackAttach = backpack;
         rig.skin = skin;
+        rig.backLegSkin = legSkin;
         rig.bones = bones;
         rig.boneRenderers = boneRenderers;
         rig.bodyRope = bodyRope;
@@ -226,9 +235,9 @@ public static class SpiderBody
             var upperDir = Vector3.Normalize(front ? new Vector3(0.8f * side, 0.6f, -0.2f) : new Vector3(0.75f * side, 0.45f, -0.55f));
             var lowerDir = Vector3.Normalize(front ? new Vector3(0.4f * side, -1f, -0.1f) : new Vector3(0.3f * side, -1f, -0.3f));
             float upperLen = front ? 0.36f : 0.34f, lowerLen = front ? 0.5f : 0.48f;
-            BodyParts.Segment(host, root, "upper", upperDir, upperLen, 0.03f, skin);
+            BodyParts.Segment(host, root, "upper", upperDir, upperLen, 0.04f, skin);
             var knee = Attach(host, root, "knee", upperDir * upperLen);
-            BodyParts.Segment(host, knee, "lower", lowerDir, lowerLen, 0.022f, skin);
+            BodyParts.Segment(host, knee, "lower", lowerDir, lowerLen, 0.03f, skin);
             roots[i] = root;
             knees[i] = knee;
         }

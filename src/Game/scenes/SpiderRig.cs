@@ -28,6 +28,8 @@ public sealed class SpiderRig : Behaviour
     public Transform backpackAttach = null!;
     /// <summary>The skin every body part shares; its "_FillRate" runs from −1 (healthy) to 1.3 (exhausted).</summary>
     public Material skin = null!;
+    /// <summary>The drawn back legs' darker skin; fillRate sets its "_FillRate" with the skin's.</summary>
+    public Material backLegSkin = null!;
     /// <summary>The rope coil on the back; it takes the chosen rope's material.</summary>
     public MeshRenderer bodyRope = null!;
     public Rigidbody[] bones = [];
@@ -49,7 +51,9 @@ public sealed class SpiderRig : Behaviour
         set
         {
             if (float.IsNaN(value)) throw new ArgumentException("The fill rate is not a number.", nameof(value));
-            skin.SetFloat("_FillRate", Math.Clamp(value, fillRateHealthy, fillRateExhausted));
+            float v = Math.Clamp(value, fillRateHealthy, fillRateExhausted);
+            skin.SetFloat("_FillRate", v);
+            backLegSkin.SetFloat("_FillRate", v);
         }
     }
 
