@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Ragdoll;
+using Silkreach.Game.Scenes;
 
 namespace Silkreach.Bench;
 
@@ -26,6 +27,7 @@ public class RagdollBenchmarks
     {
         spiderHost = NewHost();
         var rig = spiderHost.Instantiate(SpiderBody.template, Vector3.Zero, Quaternion.Identity).GetComponent<SpiderRig>()!;
+        rig.SetupBones(0.1f, 0.01f, 0.09f);
         rig.animator.applyRootMotion = false;
         rig.animator.SetFloat("Velocity", 1f);
         enemyHost = NewHost();

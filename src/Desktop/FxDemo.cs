@@ -9,24 +9,18 @@ using Silkreach.Engine.UI;
 namespace Silkreach.Desktop;
 
 /// <summary>
-/// A look at the effect layers, opened instead of the boot scene when SILKREACH_FX_DEMO is set:
-/// every particle preset (the one-shots replayed), an outlined cube the joystick moves, and the
-/// joystick itself with its values. SILKREACH_FX_DEMO=drag also drags the stick in a circle, for
-/// screenshots without a hand on the mouse.
+/// The "fx" demo: every particle preset (the one-shots replayed), an outlined cube the joystick
+/// moves, the joystick with its values, a walker on a spline and a punched title. "fx-drag" also
+/// drags the stick in a circle, for screenshots without a hand on the mouse.
 /// </summary>
 internal static class FxDemo
 {
-    const string variable = "SILKREACH_FX_DEMO";
-
-    /// <summary>Loads the demo scene when the variable asks for it; returns whether it did.</summary>
-    public static bool LoadIfAsked(GameHost host)
+    /// <summary>Opens the demo scene in place of the boot scene.</summary>
+    public static void Open(GameHost host, bool drag)
     {
-        string? value = Environment.GetEnvironmentVariable(variable);
-        if (string.IsNullOrEmpty(value) || value == "0") return false;
-        if (value == "drag" && host.input.currentBackend is { } real) host.SetInputBackend(new CircleDrag(real, host));
-        host.scenes.Add(new SceneDefinition("FxDemo", Build));
+        if (drag && host.input.currentBackend is { } real) host.SetInputBackend(new CircleDrag(real, host));
+        if (host.scenes.IndexOf("FxDemo") < 0) host.scenes.Add(new SceneDefinition("FxDemo", Build));
         host.scenes.LoadSceneNow(host.scenes.IndexOf("FxDemo"));
-        return true;
     }
 
     static void Build(GameHost host)

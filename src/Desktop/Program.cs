@@ -25,6 +25,11 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.demo is { } demo && !Demos.Exists(demo))
+        {
+            Console.Error.WriteLine($"Unknown demo \"{demo}\"; the demos are: {string.Join(", ", Demos.names)}");
+            return 2;
+        }
         string dataFolder = DataFolder.Resolve(options.dataDir);
         try
         {

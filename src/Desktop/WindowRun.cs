@@ -41,7 +41,7 @@ internal static class WindowRun
         host.log.Write($"<BOOT> Data folder: {host.dataFolder}");
         var game = new SilkreachGame(host, options);
         game.Start();
-        FxDemo.LoadIfAsked(host);
+        if (options.demo is { } demo) Demos.Open(demo, host);
 
         int frame = 0;
         while (!WindowShouldClose())

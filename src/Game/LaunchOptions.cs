@@ -21,6 +21,8 @@ public sealed class LaunchOptions
     public bool help { get; private set; }
     /// <summary>Start with collider outlines shown (F3 toggles them).</summary>
     public bool debugDraw { get; private set; }
+    /// <summary>Name of an engine showcase to open instead of the boot scene, or null.</summary>
+    public string? demo { get; private set; }
 
     public const string Usage =
         "Usage: Silkreach.Desktop [options]\n" +
@@ -35,6 +37,7 @@ public sealed class LaunchOptions
         "  --autoplay          the built-in player plays\n" +
         "  --dev               developer keys and buttons\n" +
         "  --debug-draw        start with collider outlines shown (F3 toggles)\n" +
+        "  --demo NAME         open an engine showcase (fx, fx-drag, bodies, ...)\n" +
         "  --help              this text";
 
     /// <summary>Parses args; throws FormatException with a message naming the bad option.</summary>
@@ -54,6 +57,7 @@ public sealed class LaunchOptions
                 case "--help" or "-h": o.help = true; break;
                 case "--data-dir": o.dataDir = Value(args, ref i, a); break;
                 case "--screenshot": o.screenshot = Value(args, ref i, a); break;
+                case "--demo": o.demo = Value(args, ref i, a); break;
                 case "--frames": o.frames = Number(args, ref i, a, 1, int.MaxValue); break;
                 case "--seed": o.seed = Number(args, ref i, a, int.MinValue, int.MaxValue); break;
                 case "--map": o.map = Number(args, ref i, a, 1, 10_000); break;

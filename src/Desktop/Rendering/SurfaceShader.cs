@@ -58,6 +58,8 @@ internal sealed class SurfaceShader : IDisposable
         uniform int fogMode;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
+        uniform int fillOn;
+        uniform float fillRate;
         out vec4 finalColor;
 
         // Keeps bright sums from clipping flat while leaving the usual range linear.
@@ -69,6 +71,8 @@ internal sealed class SurfaceShader : IDisposable
         void main() {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 c = base.rgb;
+            // "_FillRate" from -1 (fresh) to 1.3 (spent) flushes the skin a sweaty pale red.
+            if (fillOn == 1) c = mix(c, vec3(0.96, 0.5, 0.46), 0.8 * smoothstep(-1.0, 1.3, fillRate));
             if (lit == 1) {
                 vec3 n = normalize(fragNormal);
                 vec3 light = ambient + mix(groundTint, skyTint, n.y * 0.5 + 0.5);
@@ -92,6 +96,7 @@ internal sealed class SurfaceShader : IDisposable
         """;
 
     readonly int locUvScale, locUvOffset, locEmission, locLit, locAmbient, locSkyTint, locGroundTint;
+    readonly int locFillOn, locFillRate;
     readonly int locLightCount, locLightDir, locLightColor, locViewPos, locFogMode, locFogColor, locFogParams;
     readonly Vector3[] dirs = new Vector3[maxLights];
     readonly Vector3[] colours = new Vector3[maxLights];
@@ -116,6 +121,8 @@ internal sealed class SurfaceShader : IDisposable
         locFogMode = GetShaderLocation(shader, "fogMode");
         locFogColor = GetShaderLocation(shader, "fogColor");
         locFogParams = GetShaderLocation(shader, "fogParams");
+        locFillOn = GetShaderLocation(shader, "fillOn");
+        locFillRate = GetShaderLocation(shader, "fillRate");
     }
 
     /// <summary>Everything that stays the same for one camera's picture.</summary>
@@ -156,6 +163,9 @@ internal sealed class SurfaceShader : IDisposable
         SetShaderValue(shader, locUvOffset, m.mainTextureOffset, ShaderUniformDataType.Vec2);
         SetShaderValue(shader, locEmission, RaylibConvert.Rgb(m.emission), ShaderUniformDataType.Vec3);
         SetShaderValue(shader, locLit, m.shading == ShadingMode.Lit ? 1 : 0, ShaderUniformDataType.Int);
+        bool fill = m.HasFloat("_FillRate");
+        SetShaderValue(shader, locFillOn, fill ? 1 : 0, ShaderUniformDataType.Int);
+        if (fill) SetShaderValue(shader, locFillRate, m.GetFloat("_FillRate"), ShaderUniformDataType.Float);
     }
 
     public void Dispose() => UnloadShader(shader);

@@ -40,7 +40,8 @@ public sealed class PuppetBehaviour : Behaviour
     public float getUpGrace = 2f;
     /// <summary>How fast a boost wears off, per second.</summary>
     public float boostFalloff = 10f;
-    public int groundMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer);
+    /// <summary>Layers the get-up ray counts as ground; a body builder clears its own bones' layer.</summary>
+    public int groundMask = PhysicsWorld.DefaultRaycastLayers;
 
     public readonly PuppetEvent onLoseBalance = new();
     public readonly PuppetEvent onRegainBalance = new();

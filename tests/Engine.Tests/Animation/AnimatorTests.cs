@@ -270,7 +270,6 @@ public class AnimatorTests
         Assert.Contains(problems, p => p.Contains("unknown parameter 'Jmup'"));
         Assert.Contains(problems, p => p.Contains("'Jump' is a Trigger"));
         Assert.Throws<ArgumentException>(() => c.AddState("A"));
-        Assert.Empty(SpiderAnimatorController.Create().Validate());
     }
 
     [Fact]

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Silkreach.Engine;
 using Silkreach.Engine.Animation;
 using Silkreach.Engine.Physics;
+using Silkreach.Engine.Ragdoll;
+using Silkreach.Engine.Rendering;
 
-namespace Silkreach.Engine.Ragdoll;
+namespace Silkreach.Game.Scenes;
 
 /// <summary>
 /// Builds an enemy spider: a root for the navigation agent with its body capsule, an animated
@@ -79,11 +82,15 @@ public static class EnemySpiderBody
         var puppet = puppetGo.AddComponent<Puppet>();
         puppet.targetRoot = character.transform;
         var bones = new Rigidbody[18];
+        var hide = BodyParts.Lit("EnemyHide", new Color(0.09f, 0.07f, 0.09f));
+        var meshes = new Dictionary<(float, float), Mesh>();
+        var boneRenderers = new MeshRenderer[18];
         Rigidbody Bone(int slot, string n, BoneSpec spec, int parent, MuscleJoint joint)
         {
             var rb = SpiderBody.MakeBone(host, puppetGo.transform, n, targets[slot].position, spec, bodyLayer);
             rb.transform.rotation = bindWorld[slot];
             bones[slot] = rb;
+            boneRenderers[slot] = BodyParts.BoneCapsule(host, rb.transform, spec, hide, meshes);
             puppet.AddMuscle(n, rb, targets[slot], parent, joint);
             return rb;
         }
@@ -100,6 +107,8 @@ public static class EnemySpiderBody
                 MuscleJoint.Hinge(LiftAxis(leg), -60f, 60f, 15f));
             puppet.muscles[LowerSlot(leg)].groundClearance = (Knee(leg).Y - Foot(leg).Y) / 2f + 0.035f;
         }
+        Menace(host, bones[slotPelvis].transform, bones[slotHead].transform, hide);
+
         var behaviour = puppetGo.AddComponent<PuppetBehaviour>();
         behaviour.puppet = puppet;
         behaviour.groundMask &= ~(1 << bodyLayer);
@@ -118,7 +127,27 @@ public static class EnemySpiderBody
         rig.pelvis = bones[slotPelvis].transform;
         rig.head = bones[slotHead].transform;
         rig.bones = bones;
+        rig.boneRenderers = boneRenderers;
         return root;
+    }
+
+    /// <summary>A swollen abdomen with a red mark, glowing red eyes and fangs: nothing like the player.</summary>
+    static void Menace(GameHost host, Transform pelvis, Transform head, Material hide)
+    {
+        var abdomen = BodyParts.Shape(host, pelvis, "abdomen", PrimitiveType.Sphere, hide, new Vector3(0f, 0.1f, -0.42f),
+            new Vector3(0.52f, 0.44f, 0.62f), Quat.Euler(-15f, 0f, 0f));
+        var red = BodyParts.Lit("EnemyMark", new Color(0.85f, 0.08f, 0.06f), new Color(0.35f, 0.02f, 0.01f));
+        BodyParts.Shape(host, abdomen.transform, "mark front", PrimitiveType.Sphere, red, new Vector3(0f, 0.44f, 0.1f), new Vector3(0.22f, 0.16f, 0.3f));
+        BodyParts.Shape(host, abdomen.transform, "mark back", PrimitiveType.Sphere, red, new Vector3(0f, 0.4f, -0.22f), new Vector3(0.18f, 0.16f, 0.24f));
+        var eye = BodyParts.Lit("EnemyEye", new Color(1f, 0.15f, 0.1f), new Color(0.9f, 0.1f, 0.05f));
+        for (int side = -1; side <= 1; side += 2)
+        {
+            BodyParts.Shape(host, head, "eye", PrimitiveType.Sphere, eye, new Vector3(0.05f * side, 0.08f, 0.25f), new Vector3(0.06f));
+            BodyParts.Shape(host, head, "eye small", PrimitiveType.Sphere, eye, new Vector3(0.1f * side, 0.1f, 0.2f), new Vector3(0.04f));
+            BodyParts.Shape(host, head, "eye top", PrimitiveType.Sphere, eye, new Vector3(0.035f * side, 0.14f, 0.21f), new Vector3(0.035f));
+            BodyParts.Segment(host, head, "fang", new Vector3(0.15f * side, -1f, 0.35f), 0.13f, 0.02f,
+                BodyParts.Lit("Fang", new Color(0.85f, 0.82f, 0.7f))).transform.localPosition += new Vector3(0.045f * side, -0.05f, 0.24f);
+        }
     }
 
     // The lower leg's foot sits at its -y end; the clip below lifts the upper leg about LiftAxis.

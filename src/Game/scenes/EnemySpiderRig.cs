@@ -1,7 +1,10 @@
+using Silkreach.Engine;
 using Silkreach.Engine.Animation;
 using Silkreach.Engine.Physics;
+using Silkreach.Engine.Ragdoll;
+using Silkreach.Engine.Rendering;
 
-namespace Silkreach.Engine.Ragdoll;
+namespace Silkreach.Game.Scenes;
 
 /// <summary>The parts of a built enemy spider: the root a navigation agent moves, its animator and puppet.</summary>
 public sealed class EnemySpiderRig : Behaviour
@@ -14,4 +17,6 @@ public sealed class EnemySpiderRig : Behaviour
     public Transform pelvis = null!;
     public Transform head = null!;
     public Rigidbody[] bones = [];
+    /// <summary>The drawn capsule of each bone, in slot order.</summary>
+    public MeshRenderer[] boneRenderers = [];
 }

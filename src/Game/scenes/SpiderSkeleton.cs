@@ -1,6 +1,9 @@
 using System.Numerics;
+using Silkreach.Engine;
+using Silkreach.Engine.Animation;
+using Silkreach.Engine.Ragdoll;
 
-namespace Silkreach.Engine.Animation;
+namespace Silkreach.Game.Scenes;
 
 /// <summary>
 /// Proportions of the spider's humanoid frame (metres, standing on y = 0, arms straight out

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Ragdoll;
+using Silkreach.Game.Scenes;
 
-namespace Silkreach.Engine.Tests.Ragdoll;
+namespace Silkreach.Game.Tests.Bodies;
 
 public class EnemySpiderBodyTests
 {

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Silkreach.Engine;
 using Silkreach.Engine.Animation;
+using Silkreach.Game.Scenes;
 
-namespace Silkreach.Engine.Tests.Animation;
+namespace Silkreach.Game.Tests.Bodies;
 
 public class SpiderAnimationTests
 {
@@ -10,7 +12,7 @@ public class SpiderAnimationTests
         public Vector3 target;
         public float weight = 1f;
         public int calls;
-        protected internal override void OnAnimatorIK(int layerIndex)
+        protected override void OnAnimatorIK(int layerIndex)
         {
             calls++;
             var anim = GetComponent<Animator>()!;
@@ -106,6 +108,9 @@ public class SpiderAnimationTests
         Assert.Equal("Idle", anim.GetCurrentAnimatorStateInfo().name);
         Assert.True(host.framesRun > 90);
     }
+
+    [Fact]
+    public void TheSpiderGraphNamesOnlyKnownParametersOfTheRightType() => Assert.Empty(SpiderAnimatorController.Create().Validate());
 
     [Fact]
     public void TheIdleVariantFollowsTheRandomParameter()

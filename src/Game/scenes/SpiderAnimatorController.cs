@@ -1,4 +1,8 @@
-namespace Silkreach.Engine.Animation;
+using Silkreach.Engine;
+using Silkreach.Engine.Animation;
+using Silkreach.Engine.Ragdoll;
+
+namespace Silkreach.Game.Scenes;
 
 /// <summary>
 /// The spider's state graph: idle variants picked by "Random", run played at "Velocity", hang, climb,

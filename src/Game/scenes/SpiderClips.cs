@@ -1,6 +1,9 @@
 using System.Numerics;
+using Silkreach.Engine;
+using Silkreach.Engine.Animation;
+using Silkreach.Engine.Ragdoll;
 
-namespace Silkreach.Engine.Animation;
+namespace Silkreach.Game.Scenes;
 
 /// <summary>
 /// The spider's poses, generated in code on the SpiderSkeleton frame. Angles in degrees: a negative

@@ -1,0 +1,24 @@
+using Silkreach.Engine;
+
+namespace Silkreach.Desktop;
+
+/// <summary>Engine showcases opened with --demo NAME, for looking at one layer at a time.</summary>
+internal static class Demos
+{
+    static readonly Dictionary<string, Action<GameHost>> all = new(StringComparer.Ordinal)
+    {
+        ["fx"] = h => FxDemo.Open(h, drag: false),
+        ["fx-drag"] = h => FxDemo.Open(h, drag: true),
+        ["bodies"] = BodyDemo.Open,
+    };
+
+    public static IEnumerable<string> names => all.Keys;
+
+    public static bool Exists(string name) => all.ContainsKey(name);
+
+    public static void Open(string name, GameHost host)
+    {
+        host.log.Write($"<BOOT> Demo \"{name}\"");
+        all[name](host);
+    }
+}
