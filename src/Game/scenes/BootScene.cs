@@ -24,7 +24,7 @@ public static class BootScene
         var cameraObject = new GameObject(host, "Main Camera") { tag = "MainCamera" };
         cameraObject.transform.position = new Vector3(0f, 4f, -10f);
         cameraObject.transform.LookAt(new Vector3(0f, 2.5f, 4f));
-        cameraObject.AddComponent<Camera>().fieldOfView = 60f;
+        cameraObject.AddComponent<Engine.Rendering.Camera>().fieldOfView = 60f;
 
         var sun = new GameObject(host, "Sun");
         sun.transform.rotation = Quat.Euler(50f, -30f, 0f);
