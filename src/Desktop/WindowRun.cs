@@ -42,6 +42,7 @@ internal static class WindowRun
         var game = new SilkreachGame(host, options);
         game.Start();
         FxDemo.LoadIfAsked(host);
+        PoolDemo.LoadIfAsked(host);
 
         int frame = 0;
         while (!WindowShouldClose())

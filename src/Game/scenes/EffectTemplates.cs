@@ -108,8 +108,8 @@ public sealed class EffectTemplates
         Sound(root, sounds.softThud);
         var off = Switch(root, 1.5f);
         off.variar_escala = true;
-        off.escala_min = 0.45f;
-        off.escala_max = 0.65f;
+        off.escala_min = 0.6f;
+        off.escala_max = 0.8f;
         return root;
     }
 
