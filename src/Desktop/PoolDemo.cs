@@ -56,7 +56,7 @@ internal static class PoolDemo
         wallLook.SetPrimitive(PrimitiveType.Cube);
         wallLook.material.color = new Color(0.24f, 0.27f, 0.3f);
 
-        var central = new EffectTemplates().CreatePools(host, new Vector3(0f, -50f, 0f));
+        var central = new EffectTemplates().CreatePools(host);
         var canvas = Canvas.Create(host, "Pool Canvas");
         var title = Text(host, canvas.transform, "Now", 56f);
         title.rectTransform.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Silkreach.Engine;
+using Silkreach.Engine.Ragdoll;
 using Silkreach.Engine.Splines;
 
 namespace Silkreach.Game.Camera;
@@ -19,7 +20,12 @@ public sealed class Guide : Behaviour
     public float walkerT;
     public Vector3 pathPosition;
 
-    protected override void Start() => walker ??= GetComponent<SplineWalker>();
+    protected override void Start()
+    {
+        walker ??= GetComponent<SplineWalker>();
+        // The player's body is the one spider rig in a level; enemies are built from their own rig.
+        pelvis ??= FindObjectOfType<SpiderRig>()?.pelvis.transform;
+    }
 
     protected override void Update()
     {

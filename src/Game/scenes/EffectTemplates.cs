@@ -54,7 +54,7 @@ public sealed class EffectTemplates
     /// shows at once; a minimum time stops the effects a burst of contacts would start many times
     /// in one moment (body hits, water, lava).
     /// </summary>
-    public PoolingCentral CreatePools(GameHost host, Vector3? parkAt = null)
+    public PoolingCentral CreatePools(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         var root = new GameObject(host, "PoolingCentral");
@@ -71,7 +71,6 @@ public sealed class EffectTemplates
         central.FxWater = Pool(root, FxWater, "water splashes", 3, 0.3f);
         central.FxLavaFire = Pool(root, FxLavaFire, "lava fire", 3, 0.3f);
         central.crackDecal = crackDecal;
-        if (parkAt is { } p) root.transform.position = p;
         return central;
     }
 

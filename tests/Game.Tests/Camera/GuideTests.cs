@@ -1,5 +1,6 @@
 using System.Numerics;
 using Silkreach.Engine;
+using Silkreach.Engine.Ragdoll;
 using Silkreach.Engine.Splines;
 using Silkreach.Game.Camera;
 
@@ -146,6 +147,26 @@ public class GuideTests
         var onRoute = s.route.EvaluatePosition(s.guide.walkerT);
         Assert.Equal(onRoute + new Vector3(offsetX, 0f, 0f), s.guide.pathPosition);
         Assert.Equal(0f, s.guide.transform.position.X, 4);
+    }
+
+    [Fact]
+    public void WithoutAPelvisSetItFollowsThePelvisOfTheSpiderBody()
+    {
+        using var host = new HeadlessHost();
+        var spider = host.Instantiate(SpiderBody.template, new Vector3(0f, 6f, 12f), Quaternion.Identity);
+        var rig = spider.GetComponent<SpiderRig>()!;
+        var route = new GameObject(host, "Route").AddComponent<Spline>();
+        route.SetPoints([new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 40f)]);
+        var marker = new GameObject(host, "Guide");
+        var walker = marker.AddComponent<SplineWalker>();
+        walker.spline = route;
+        walker.follow = false;
+        var guide = marker.AddComponent<Guide>();
+        host.Step(1);
+
+        Assert.Equal(1, host.framesRun);
+        Assert.Same(rig.pelvis.transform, guide.pelvis);
+        Assert.Equal((rig.pelvis.transform.position.Z - 10f) / 40f, guide.marcadorT, 2);
     }
 
     [Fact]
