@@ -16,6 +16,14 @@ public static class BootScene
     public static void Build(GameHost host, SilkreachGame game)
     {
         host.log.Write("<BOOT> Boot scene");
+        if (game.options.map > 0)
+        {
+            // A camera keeps the one frame before the map loads from drawing nothing.
+            new GameObject(host, "Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            host.log.Write($"<BOOT> Opening map {game.options.map}");
+            host.scenes.LoadScene(game.options.map);
+            return;
+        }
         var settings = RenderSettings.Of(host);
         settings.fog = true;
         settings.fogStartDistance = 25f;
