@@ -221,9 +221,11 @@ public static class MapBuilder
         var pad = Shape(host, "Pad", PrimitiveType.Cylinder, colour, go.transform, new Vector3(0f, 0.05f, 0f), new Vector3(3f, 0.05f, 3f));
         pad.GetComponent<MeshRenderer>()!.material.emission = colour * 0.3f;
         pad.AddComponent<Outline>().color = colour;
-        var pole = Shape(host, "Pole", PrimitiveType.Cylinder, new Color(0.9f, 0.9f, 0.9f), go.transform, new Vector3(1.2f, 1.5f, 0f), new Vector3(0.12f, 1.5f, 0.12f));
-        _ = pole;
-        var arrow = Shape(host, "Arrow", PrimitiveType.Cube, colour, go.transform, new Vector3(0f, 3.2f, 0f), new Vector3(0.6f, 0.6f, 0.6f));
+        // A pole with a flag so the checkpoint reads from below the platform too.
+        Shape(host, "Pole", PrimitiveType.Cylinder, new Color(0.95f, 0.95f, 0.95f), go.transform, new Vector3(1.3f, 2f, 0f), new Vector3(0.15f, 2f, 0.15f));
+        Shape(host, "Flag", PrimitiveType.Cube, colour, go.transform, new Vector3(1.3f, 3.5f, -0.7f), new Vector3(0.08f, 0.9f, 1.3f))
+            .GetComponent<MeshRenderer>()!.material.emission = colour * 0.3f;
+        var arrow = Shape(host, "Arrow", PrimitiveType.Cube, colour, go.transform, new Vector3(0f, 2.6f, 0f), new Vector3(0.8f, 0.8f, 0.8f));
         arrow.transform.localRotation = Quat.Euler(45f, 0f, 45f);
         var fx = Shape(host, "Fx", PrimitiveType.Sphere, colour.WithAlpha(0.35f), go.transform, new Vector3(0f, 1f, 0f), Vector3.Zero);
 
@@ -344,9 +346,9 @@ public static class MapBuilder
     static void BuildCamera(GameHost host, MapDefinition map)
     {
         var target = map.checkpoints.First(c => c.isFinal).position;
-        var look = map.start + (target - map.start) * 0.35f;
+        var look = map.start + (target - map.start) * 0.4f;
         var cam = new GameObject(host, "Main Camera") { tag = "MainCamera" };
-        cam.transform.position = map.start + new Vector3(18f, 14f, -26f);
+        cam.transform.position = map.start + new Vector3(-26f, 36f, -28f);
         cam.transform.LookAt(look);
         var c = cam.AddComponent<Camera>();
         c.fieldOfView = 60f;
