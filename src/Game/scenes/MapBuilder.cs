@@ -2,6 +2,7 @@ using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
+using Silkreach.Engine.Rope;
 using Silkreach.Engine.Splines;
 
 namespace Silkreach.Game.Scenes;
@@ -195,6 +196,7 @@ public static class MapBuilder
         var box = go.AddComponent<BoxCollider>();
         box.size = new Vector3(0.3f, 0.3f, 0.3f);
         box.isTrigger = true;
+        go.AddComponent<RopeCollider>();
 
         // A ring on the wall behind a bright knob, so a pin reads at phone size.
         var plate = Shape(host, "Plate", PrimitiveType.Cylinder, new Color(0.2f, 0.22f, 0.26f), go.transform, new Vector3(0f, 0f, 0.25f), new Vector3(1.1f, 0.08f, 1.1f));

@@ -39,15 +39,19 @@ public class Map1Tests
         }
     }
 
-    [Fact]
-    public void WithoutAMapOptionTheBootSceneKeepsItsDemo()
+    [Theory]
+    [InlineData(new string[0], "<BOOT> Boot scene")]
+    [InlineData(new[] { "--map", "99" }, "<BOOT> There is no map 99 (")]
+    public void WithoutAMapToOpenTheBootSceneKeepsItsDemo(string[] args, string logLine)
     {
         using var host = new HeadlessHost();
-        new SilkreachGame(host, LaunchOptions.Parse([])).Start();
-        host.Step(2);
-        Assert.Equal(2, host.framesRun);
+        new SilkreachGame(host, LaunchOptions.Parse(args)).Start();
+        host.Step(3);
+        Assert.Equal(3, host.framesRun);
         Assert.Equal(0, host.scenes.activeScene.buildIndex);
         Assert.NotNull(host.FindObjectOfType<DemoSpinner>());
+        Assert.True(host.LogContains(logLine));
+        Assert.Single(host.logLines, l => l.StartsWith("<SCENE> Loading", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -53,6 +53,7 @@ public class MapBuilderTests
         {
             Assert.Equal(1f, p.GetComponent<SphereCollider>()!.radius);
             Assert.NotNull(p.GetComponent<BoxCollider>());
+            Assert.NotNull(p.GetComponent<Engine.Rope.RopeCollider>());
             Assert.False(p.visual!.activeSelf);
         });
 

@@ -81,6 +81,7 @@ public class MapLoaderTests
         { Edit(m => m["geometry"]![1]!["colour"] = "#FFFFFF"), "bad.json: geometry[1].colour: is not a field this entry knows (a typo?)" },
         { Edit(m => m["pins"]![1]!["condition"] = "wobbly"), "bad.json: pins[1].condition: must be one of fix, medium, hard, autoBreak, enemy, not the text \"wobbly\"" },
         { Edit(m => m["pins"]![0]!["position"] = new JsonArray(0, 1e12, 0)), "bad.json: pins[0].position[1]: 1000000000000 is outside -100000..100000" },
+        { Edit(m => m["items"]![0]!["position"] = JsonNode.Parse("[0, 1e400, 0]")), "bad.json: items[0].position[1]: 1e400 is outside -100000..100000" },
         { Edit(m => m["items"]![0]!["type"] = "diamond"), "bad.json: items[0].type: must be one of gem, coin, energy, rope, not the text \"diamond\"" },
         { Edit(m => m["hazards"]![0]!["type"] = "acid"), "bad.json: hazards[0].type: must be one of water, lava, dead, not the text \"acid\"" },
         { Edit(m => m["checkpoints"]![1]!["isFinal"] = false), "bad.json: checkpoints: no checkpoint is final (\"isFinal\": true); a map needs exactly one, at its top" },
