@@ -108,6 +108,30 @@ public class MapBuilderTests
     }
 
     [Fact]
+    public void TheSpidersBodyLayerTouchesEveryTriggerOfTheMap()
+    {
+        var map = MapLoader.Parse(MapLoaderTests.SmallMap, "test.json");
+        var logs = new Dictionary<string, MapTriggerLog>();
+        using var host = Load(map, h =>
+        {
+            foreach (var (name, at) in new[] { ("checkpoint", new Vector3(0f, 10f, 10f)), ("item", new Vector3(1f, 10f, 12f)), ("water", new Vector3(-10f, 4f, 5f)) })
+            {
+                var ball = new GameObject(h, name) { layer = 9 };
+                ball.transform.position = at;
+                ball.AddComponent<SphereCollider>().radius = 0.4f;
+                ball.AddComponent<Rigidbody>();
+                logs[name] = ball.AddComponent<MapTriggerLog>();
+            }
+        });
+        host.StepSeconds(2f);
+        Assert.True(host.framesRun >= 120);
+        Assert.Contains("CheckPoint Trigger", logs["checkpoint"].entered);
+        Assert.Contains("CheckPos Respawn 0", logs["checkpoint"].entered);
+        Assert.Contains("Untagged Item 0 (gem)", logs["item"].entered);
+        Assert.Contains("Water Water 0", logs["water"].entered);
+    }
+
+    [Fact]
     public void OverridesSetTheFieldsOfTheBehavioursOfThatType()
     {
         string json = MapLoaderTests.SmallMap.TrimEnd().TrimEnd('}') +
