@@ -40,7 +40,7 @@ public sealed class SilkreachGame
             maps = MapLoader.LoadFolder(Path.Combine(folder, MapLoader.FolderName));
             if (maps.Count > content.maps.maps.Count)
                 throw new MapException(MapLoader.MapFileName(content.maps.maps.Count + 1), "",
-                    $"has no entry in {CatalogueLoader.MapsFile}, which lists {content.maps.maps.Count} maps");
+                    $"has no entry in {CatalogueLoader.MapsFile} (entries: {content.maps.maps.Count})");
         }
         catch (MapException e)
         {

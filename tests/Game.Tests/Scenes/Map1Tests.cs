@@ -69,6 +69,14 @@ public class Map1Tests
             var e = Assert.Throws<MapException>(() => new SilkreachGame(host, LaunchOptions.Parse([]), folder));
             Assert.Equal("map1.json: pins[1].condition: must be one of fix, medium, hard, autoBreak, enemy, not the text \"brittle\"", e.Message);
             Assert.True(host.LogContains("<MAP> map1.json: pins[1].condition:"));
+
+            // A map needs its catalogue entry: map n goes with entry n - 1 of maps.json.
+            File.WriteAllText(Path.Combine(folder, MapLoader.FolderName, "map1.json"), MapLoaderTests.SmallMap);
+            File.WriteAllText(Path.Combine(folder, MapLoader.FolderName, "map2.json"), MapLoaderTests.SmallMap);
+            File.WriteAllText(Path.Combine(folder, "maps.json"), """{ "maps": [ { "name": "Only" } ] }""");
+            using var second = new HeadlessHost();
+            e = Assert.Throws<MapException>(() => new SilkreachGame(second, LaunchOptions.Parse([]), folder));
+            Assert.Equal("map2.json: has no entry in maps.json (entries: 1)", e.Message);
         }
         finally
         {
