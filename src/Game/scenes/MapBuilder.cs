@@ -22,7 +22,11 @@ public static class MapBuilder
     public static readonly Color lavaColor = new(1f, 0.35f, 0.08f);
     public static readonly Color deadColor = new(0.9f, 0.1f, 0.1f, 0.12f);
 
-    public static MapScene Build(GameHost host, MapDefinition map)
+    /// <summary>
+    /// Builds the map; <paramref name="addLevelObjects"/> adds the level's behaviours (player,
+    /// controller, camera rig …) before the overrides are applied, so they take the map's values too.
+    /// </summary>
+    public static MapScene Build(GameHost host, MapDefinition map, Action<MapScene>? addLevelObjects = null)
     {
         host.log.Write($"<MAP> Building \"{map.name}\" from {map.fileName}");
         ApplyLook(host, map.look);
@@ -69,6 +73,7 @@ public static class MapBuilder
         light.color = map.look.sunColor;
         light.intensity = map.look.sunIntensity;
 
+        addLevelObjects?.Invoke(scene);
         int applied = ApplyOverrides(host, map);
         host.log.Write($"<MAP> Built \"{map.name}\": {map.geometry.Count} boxes, {map.pins.Count} pins, {map.checkpoints.Count} checkpoints, " +
             $"{map.items.Count} items, {map.hazards.Count} hazards, {map.enemies.Count} enemies; {applied} override values set");

@@ -8,13 +8,13 @@ namespace Silkreach.Game.Tests.Scenes;
 
 public class MapBuilderTests
 {
-    static HeadlessHost Load(MapDefinition map, Action<GameHost>? before = null)
+    static HeadlessHost Load(MapDefinition map, Action<GameHost>? before = null, Action<MapScene>? levelObjects = null)
     {
         var host = new HeadlessHost();
         host.scenes.SetBuildList([new SceneDefinition("Test map", h =>
         {
             before?.Invoke(h);
-            MapBuilder.Build(h, map);
+            MapBuilder.Build(h, map, levelObjects);
         })]);
         host.scenes.LoadSceneNow(0);
         return host;
@@ -137,9 +137,12 @@ public class MapBuilderTests
         string json = MapLoaderTests.SmallMap.TrimEnd().TrimEnd('}') +
             """, "overrides": {"Camera": {"fieldOfView": 45, "backgroundColor": "#102030"}, "DemoSpinner": {"degreesPerSecond": 90}} }""";
         var map = MapLoader.Parse(json, "test.json");
-        using var host = Load(map, h => new GameObject(h, "Spinner").AddComponent<DemoSpinner>());
-        var spinner = host.FindObjectOfType<DemoSpinner>()!;
-        Assert.Equal(90f, spinner.degreesPerSecond);
+        using var host = Load(map, h => new GameObject(h, "Spinner").AddComponent<DemoSpinner>(),
+            scene => new GameObject(scene.host, "Level Spinner").AddComponent<DemoSpinner>());
+        var spinners = host.FindObjectsOfType<DemoSpinner>();
+        Assert.Equal(2, spinners.Length);
+        Assert.All(spinners, s => Assert.Equal(90f, s.degreesPerSecond));
+        var spinner = spinners[0];
         Assert.Equal(45f, Camera.Main(host)!.fieldOfView);
         Assert.Equal(Color.FromBytes(0x10, 0x20, 0x30, 0xFF), Camera.Main(host)!.backgroundColor);
 
