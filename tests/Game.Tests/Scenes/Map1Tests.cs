@@ -104,7 +104,9 @@ public class Map1Tests
         for (int i = 0; i < landings.Count - 1; i++)
         {
             var pelvis = landings[i] + new Vector3(0f, PelvisHeight, 0f);
-            Assert.False(physics.Raycast(landings[i] + new Vector3(0f, 0.05f, 0f), Vector3.UnitY, 19f), $"19 units clear above landing {i}");
+            // The spider's own body stands on the first landing; only the level counts.
+            Assert.False(physics.Raycast(landings[i] + new Vector3(0f, 0.05f, 0f), Vector3.UnitY, 19f, PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer)),
+                $"19 units clear above landing {i}");
             Assert.Contains(map.pins, p => p.position.Z > pelvis.Z && Vector3.Distance(p.position, pelvis) < PinReach
                 && p.position.Y > landings[i].Y && p.position.Y < landings[i + 1].Y + 1f);
         }
