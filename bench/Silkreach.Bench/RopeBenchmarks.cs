@@ -10,7 +10,7 @@ namespace Silkreach.Bench;
 /// Cost of one 0.02 s physics step with ropes: 50 swinging ropes of 40 particles, and a 10-unit
 /// rope holding a 5 kg body made either of our particles or of 40 Jitter2 capsules joined by
 /// ball-sockets (same length, same 4 kg of rope). The body alone gives the physics world's own
-/// cost per step, which both ropes pay: subtract it to compare the ropes themselves.
+/// cost per step for a body on one joint, which both ropes pay: subtract it to compare the ropes themselves.
 /// </summary>
 [MemoryDiagnoser]
 public class RopeBenchmarks
@@ -60,7 +60,9 @@ public class RopeBenchmarks
 
         bodyHost = new HeadlessHost { frameTime = 0.02f };
         bodyWorld = PhysicsWorld.Of(bodyHost);
-        Load(bodyHost, new Vector3(3, 20 - MathF.Sqrt(100 - 9), 0));
+        // Swinging on one joint to the world, as the rope's tether holds it.
+        var (alone, _) = Load(bodyHost, new Vector3(3, 20 - MathF.Sqrt(100 - 9), 0));
+        bodyWorld.ConnectBallSocket(alone, null, new Vector3(0, 20, 0));
         Warm(bodyWorld);
     }
 
