@@ -160,6 +160,8 @@ public sealed class RopeSolver : Behaviour
             }
         }
 
+        FlushTinyValues();
+
         // 3. Tension, reactions on bodies, breaking pins and tearing.
         for (int r = 0; r < ropes.Count; r++) ropes[r].EndStep(dt, n);
         for (int r = ropes.Count - 1; r >= 0; r--)
@@ -168,6 +170,34 @@ public sealed class RopeSolver : Behaviour
         touchedColliders.Clear();
         for (int c = 0; c < shapes.Count; c++) shapes[c].ApplyReaction();
         stepped?.Invoke(dt);
+    }
+
+    /// <summary>
+    /// A rope settling on an axis through the origin decays its coordinates towards zero and then
+    /// through subnormal floats, which cost the processor a hundred times more per operation.
+    /// Anything below 1e-18 (whose square is still a normal float) is zero for a rope.
+    /// </summary>
+    void FlushTinyValues()
+    {
+        for (int r = 0; r < ropes.Count; r++)
+        {
+            var idx = ropes[r].solverIndices;
+            int count = Math.Min(ropes[r].activeParticleCount, idx.Length);
+            for (int a = 0; a < count; a++)
+            {
+                int i = idx[a];
+                positions[i] = Flushed(positions[i]);
+                prevPositions[i] = Flushed(prevPositions[i]);
+                velocities[i] = Flushed(velocities[i]);
+            }
+        }
+    }
+
+    static Vector3 Flushed(Vector3 v)
+    {
+        const float tiny = 1e-18f;
+        if (MathF.Abs(v.X) >= tiny && MathF.Abs(v.Y) >= tiny && MathF.Abs(v.Z) >= tiny) return v;
+        return new Vector3(MathF.Abs(v.X) < tiny ? 0f : v.X, MathF.Abs(v.Y) < tiny ? 0f : v.Y, MathF.Abs(v.Z) < tiny ? 0f : v.Z);
     }
 
     void Collide(Rope rope, float h)
