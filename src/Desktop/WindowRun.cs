@@ -41,6 +41,7 @@ internal static class WindowRun
         host.log.Write($"<BOOT> Data folder: {host.dataFolder}");
         var game = new SilkreachGame(host, options);
         game.Start();
+        RopeDemo.LoadIfRequested(host);
 
         int frame = 0;
         while (!WindowShouldClose())
