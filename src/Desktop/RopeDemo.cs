@@ -59,7 +59,7 @@ internal sealed class RopeDemo : Behaviour
 
         // 1. A thick red rope carrying a ball, let go from the side.
         var swingPin = Pin(host, new Vector3(-2.3f, 8f, 0f));
-        var ballStart = new Vector3(-2.3f + 1.8f, 8f - 3.5f, 0f);
+        var ballStart = new Vector3(-2.3f + 1.2f, 8f - 3.8f, 0f);
         var ball = Shape(host, "Ball", PrimitiveType.Sphere, ballStart, new Color(0.9f, 0.75f, 0.2f));
         ball.transform.localScale = new Vector3(0.6f, 0.6f, 0.6f);
         ball.AddComponent<SphereCollider>().radius = 0.5f;

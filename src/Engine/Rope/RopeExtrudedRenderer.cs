@@ -18,7 +18,7 @@ public sealed class RopeExtrudedRenderer : Behaviour
     public bool normalizeV = true;
     public float uvAnchor;
     public float thicknessScale = 1f;
-    /// <summary>Extra rings per element, on a Catmull-Rom curve through the particles (0 to 8).</summary>
+    /// <summary>Extra rings per element, on a spline through the particles (0 to 8).</summary>
     public int smoothing;
 
     Rope? rope;
@@ -94,7 +94,7 @@ public sealed class RopeExtrudedRenderer : Behaviour
         }
         runStarts.Add(points.Count);
 
-        // 2. Ring centres: the particles, and with smoothing points on a curve between them.
+        // 2. Ring centres: the particles, and with smoothing points on a spline between them.
         var toLocal = transform.worldToLocalMatrix;
         int extra = Math.Clamp(smoothing, 0, 8);
         samplePositions.Clear();
@@ -205,10 +205,18 @@ public sealed class RopeExtrudedRenderer : Behaviour
         }
     }
 
+    /// <summary>
+    /// The curve from p1 to p2 with tangents scaled to the neighbouring elements' lengths: with
+    /// equal elements it is the uniform Catmull-Rom spline, and a short element next to a long
+    /// one (where the cursor just added a particle) does not overshoot.
+    /// </summary>
     static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
     {
+        float d01 = Vector3.Distance(p0, p1), d12 = Vector3.Distance(p1, p2), d23 = Vector3.Distance(p2, p3);
+        var m1 = d01 + d12 > 1e-9f ? (p2 - p0) * (d12 / (d01 + d12)) : Vector3.Zero;
+        var m2 = d12 + d23 > 1e-9f ? (p3 - p1) * (d12 / (d12 + d23)) : Vector3.Zero;
         float t2 = t * t, t3 = t2 * t;
-        return 0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3);
+        return (2f * t3 - 3f * t2 + 1f) * p1 + (t3 - 2f * t2 + t) * m1 + (3f * t2 - 2f * t3) * p2 + (t3 - t2) * m2;
     }
 
     static Vector3 Safe(Vector3 v, Vector3 fallback)
