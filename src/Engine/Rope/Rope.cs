@@ -224,8 +224,9 @@ public sealed class Rope : Behaviour
             }
             pin.collider.GetStepPoses(step, out var p0, out var q0, out var p1, out var q1);
             var scaled = pin.offset * pin.collider.transform.lossyScale;
-            pin.start = p0 + Vector3.Transform(scaled, q0);
-            pin.end = p1 + Vector3.Transform(scaled, q1);
+            // A body settling on an axis through the origin hands over subnormal coordinates too.
+            pin.start = RopeSolver.Flushed(p0 + Vector3.Transform(scaled, q0));
+            pin.end = RopeSolver.Flushed(p1 + Vector3.Transform(scaled, q1));
             pin.impulse = Vector3.Zero;
             pin.force = 0f;
             s.TouchCollider(pin.collider);

@@ -193,7 +193,7 @@ public sealed class RopeSolver : Behaviour
         }
     }
 
-    static Vector3 Flushed(Vector3 v)
+    internal static Vector3 Flushed(Vector3 v)
     {
         const float tiny = 1e-18f;
         if (MathF.Abs(v.X) >= tiny && MathF.Abs(v.Y) >= tiny && MathF.Abs(v.Z) >= tiny) return v;
