@@ -1,6 +1,8 @@
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
+using Silkreach.Engine.Splines;
+using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
 using Silkreach.Game.Scenes;
 
@@ -26,12 +28,12 @@ public class MapTowerTests
         return (host, game);
     }
 
-    static List<Vector3> Landings(MapDefinition map)
+    /// <summary>The boxes named "Step 1", "Step 2", … in number order.</summary>
+    static List<MapBox> Steps(MapDefinition map)
     {
-        var landings = new List<Vector3> { map.start };
-        for (int n = 1; map.geometry.FirstOrDefault(b => b.name == $"Step {n}") is { } s; n++)
-            landings.Add(new Vector3(s.position.X, s.position.Y + s.size.Y / 2f, s.position.Z));
-        return landings;
+        var steps = new List<MapBox>();
+        for (int n = 1; map.geometry.FirstOrDefault(b => b.name == $"Step {n}") is { } s; n++) steps.Add(s);
+        return steps;
     }
 
     static bool StandsOnGeometry(PhysicsWorld physics, Vector3 at) =>
@@ -62,7 +64,9 @@ public class MapTowerTests
         Assert.Equal(GameContent.Of(host).maps.maps[number - 1].name, map.name);
         var physics = PhysicsWorld.Of(host);
 
-        var landings = Landings(map);
+        var steps = Steps(map);
+        var landings = new List<Vector3> { map.start };
+        landings.AddRange(steps.Select(b => new Vector3(b.position.X, b.position.Y + b.size.Y / 2f, b.position.Z)));
         Assert.True(landings.Count - 1 >= 8, $"{landings.Count - 1} steps");
         Assert.Equal(map.geometry.Count(b => b.name.StartsWith("Step ", StringComparison.Ordinal)), landings.Count - 1);
         for (int i = 1; i < landings.Count; i++)
@@ -119,22 +123,44 @@ public class MapTowerTests
             Assert.Contains(map.pins, p => p.condition == MapPinCondition.enemy && Vector3.Distance(enemy.position, p.position) < 2f);
         }
 
-        // The route runs from the start up every landing to the top, and the guide's search point
-        // (10 units behind the pelvis) moves steadily along it as the spider climbs.
-        var route = host.FindObjectOfType<MapScene>()!.guideRoute!;
+        // The route runs from the start up every landing to the top. A guide with the map's values
+        // moves steadily along it as the spider climbs, and the point the tap-runner steers to lies
+        // ahead of the spider wherever it walks on a landing.
+        var scene = host.FindObjectOfType<MapScene>()!;
+        var route = scene.guideRoute!;
         Assert.True(Vector3.Distance(route.EvaluatePosition(0), map.start) < 3f);
         Assert.True(Vector3.Distance(route.EvaluatePosition(1), final.position) < 2f);
+        var marker = new GameObject(host, "Guide Check");
+        var walker = marker.AddComponent<SplineWalker>();
+        walker.spline = route;
+        walker.follow = false;
+        var guide = marker.AddComponent<Guide>();
+        scene.ApplyOverrides(guide);
+        guide.pelvis = new GameObject(host, "Pelvis Probe").transform;
+        int frames = host.framesRun;
         double last = -1;
         for (int i = 0; i < landings.Count; i++)
         {
             var pelvis = landings[i] + new Vector3(0f, PelvisHeight, 0f);
             Assert.True(Vector3.Distance(route.Project(pelvis).position, pelvis) < 1f, $"the route passes landing {i}");
-            double t = route.Project(pelvis + new Vector3(0f, 0f, -10f)).percent;
-            Assert.True(t > last, $"the guide moves on at landing {i}");
-            last = t;
+            guide.pelvis.position = pelvis;
+            host.Step(2);
+            frames += 2;
+            Assert.True(guide.marcadorT > last, $"the guide moves on at landing {i}");
+            last = guide.marcadorT;
+            if (i == landings.Count - 1) break;
+            float depth = i == 0 ? 8f : steps[i - 1].size.Z;
+            foreach (float along in new[] { -depth / 2f + 1f, 0f, depth / 2f - 1.5f })
+            {
+                guide.pelvis.position = pelvis + new Vector3(0f, 0f, along);
+                host.Step(2);
+                frames += 2;
+                Assert.True(guide.pathPosition.Z > guide.pelvis.position.Z + 0.5f,
+                    $"the steering target {guide.pathPosition} lies ahead of {guide.pelvis.position} on landing {i}");
+            }
         }
         host.Step(30);
-        Assert.Equal(32, host.framesRun);
+        Assert.Equal(frames + 30, host.framesRun);
     }
 
     [Fact]
