@@ -10,6 +10,8 @@ internal static class Demos
         ["fx"] = h => FxDemo.Open(h, drag: false),
         ["fx-drag"] = h => FxDemo.Open(h, drag: true),
         ["bodies"] = BodyDemo.Open,
+        ["pools"] = h => PoolDemo.Open(h, null),
+        ["pools-sheet"] = h => PoolDemo.Open(h, "sheet"),
     };
 
     public static IEnumerable<string> names => all.Keys;
