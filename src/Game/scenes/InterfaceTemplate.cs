@@ -25,6 +25,9 @@ public static class InterfaceTemplate
     /// <summary>The interface of a map scene of this game; its developer buttons follow --dev.</summary>
     public static MenuSpider Build(GameHost host, SilkreachGame game) => Build(host, game.options.dev);
 
+    /// <summary>The interface of a map scene; its developer buttons follow the host's launch settings.</summary>
+    public static MenuSpider Build(GameHost host) => Build(host, LaunchSettings.Of(host)?.dev ?? false);
+
     /// <summary>Builds the canvas with its controller; with dev the HUD carries the two cheat buttons.</summary>
     public static MenuSpider Build(GameHost host, bool dev)
     {
@@ -136,6 +139,10 @@ public static class InterfaceTemplate
         menu.textMessage = message;
 
         if (!dev) return;
+        var cheat = UiKit.MakeButton(host, "ButtonCheat", hud, "CHEAT $", UiKit.warning, menu.ButtonCheat);
+        UiKit.Place(cheat.GetComponent<RectTransform>()!, new Vector2(0f, 0.5f), new Vector2(28f, 120f), new Vector2(240f, 100f));
+        var cheatTop = UiKit.MakeButton(host, "ButtonCheatTop", hud, "TOP", UiKit.warning, menu.ButtonCheatTop);
+        UiKit.Place(cheatTop.GetComponent<RectTransform>()!, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(240f, 100f));
     }
 
     static void BuildMoney(GameHost host, Transform root, MenuSpider menu)
@@ -177,7 +184,7 @@ public static class InterfaceTemplate
         }
         (menu.progress1, menu.progress2, menu.progress3, menu.progress4, menu.progress5) = (steps[0], steps[1], steps[2], steps[3], steps[4]);
 
-        var play = UiKit.MakeButton(host, "Button Play", panel, "PLAY", UiKit.accent, () => menu.ButtonStartPresentation());
+        var play = UiKit.MakeButton(host, "Button Play", panel, "PLAY", UiKit.accent, menu.ButtonStartPresentation);
         UiKit.Place(play.GetComponent<RectTransform>()!, bottom, new Vector2(0f, 330f), new Vector2(600f, 170f));
         play.GetComponentInChildren<Label>()!.fontSize = UiKit.TitleSize;
 

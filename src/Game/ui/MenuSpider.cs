@@ -7,6 +7,8 @@ using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Tweening;
 using Silkreach.Engine.UI;
 using Silkreach.Game.Control;
+using Silkreach.Game.Player;
+using Silkreach.Game.Services;
 
 namespace Silkreach.Game.UI;
 
@@ -22,6 +24,7 @@ public sealed class MenuSpider : Behaviour
     /// <summary>Build index of this scene, which is the map number.</summary>
     public int mapIndex;
     public ControlSpider? control;
+    public PlayerSpider? playerScript;
     public AudioSource? sound;
     public GameObject? fadeBlack;
     public GameObject? menuShop;
@@ -88,6 +91,7 @@ public sealed class MenuSpider : Behaviour
     protected override void Awake()
     {
         control = FindObjectOfType<ControlSpider>();
+        playerScript = FindObjectOfType<PlayerSpider>();
         sound ??= GetComponent<AudioSource>();
         mapIndex = Scenes.activeScene.buildIndex;
         // Every map scene records itself, so the next start-up reopens it.
@@ -98,10 +102,27 @@ public sealed class MenuSpider : Behaviour
 
     protected override void Start()
     {
-        // A controller created after this interface is found on the first frame instead.
+        // A controller or spider created after this interface is found on the first frame instead.
         control ??= FindObjectOfType<ControlSpider>();
+        playerScript ??= FindObjectOfType<PlayerSpider>();
         DisableAllMenus();
         MenuStart();
+        UpdateMoney();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (control is not null)
+        {
+            ShowNextPins();
+            // The controller keeps the lives display; the label shows it.
+            if (textLives is not null)
+            {
+                textLives.text = control.livesText;
+                textLives.color = control.livesColor;
+            }
+        }
+        if (playerScript is not null && groundMark is not null) PlaceAtScreen(groundMark, playerScript.groundMark);
     }
 
     protected override void OnDestroy()
@@ -181,6 +202,7 @@ public sealed class MenuSpider : Behaviour
             iconVisual.sprite = items[Random.Range(0, items.Count)].image;
         menuMoney?.SetActive(true);
         menuStart?.SetActive(true);
+        playerScript?.MenuStart();
     }
 
     /// <summary>Colours the five-step strip and picks the two theme pictures for the current map's group.</summary>
@@ -210,10 +232,35 @@ public sealed class MenuSpider : Behaviour
         Paint(steps[c - 1], colorCurrent);
     }
 
-    /// <summary>The start menu's play button.</summary>
+    /// <summary>Markers over the pins the spider can reach next: the nearest one green and full size, the others red and half size.</summary>
+    public void ShowNextPins()
+    {
+        foreach (var marker in nextPins)
+        {
+            marker.enabled = false;
+            marker.transform.localScale = new Vector3(0.5f);
+        }
+        if (control is null) return;
+        var cam = Camera.Main(host);
+        int count = Math.Min(control.nextPins.Count, nextPins.Length);
+        for (int i = 0; i < count; i++)
+        {
+            var pin = control.nextPins[i];
+            var marker = nextPins[i];
+            if (cam is not null) PlaceAtScreen(marker, cam.WorldToScreenPoint(pin.transform.position));
+            marker.enabled = true;
+            bool nearest = control.nearestPin is not null && ReferenceEquals(pin.transform, control.nearestPin);
+            marker.color = nearest ? new Color(0f, 1f, 0f, 1f) : new Color(1f, 0f, 0f, 1f);
+            marker.transform.localScale = nearest ? Vector3.One : new Vector3(0.5f);
+        }
+    }
+
+    /// <summary>The start menu's play button: hides the menus and starts the level with the spider.</summary>
     public void ButtonStartPresentation()
     {
         DisableAllMenus();
+        playerScript?.StartPresentation();
+        menuGame?.SetActive(true);
     }
 
     public void MenuShop()
@@ -290,13 +337,66 @@ public sealed class MenuSpider : Behaviour
         MenuShop();
     }
 
-    public void ButtonRewardDouble() => Log.Write("<MENU> ButtonRewardDouble");
+    /// <summary>Developer button: the controller's super cheat, then says so.</summary>
+    public void ButtonCheat()
+    {
+        control?.SuperCheat();
+        ShowMessage("ALL MAPS AVALAIBLE", 3f);
+    }
 
-    public void ButtonRewardSkipLevel() => Log.Write("<MENU> ButtonRewardSkipLevel");
+    /// <summary>Developer button: the spider jumps to the final checkpoint.</summary>
+    public void ButtonCheatTop()
+    {
+        if (control?.topCheckpoint is { } top) playerScript?.CheatTop(top.position);
+        ShowMessage("CHEAT TOP", 3f);
+    }
+
+    /// <summary>Opens the end panel and counts the level's score up.</summary>
+    public void MenuEnd()
+    {
+        DisableAllMenus();
+        if (textEndLevel is not null) textEndLevel.text = "";
+        if (textEndName is not null) textEndName.text = "";
+        menuScore?.SetActive(false);
+        buttonEndNext?.SetActive(false);
+        buttonEndDouble?.SetActive(false);
+        menuEnd?.SetActive(true);
+        MenuEndScore();
+    }
+
+    public void MenuEndScore()
+    {
+        buttonEndContinue?.SetActive(false);
+        StartCoroutine(EndScoreSequence());
+    }
+
+    /// <summary>The double reward, once the advert was watched: pays rewardDoubleValue on top.</summary>
+    public void ReceiveRewardDouble()
+    {
+        Log.Write("<MENU> ReceiveRewardDouble");
+        buttonEndDouble?.SetActive(false);
+        control?.MoneyReceive(rewardDoubleValue);
+        UpdateMoney();
+        MoneyEffect();
+    }
+
+    public void ButtonRewardDouble()
+    {
+        Log.Write("<MENU> ButtonRewardDouble");
+        FindObjectOfType<IRewardedAds>()?.ShowRewardedAd();
+    }
+
+    public void ButtonRewardSkipLevel()
+    {
+        Log.Write("<MENU> ButtonRewardSkipLevel");
+        FindObjectOfType<IRewardedAds>()?.ShowRewardedAd();
+    }
 
     /// <summary>Opens the death panel over the HUD; restart shows after 0.5 s, the skip button after 1 s.</summary>
     public void MenuDead()
     {
+        // The controller names a drowning or exhaustion; any other death keeps the label's text.
+        if (textDeadCause is not null && control is { deadCause.Length: > 0 }) textDeadCause.text = control.deadCause;
         buttonDeadRestart?.SetActive(false);
         buttonDeadSkip?.SetActive(false);
         StartCoroutine(DeadSequence());
@@ -334,6 +434,77 @@ public sealed class MenuSpider : Behaviour
         rt.anchoredPosition = at;
     }
 
+    IEnumerator EndScoreSequence()
+    {
+        yield return new WaitForSeconds(0.1f);
+        int score = 0;
+        Write(textEndTime, "");
+        Write(textEndHooks, "");
+        Write(textEndHealth, "");
+        Write(textEndMoney, "");
+        Write(textEndScore, EndScore.FormatScore(0));
+        menuScore?.SetActive(true);
+
+        yield return new WaitForSeconds(0.5f);
+        Write(textEndTime, "Time " + EndScore.FormatClock(control?.minutes ?? 0, control?.seconds ?? 0));
+        score = EndScore.MapPart(mapIndex);
+        Write(textEndScore, EndScore.FormatScore(score));
+        SoundScore();
+
+        yield return new WaitForSeconds(0.5f);
+        Write(textEndHooks, "Hooks used " + (control?.hooksUsed ?? 0).ToString(CultureInfo.InvariantCulture));
+        score += EndScore.HooksPart(control?.hooksRemain ?? 0);
+        Write(textEndScore, EndScore.FormatScore(score));
+        SoundScore();
+        Flash(textEndHooks);
+
+        yield return new WaitForSeconds(0.5f);
+        Write(textEndHealth, "Lives " + (control?.lives ?? 0).ToString(CultureInfo.InvariantCulture));
+        score += EndScore.LivesPart(control?.lives ?? 0);
+        Write(textEndScore, EndScore.FormatScore(score));
+        SoundScore();
+        Flash(textEndHealth);
+
+        yield return new WaitForSeconds(0.5f);
+        int money = EndScore.Money(score);
+        Write(textEndMoney, "Received $ " + money.ToString(CultureInfo.InvariantCulture));
+        menuMoney?.SetActive(true);
+        control?.MoneyReceive(money);
+        UpdateMoney();
+        MoneyEffect();
+        SoundScoreFinal();
+
+        yield return new WaitForSeconds(0.5f);
+        buttonEndNext?.SetActive(true);
+
+        yield return new WaitForSeconds(0.3f);
+        if (FindObjectOfType<IRewardedAds>() is { } ads)
+        {
+            if (ads.rewardedAvailable)
+            {
+                rewardDoubleValue = EndScore.DoubleReward(money);
+                Write(textEndDouble, "More $ " + rewardDoubleValue.ToString(CultureInfo.InvariantCulture));
+                buttonEndDouble?.SetActive(true);
+            }
+            else ads.RequestAndLoadRewardedAd();
+        }
+        FindObjectOfType<AnalyticsCentral>()?.EventCompleteMap(mapIndex, score);
+    }
+
+    void Flash(Label? label)
+    {
+        if (label is null) return;
+        Punch(label, 0.2f, 0.5f);
+        Tween.KillTweensOf(host, label);
+        label.color = messageYellow;
+        ColorTween(label, Color.white, 0.5f);
+    }
+
+    static void Write(Label? label, string text)
+    {
+        if (label is not null) label.text = text;
+    }
+
     IEnumerator DeadSequence()
     {
         buttonDeadSkip?.SetActive(false);
@@ -341,7 +512,16 @@ public sealed class MenuSpider : Behaviour
         yield return new WaitForSeconds(0.5f);
         buttonDeadRestart?.SetActive(true);
         yield return new WaitForSeconds(0.5f);
-        if (buttonDeadSkip?.GetComponent<Button>() is { } skip) skip.interactable = false;
+        var skip = buttonDeadSkip?.GetComponent<Button>();
+        if (skip is not null) skip.interactable = false;
+        if (FindObjectOfType<IRewardedAds>() is { } ads)
+        {
+            if (ads.rewardedAvailable)
+            {
+                if (skip is not null) skip.interactable = true;
+            }
+            else ads.RequestAndLoadRewardedAd();
+        }
         buttonDeadSkip?.SetActive(true);
     }
 
