@@ -38,9 +38,12 @@ public static class InterfaceTemplate
         var menu = canvas.gameObject.AddComponent<MenuSpider>();
         menu.sound = sound;
 
+        // Later siblings draw on top: the shop, maps and gift menus open over the end panel, and the
+        // money stays in view over all of them.
         BuildHud(host, root, menu, dev);
-        BuildMoney(host, root, menu);
         BuildStart(host, root, menu);
+        BuildEnd(host, root, menu);
+        BuildDead(host, root, menu);
         menu.menuShop = Frame(host, root, "Menu Shop", "SHOP", "BACK", () =>
         {
             menu.SoundBack();
@@ -53,13 +56,12 @@ public static class InterfaceTemplate
             menu.SoundBack();
             menu.ButtonRestart();
         });
-        BuildEnd(host, root, menu);
         menu.menuGift = Frame(host, root, "Menu Gift", "GIFT", "CONTINUE", () =>
         {
             menu.SoundClick();
             menu.ButtonNextMap();
         });
-        BuildDead(host, root, menu);
+        BuildMoney(host, root, menu);
         BuildPause(host, root, menu);
 
         var fade = UiKit.Panel(host, "Fade Black", root, Color.black);

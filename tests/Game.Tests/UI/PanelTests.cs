@@ -10,8 +10,8 @@ public class PanelTests
     {
         using var run = new InterfaceScene();
         run.Open(2);
-        run.menu.DisableAllMenus();
-        run.menu.menuGame!.SetActive(true);
+        run.Click(run.Find("Button Play"));
+        Assert.True(run.menu.menuGame!.activeSelf);
 
         run.Click(run.Find("Button Pause"));
         Assert.Equal(0f, run.host.time.timeScale);
@@ -73,14 +73,13 @@ public class PanelTests
         using var run = new InterfaceScene();
         run.Open(2);
         var menu = run.menu;
-        menu.DisableAllMenus();
-        menu.menuGame!.SetActive(true);
+        run.Click(run.Find("Button Play"));
 
         menu.MenuDead();
         var restart = menu.buttonDeadRestart!;
         var skip = menu.buttonDeadSkip!;
         Assert.True(menu.menuDead!.activeSelf);
-        Assert.True(menu.menuGame.activeSelf);
+        Assert.True(menu.menuGame!.activeSelf);
         Assert.False(restart.activeSelf);
         Assert.False(skip.activeSelf);
 
