@@ -2,6 +2,7 @@ using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Rendering;
 using Silkreach.Game.Control;
+using Silkreach.Game.Ropework;
 using Silkreach.Game.Scenes;
 using Silkreach.Game.UI;
 
@@ -10,7 +11,7 @@ namespace Silkreach.Desktop;
 /// <summary>
 /// The "hud" demo: a small tower with the level interface over it, walked through its states by
 /// frame count so each can be captured with --frames N: start menu (to 59), HUD with a message and
-/// pin markers (60), pause menu (130), end panel counting up (190), death panel (330).
+/// pin markers (60), pause menu (130), end panel counting up (190), death panel (420).
 /// </summary>
 internal static class HudDemo
 {
@@ -36,23 +37,22 @@ internal static class HudDemo
 
         var ground = Shape(host, "Ground", PrimitiveType.Plane, new Vector3(0f, 0f, 10f), new Color(0.52f, 0.66f, 0.46f));
         ground.transform.localScale = new Vector3(4f, 1f, 4f);
-        var pins = new List<Vector3>();
+        var pins = new List<Pin>();
         for (int i = 0; i < 6; i++)
         {
             var at = new Vector3(-1.6f + (i % 2) * 3.2f, 0.75f + i * 1.6f, 3f + i * 2.5f);
             var step = Shape(host, $"Step {i}", PrimitiveType.Cube, at,
                 Color.Lerp(new Color(0.72f, 0.70f, 0.66f), new Color(0.55f, 0.60f, 0.72f), i / 5f));
             step.transform.localScale = new Vector3(3f, 1.6f, 2.5f);
-            var pin = Shape(host, $"Pin {i}", PrimitiveType.Sphere, at + new Vector3(0f, 1.3f, 0f), new Color(0.85f, 0.85f, 0.9f));
-            pin.transform.localScale = new Vector3(0.35f, 0.35f, 0.35f);
-            pins.Add(pin.transform.position);
+            pins.Add(host.Instantiate(PinTemplate.template, at + new Vector3(0f, 1.3f, 0f), Quaternion.Identity).GetComponent<Pin>()!);
         }
 
-        new GameObject(host, "Control").AddComponent<ControlSpider>();
+        var control = new GameObject(host, "Control").AddComponent<ControlSpider>();
         var menu = InterfaceTemplate.Build(host, dev: true);
         var walk = new GameObject(host, "Hud Walkthrough").AddComponent<HudWalkthrough>();
         walk.menu = menu;
-        walk.pinPositions = pins.ToArray();
+        walk.control = control;
+        walk.pins = pins.ToArray();
     }
 
     static GameObject Shape(GameHost host, string name, PrimitiveType kind, Vector3 position, Color colour)
@@ -69,7 +69,8 @@ internal static class HudDemo
     sealed class HudWalkthrough : Behaviour
     {
         public MenuSpider? menu;
-        public Vector3[] pinPositions = [];
+        public ControlSpider? control;
+        public Pin[] pins = [];
         int frames;
 
         protected internal override void Update()
@@ -80,8 +81,6 @@ internal static class HudDemo
             {
                 case 60:
                     menu.ButtonStartPresentation();
-                    menu.menuGame!.SetActive(true);
-                    menu.menuMoney!.SetActive(true);
                     menu.ShowMessage("Gems \n3 of 12", 3f);
                     menu.levelProgress!.fillAmount = 0.4f;
                     break;
@@ -90,13 +89,31 @@ internal static class HudDemo
                     break;
                 case 190:
                     menu.ButtonResume();
+                    if (control is not null)
+                    {
+                        control.hooksRemain = 10;
+                        control.hooksUsed = 15;
+                        control.lives = 4;
+                        control.minutes = 1;
+                        control.seconds = 42;
+                    }
+                    menu.MenuEnd();
                     break;
-                case 330:
+                case 420:
+                    menu.DisableAllMenus();
+                    menu.menuGame!.SetActive(true);
                     menu.MenuDead();
                     break;
             }
-            if (frames >= 60 && Camera.Main(host) is { } cam && pinPositions.Length > 2)
-                MenuSpider.PlaceAtScreen(menu.groundMark!, cam.WorldToScreenPoint(pinPositions[1] - new Vector3(0f, 1.3f, 0f)));
+            // The controller's aiming would pick these; here the three lowest pins are in reach, the second nearest.
+            if (control is not null && pins.Length > 2)
+            {
+                control.nextPins.Clear();
+                control.nextPins.AddRange(pins.Take(3));
+                control.nearestPin = pins[1].transform;
+            }
+            if (frames >= 60 && Camera.Main(host) is { } cam && pins.Length > 2)
+                MenuSpider.PlaceAtScreen(menu.groundMark!, cam.WorldToScreenPoint(pins[1].transform.position - new Vector3(0f, 1.3f, 0f)));
         }
     }
 }

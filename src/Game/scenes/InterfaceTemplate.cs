@@ -220,21 +220,21 @@ public static class InterfaceTemplate
         var scoreText = UiKit.PlacedText(host, "Text End Score", score, "00000", UiKit.ScoreSize, true, top, new Vector2(0f, -210f), new Vector2(800f, 180f));
         scoreText.color = UiKit.highlight;
         menu.textEndScore = scoreText;
-        menu.textEndTime = UiKit.PlacedText(host, "Text End Time", score, "", UiKit.BodySize, false, top, new Vector2(0f, -410f), new Vector2(800f, 70f));
-        menu.textEndHooks = UiKit.PlacedText(host, "Text End Hooks", score, "", UiKit.BodySize, false, top, new Vector2(0f, -490f), new Vector2(800f, 70f));
-        menu.textEndHealth = UiKit.PlacedText(host, "Text End Health", score, "", UiKit.BodySize, false, top, new Vector2(0f, -570f), new Vector2(800f, 70f));
-        var money = UiKit.PlacedText(host, "Text End Money", score, "", UiKit.HeadingSize, true, top, new Vector2(0f, -660f), new Vector2(800f, 90f));
+        menu.textEndTime = UiKit.PlacedText(host, "Text End Time", score, "", UiKit.BodySize, false, top, new Vector2(0f, -450f), new Vector2(800f, 70f));
+        menu.textEndHooks = UiKit.PlacedText(host, "Text End Hooks", score, "", UiKit.BodySize, false, top, new Vector2(0f, -530f), new Vector2(800f, 70f));
+        menu.textEndHealth = UiKit.PlacedText(host, "Text End Health", score, "", UiKit.BodySize, false, top, new Vector2(0f, -610f), new Vector2(800f, 70f));
+        var money = UiKit.PlacedText(host, "Text End Money", score, "", UiKit.HeadingSize, true, top, new Vector2(0f, -710f), new Vector2(800f, 90f));
         money.color = UiKit.gold;
         menu.textEndMoney = money;
 
         var next = UiKit.MakeButton(host, "Button End Next", card.transform, "NEXT", UiKit.accent, menu.ButtonNextMap);
-        UiKit.Place(next.GetComponent<RectTransform>()!, bottom, new Vector2(0f, 210f), new Vector2(600f, 150f));
+        UiKit.Place(next.GetComponent<RectTransform>()!, bottom, new Vector2(0f, 180f), new Vector2(600f, 150f));
         menu.buttonEndNext = next.gameObject;
         var cont = UiKit.MakeButton(host, "Button End Continue", card.transform, "CONTINUE", UiKit.accent, menu.ButtonNextGift);
-        UiKit.Place(cont.GetComponent<RectTransform>()!, bottom, new Vector2(0f, 210f), new Vector2(600f, 150f));
+        UiKit.Place(cont.GetComponent<RectTransform>()!, bottom, new Vector2(0f, 180f), new Vector2(600f, 150f));
         menu.buttonEndContinue = cont.gameObject;
         var dbl = UiKit.MakeButton(host, "Button End Double", card.transform, "More $ 0", UiKit.gold, menu.ButtonRewardDouble);
-        UiKit.Place(dbl.GetComponent<RectTransform>()!, bottom, new Vector2(0f, 40f), new Vector2(600f, 130f));
+        UiKit.Place(dbl.GetComponent<RectTransform>()!, bottom, new Vector2(0f, 25f), new Vector2(600f, 130f));
         var dblLabel = dbl.GetComponentInChildren<Label>()!;
         dblLabel.color = UiKit.panelColor.WithAlpha(1f);
         menu.textEndDouble = dblLabel;

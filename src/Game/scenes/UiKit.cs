@@ -67,7 +67,7 @@ public static class UiKit
     /// <summary>A rounded card with a thin light border, the frame of every menu.</summary>
     public static Image Card(GameHost host, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
-        var card = Panel(host, name, parent, panelColor, 40f);
+        var card = Panel(host, name, parent, panelColor.WithAlpha(0.97f), 40f);
         card.borderWidth = 3f;
         card.borderColor = new Color(1f, 1f, 1f, 0.16f);
         Place(card.rectTransform, anchor, position, size);
