@@ -1,6 +1,7 @@
 using Silkreach.Engine;
 using Silkreach.Engine.Storage;
 using Silkreach.Game;
+using Silkreach.Game.Scenes;
 using Silkreach.Game.Control;
 
 namespace Silkreach.Desktop;
@@ -38,6 +39,11 @@ public static class Program
         catch (CatalogueException e)
         {
             Console.Error.WriteLine($"Silkreach: the game's content is damaged: {e.Message}");
+            return 2;
+        }
+        catch (MapException e)
+        {
+            Console.Error.WriteLine($"Silkreach: a map file is damaged: {e.Message}");
             return 2;
         }
     }

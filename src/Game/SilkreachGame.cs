@@ -14,23 +14,49 @@ public sealed class SilkreachGame
     /// <summary>The run's catalogues, shared by every scene.</summary>
     public GameContent content { get; }
 
-    /// <summary>Throws <see cref="CatalogueException"/> (after logging it) when a catalogue file is unusable.</summary>
+    /// <summary>Every map of the content folder, checked at start-up; map n is build index n.</summary>
+    public IReadOnlyList<MapDefinition> maps { get; }
+
+    /// <summary>
+    /// Throws <see cref="CatalogueException"/> or <see cref="MapException"/> (after logging it) when a
+    /// catalogue or map file is unusable: a broken map is reported at once rather than when reached.
+    /// </summary>
     public SilkreachGame(GameHost host, LaunchOptions options, string? contentFolder = null)
     {
         this.host = host;
         this.options = options;
+        string folder = contentFolder ?? GameContent.defaultFolder;
         try
         {
-            content = CatalogueLoader.LoadFolder(contentFolder ?? GameContent.defaultFolder);
+            content = CatalogueLoader.LoadFolder(folder);
         }
         catch (CatalogueException e)
         {
             host.log.Write("<CONTENT> " + e.Message);
             throw;
         }
+        try
+        {
+            maps = MapLoader.LoadFolder(Path.Combine(folder, MapLoader.FolderName));
+            if (maps.Count > content.maps.maps.Count)
+                throw new MapException(MapLoader.MapFileName(content.maps.maps.Count + 1), "",
+                    $"has no entry in {CatalogueLoader.MapsFile} (entries: {content.maps.maps.Count})");
+        }
+        catch (MapException e)
+        {
+            host.log.Write("<MAP> " + e.Message);
+            throw;
+        }
         host.AddSystem(content);
         host.AddSystem(AnalyticsFile.ForHost(host));
-        host.scenes.SetBuildList([new SceneDefinition("Boot", h => BootScene.Build(h, this))]);
+        var buildList = new List<SceneDefinition> { new("Boot", h => BootScene.Build(h, this)) };
+        for (int i = 0; i < maps.Count; i++)
+        {
+            var map = maps[i];
+            buildList.Add(new SceneDefinition($"Map{i + 1}", h => MapBuilder.Build(h, map)));
+        }
+        host.scenes.SetBuildList(buildList);
+        host.log.Write($"<MAP> {maps.Count} maps in the build list");
     }
 
     /// <summary>Opens the first scene.</summary>

@@ -16,6 +16,16 @@ public static class BootScene
     public static void Build(GameHost host, SilkreachGame game)
     {
         host.log.Write("<BOOT> Boot scene");
+        if (game.options.map > game.maps.Count)
+            host.log.Write($"<BOOT> There is no map {game.options.map} ({game.maps.Count} maps); staying in the boot scene");
+        else if (game.options.map > 0)
+        {
+            // A camera keeps the one frame before the map loads from drawing nothing.
+            new GameObject(host, "Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+            host.log.Write($"<BOOT> Opening map {game.options.map}");
+            host.scenes.LoadScene(game.options.map);
+            return;
+        }
         var settings = RenderSettings.Of(host);
         settings.fog = true;
         settings.fogStartDistance = 25f;
