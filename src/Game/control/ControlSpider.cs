@@ -38,6 +38,7 @@ public sealed class ControlSpider : Behaviour
     public Hook? hook;
     public MenuSpider? menu;
     public Engine.Transform? pelvis;
+    public PoolingCentral? effects;
     public AudioSource? sound;
     public SaveLoad? saveLoad;
     public Maps? mapsInfo;
@@ -120,6 +121,7 @@ public sealed class ControlSpider : Behaviour
         menu = FindObjectOfType<MenuSpider>();
         hook = FindObjectOfType<Hook>();
         saveLoad = FindObjectOfType<SaveLoad>();
+        effects = FindObjectOfType<PoolingCentral>();
         sound = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         if (playerScript is not null) pelvis = playerScript.GetComponent<SpiderRig>()?.pelvis.transform;
         devKeys = LaunchSettings.Of(host)?.dev ?? false;
@@ -483,17 +485,17 @@ public sealed class ControlSpider : Behaviour
     {
         var kind = (ItemTrigger.Type)type;
         Log.Write("<CTRL> CollectItem : " + what.name + " Type: " + kind);
+        effects?.FxItemCollect?.Criar(what.position, System.Numerics.Vector3.Zero);
         if (kind == ItemTrigger.Type.rope)
         {
             hooksRemain += 5;
-            lastMessage = "Ropes +5";
+            ShowMessage("Ropes +5", 3f);
         }
         else
         {
             levelRubies++;
-            lastMessage = "Gems \n" + levelRubies + " of " + totalRubies;
+            ShowMessage("Gems \n" + levelRubies + " of " + totalRubies, 3f);
         }
-        ShowMessage(lastMessage, 3f);
     }
 
     /// <summary>The interface's message line; the HUD reads lastMessage while it shows.</summary>

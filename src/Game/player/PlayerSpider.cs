@@ -8,7 +8,9 @@ using Silkreach.Engine.Physics;
 using Silkreach.Engine.Ragdoll;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.UI;
+using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
+using Silkreach.Game.Level;
 using Silkreach.Game.Ropework;
 using Silkreach.Game.Scenes;
 using Transform = Silkreach.Engine.Transform;
@@ -39,6 +41,8 @@ public sealed class PlayerSpider : Behaviour
     }
 
     public ControlSpider? control;
+    public PoolingCentral? effects;
+    public Guide? guide;
     public Animator animator = null!;
     public Puppet puppet = null!;
     public PuppetBehaviour puppetBehaviour = null!;
@@ -150,14 +154,26 @@ public sealed class PlayerSpider : Behaviour
     public MeshRenderer? bodyRope;
     public float totalMass;
 
-    /// <summary>Sideways offset from the route the joystick steers; the guide takes it over where a level has one.</summary>
+    /// <summary>Sideways offset the joystick steers when the level has no guide.</summary>
     public float offsetX;
+
+    float steerOffset
+    {
+        get => guide != null ? guide.offsetX : offsetX;
+        set
+        {
+            if (guide != null) guide.offsetX = value;
+            else offsetX = value;
+        }
+    }
 
     static readonly Vector3 parked = new(0f, -1000f, 0f);
 
     protected override void Awake()
     {
         control = FindObjectOfType<ControlSpider>();
+        effects = FindObjectOfType<PoolingCentral>();
+        guide = FindObjectOfType<Guide>();
         rig = GetComponent<SpiderRig>() ?? throw new InvalidOperationException("PlayerSpider needs the spider body's rig on its object.");
         animator = rig.animator;
         puppet = rig.puppet;
@@ -308,7 +324,7 @@ public sealed class PlayerSpider : Behaviour
         {
             if (rope)
             {
-                offsetX = 0f;
+                steerOffset = 0f;
                 if (Input.pointerHeld)
                 {
                     var push = new Vector3(hangPushForce * AxisX() * dt, 0f, hangPushForce * AxisY() * dt);
@@ -407,15 +423,13 @@ public sealed class PlayerSpider : Behaviour
 
     float AxisY() => joystick is not null ? joystick.Vertical : Input.GetAxis(Axis.Vertical);
 
-    /// <summary>The point ahead the runner heads for: the level's route where it has one, else straight on.</summary>
-    public Func<Vector3>? routeTarget;
-
     void Steer(float dt)
     {
-        var goal = routeTarget?.Invoke() ?? pelvis.position + character.forward * 10f;
+        // Without a guide the runner keeps its heading.
+        var goal = guide != null ? guide.pathPosition : pelvis.position + character.forward * 10f;
         var d = goal - pelvis.position;
         d = d.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(d);
-        offsetX = Math.Clamp(offsetX + AxisX() * 10f * Time.deltaTime, -3f, 3f);
+        steerOffset = Math.Clamp(steerOffset + AxisX() * 10f * Time.deltaTime, -3f, 3f);
         float target = MathF.Atan2(d.X, d.Z) * Mathf.Rad2Deg;
         float yaw = character.eulerAngles.Y;
         float delta = target - yaw;
@@ -423,7 +437,7 @@ public sealed class PlayerSpider : Behaviour
         delta = Math.Clamp(delta, 0f, 360f);
         if (delta > 180f) delta -= 360f;
         float yaw2 = Mathf.SmoothDamp(yaw, yaw + delta, ref turnSmoothVelocity, turnSmoothTime, Time.deltaTime);
-        if (MathF.Abs(yaw2) > 10f) character.position += character.right * (offsetX * dt);
+        if (MathF.Abs(yaw2) > 10f) character.position += character.right * (steerOffset * dt);
         character.rotation = Quat.Euler(0f, yaw2, 0f);
     }
 
@@ -670,10 +684,12 @@ public sealed class PlayerSpider : Behaviour
             control?.PlayerDamage(n * 5);
             Log.Write($"<PYR> BIG IMPACT: {who.name} impct {what.name} force {force} final: {n * 5} times {n}");
             timerBigImpact = 0.3f;
+            effects?.FxBodyHit?.Criar(point, Vector3.Zero);
         }
         else if (force > 5f && timerSmallImpact <= 0f)
         {
             timerSmallImpact = 0.2f;
+            effects?.FxBodySmallHit?.Criar(point, Vector3.Zero);
         }
     }
 
@@ -689,7 +705,7 @@ public sealed class PlayerSpider : Behaviour
 
     public void WaterEnter(Vector3 posSplash)
     {
-        if (pelvisVelo > 3.5f) Log.Write("<PYR> Splash at " + posSplash);
+        if (pelvisVelo > 3.5f) effects?.FxWater?.Criar(posSplash, new Vector3(90f, 0f, 0f));
     }
 
     void HeadUnderWater()
@@ -755,7 +771,7 @@ public sealed class PlayerSpider : Behaviour
         dead = false;
         puppet.state = PuppetState.alive;
         animator.SetTrigger("Reset");
-        offsetX = 0f;
+        if (guide != null) guide.offsetX = 0f;
         if (rope) DetachHook(false);
         GotoCheckpoint(lastValidPos);
         launchTimer = 1.2f;

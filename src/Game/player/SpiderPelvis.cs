@@ -11,11 +11,13 @@ public sealed class SpiderPelvis : Behaviour
 {
     public ControlSpider? control;
     public PlayerSpider? playerScript;
+    public PoolingCentral? effects;
 
     protected override void Start()
     {
         control ??= FindObjectOfType<ControlSpider>();
         playerScript ??= FindObjectOfType<PlayerSpider>();
+        effects ??= FindObjectOfType<PoolingCentral>();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -25,7 +27,11 @@ public sealed class SpiderPelvis : Behaviour
         var p = transform.position;
         if (go.CompareTag("Water")) playerScript.WaterEnter(new Vector3(p.X, other.transform.position.Y + 0.15f, p.Z));
         else if (go.CompareTag("Dead")) playerScript.FallDead();
-        else if (go.CompareTag("Lava")) playerScript.FallLava();
+        else if (go.CompareTag("Lava"))
+        {
+            playerScript.FallLava();
+            effects?.FxLavaFire?.Criar(new Vector3(p.X, other.transform.position.Y + 0.15f, p.Z), Vector3.Zero);
+        }
     }
 
     protected override void OnTriggerExit(Collider other)

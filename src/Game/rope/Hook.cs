@@ -4,6 +4,7 @@ using Silkreach.Engine;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Rope;
 using Silkreach.Game.Control;
+using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using SimRope = Silkreach.Engine.Rope.Rope;
 
@@ -20,6 +21,7 @@ public sealed class Hook : Behaviour
 
     public PlayerSpider? playerScript;
     public ControlSpider? control;
+    public PoolingCentral? effects;
     public Engine.Transform? ropeParent;
     public Engine.Transform? effectPosition;
     public bool isEnemy;
@@ -89,6 +91,7 @@ public sealed class Hook : Behaviour
         normalSpeed = hookShootSpeed;
         control = FindObjectOfType<ControlSpider>();
         playerScript = FindObjectOfType<PlayerSpider>();
+        effects = FindObjectOfType<PoolingCentral>();
         solver ??= FindObjectOfType<RopeSolver>();
         if (solver is null)
         {
@@ -205,7 +208,7 @@ public sealed class Hook : Behaviour
         isCompleted = false;
         creatingRope = true;
         if (playerScript is not null) playerScript.ropeCompleted = false;
-        Effect("FxShootHook");
+        effects?.FxShootHook?.Criar((effectPosition ?? transform).position, Vector3.Zero);
         if (currentRope != null)
         {
             lastRope = currentRope;
@@ -344,8 +347,8 @@ public sealed class Hook : Behaviour
             currentPin = shotPin;
             newPin = null;
             if (!keepLastRope) RemoveLastRope();
-            if (currentPin != null) Effect("FxHookImpact");
-            if (pinChunk is not null) Effect("FxPinFracture");
+            if (currentPin != null) effects?.FxHookImpact?.Criar(currentPin.transform.position, Vector3.Zero);
+            if (pinChunk is not null && currentPin != null) effects?.FxPinFracture?.Criar(currentPin.transform.position, Vector3.Zero);
             isCompleted = true;
             creatingRope = false;
             playerScript?.RopeCompleted(finalDistance);
@@ -471,7 +474,8 @@ public sealed class Hook : Behaviour
 
     public void RopeTorn(SimRope thisRope, RopeTornEventArgs tearInfo)
     {
-        Effect("FxRopeTear");
+        if (thisRope.loadedInto is { } s && tearInfo.particleIndex >= 0 && tearInfo.particleIndex < s.positions.Length)
+            effects?.FxRopeTear?.Criar(s.positions[tearInfo.particleIndex], Vector3.Zero);
         Log.Write($"<ROPE> Rope TORN! : {tearInfo.element} index {tearInfo.particleIndex}");
         thisRope.torn -= RopeTorn;
         playerScript?.FreeConnectedPin();
@@ -533,7 +537,4 @@ public sealed class Hook : Behaviour
             ropeHook.position = start + direction * (along + e.restLength);
         }
     }
-
-    // Effects come from the level's pools; a level without them shows none.
-    void Effect(string effect) => Log.Write("<HOOK> " + effect);
 }

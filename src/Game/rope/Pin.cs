@@ -5,6 +5,7 @@ using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Rope;
 using Silkreach.Game.Control;
+using Silkreach.Game.Level;
 
 namespace Silkreach.Game.Ropework;
 
@@ -25,6 +26,7 @@ public sealed class Pin : Behaviour
     }
 
     public ControlSpider? control;
+    public PoolingCentral? effects;
     public Renderer? render;
     public SphereCollider? sphereCollider;
     public BoxCollider? boxCollider;
@@ -52,6 +54,7 @@ public sealed class Pin : Behaviour
     protected override void Awake()
     {
         control = FindObjectOfType<ControlSpider>();
+        effects = FindObjectOfType<PoolingCentral>();
         render = visual?.GetComponent<Renderer>();
         sphereCollider = GetComponent<SphereCollider>();
         boxCollider = GetComponent<BoxCollider>();
@@ -103,7 +106,7 @@ public sealed class Pin : Behaviour
     public void TimeConnected()
     {
         timeResist -= 1f;
-        Effect("FxPinFracture");
+        effects?.FxPinFracture?.Criar(transform.position, Vector3.Zero);
         if (timeResist <= 0f)
         {
             CancelInvoke(TimeConnected);
@@ -115,9 +118,9 @@ public sealed class Pin : Behaviour
     {
         used = true;
         yield return new WaitForSeconds(0.5f);
-        Effect("FxPinFracture");
+        effects?.FxPinFracture?.Criar(transform.position, Vector3.Zero);
         yield return new WaitForSeconds(1f);
-        Effect("FxPinFracture");
+        effects?.FxPinFracture?.Criar(transform.position, Vector3.Zero);
         GiveWay();
     }
 
@@ -154,8 +157,9 @@ public sealed class Pin : Behaviour
         control?.NotifyDetach(transform);
     }
 
-    void CrackDecal() => cracks++;
-
-    // The effect pools are optional level content; without them a pin shows no burst.
-    void Effect(string effect) => Log.Write("<PIN> " + effect + " at " + name);
+    void CrackDecal()
+    {
+        cracks++;
+        effects?.CrackDecal(transform);
+    }
 }
