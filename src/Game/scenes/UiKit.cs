@@ -13,7 +13,7 @@ public static class UiKit
     public static readonly Color gold = new(1f, 0.82f, 0.29f);
     public static readonly Color textColor = new(0.97f, 0.97f, 0.99f);
     /// <summary>The message colour: every flash and highlight of the interface uses it.</summary>
-    public static readonly Color highlight = new(1f, 0.92156863f, 0.015686275f);
+    public static readonly Color highlight = Silkreach.Game.UI.MenuSpider.messageYellow;
     public static readonly Color mutedText = new(0.70f, 0.73f, 0.80f);
     public static readonly Color dimColor = new(0f, 0f, 0f, 0.62f);
     public static readonly Color trackColor = new(1f, 1f, 1f, 0.22f);

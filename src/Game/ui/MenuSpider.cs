@@ -201,7 +201,10 @@ public sealed class MenuSpider : Behaviour
         if (iconVisual is not null && items is { Count: > 0 })
             iconVisual.sprite = items[Random.Range(0, items.Count)].image;
         menuMoney?.SetActive(true);
-        menuStart?.SetActive(true);
+        // Without a start menu there is no play button to leave the menu state with, so the spider
+        // is left to play.
+        if (menuStart is null) return;
+        menuStart.SetActive(true);
         playerScript?.MenuStart();
     }
 
