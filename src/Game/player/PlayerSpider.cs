@@ -168,6 +168,7 @@ public sealed class PlayerSpider : Behaviour
     }
 
     static readonly Vector3 parked = new(0f, -1000f, 0f);
+    bool ropeJustCompleted;
 
     protected override void Awake()
     {
@@ -374,6 +375,15 @@ public sealed class PlayerSpider : Behaviour
         }
         if (rope)
         {
+            // The step between the rope completing and hasRope turning true runs the falling branch
+            // and switches the animation to falling; back to hanging, or the hanging spider never
+            // carries "Walking" and cannot find the platform top.
+            if (ropeJustCompleted)
+            {
+                ropeJustCompleted = false;
+                animator.ResetTrigger("Fall");
+                animator.SetTrigger("Hook");
+            }
             state = State.hook;
             puppet.pinWeight = MathF.Max(pinHang, puppet.pinWeight - dt);
             if (autoUp && ropeCompleted)
@@ -513,6 +523,7 @@ public sealed class PlayerSpider : Behaviour
         autoClimbTimer = 1.5f;
         launchDelay = MathF.Max(launchDelay, 0.5f);
         ropeCompleted = true;
+        ropeJustCompleted = true;
         autoUp = true;
         Log.Write($"<PYR> RopeCompleted target: {ropeTargetDistance} leng.: {ropeLenght}");
         puppetBehaviour.canGetUp = false;

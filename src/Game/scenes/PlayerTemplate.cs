@@ -74,8 +74,6 @@ public static class PlayerTemplate
         var player = root.AddComponent<PlayerSpider>();
         // This body's pelvis stands 0.93 above the ground, so the air threshold sits above that.
         player.pelvisHeightAir = 1.1f;
-        // The authored push lifts the body off the ground while the hook flies without launching it over the pin.
-        player.hookJumpForce = 80f;
         player.fxShoot = shoot;
         player.fxSweat = sweat;
         player.pinTemplate = PinTemplate.template;

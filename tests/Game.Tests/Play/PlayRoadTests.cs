@@ -12,13 +12,13 @@ namespace Silkreach.Game.Tests.Play;
 [Collection(GameStateCollection.Name)]
 public class PlayRoadTests
 {
-    // A wall 3 high whose face is at z = 4; the pin sits above the edge, where a reeled-up spider
-    // ends hanging beside the face with the top in reach of the step-up probe.
-    static readonly Vector3 pinAt = new(0f, 5.4f, 4.5f);
+    // A wall 4.5 high whose face is at z = 6, and a pin above and just short of its edge: the hook's
+    // lift and the reeling leave the spider hanging beside the face with the top in reach of its probe.
+    static readonly Vector3 pinAt = new(0f, 8f, 5.6f);
 
     static PlayScene Ledge(Pin.Condition condition = Pin.Condition.fix, Action<PlayScene>? more = null) => new(p =>
     {
-        p.Box("Platform", new Vector3(0f, 1.5f, 6.5f), new Vector3(6f, 3f, 5f));
+        p.Box("Platform", new Vector3(0f, 2.25f, 10f), new Vector3(8f, 4.5f, 8f));
         p.AddPin(pinAt, condition);
         more?.Invoke(p);
     });
@@ -39,7 +39,7 @@ public class PlayRoadTests
         Assert.True(s.player.ropeLenght < startLength - 1f, "the rope was not reeled in");
         Assert.True(s.RunUntil(() => s.host.LogContains("<PYR> EndClimbing"), 400), "the climb never ended");
         // On the top; the rope still held keeps it from sitting down fully.
-        Assert.InRange(s.player.character.position.Y, 2.9f, 3.4f);
+        Assert.InRange(s.player.character.position.Y, 4.4f, 4.9f);
         Assert.Equal(1, s.control.hooksUsed);
 
         s.host.scriptedInput.PointerUp();
@@ -47,8 +47,8 @@ public class PlayRoadTests
         Assert.False(s.hook.hasRope);
         Assert.Null(s.player.connectedPin);
         s.Run(60);
-        Assert.True(s.pelvis.Y > 3.5f, $"fell off the platform to {s.pelvis}");
-        Assert.True(s.pelvis.Z > 4.5f, $"did not run on along the top: {s.pelvis}");
+        Assert.True(s.pelvis.Y > 5f, $"fell off the platform to {s.pelvis}");
+        Assert.True(s.pelvis.Z > 7f, $"did not run on along the top: {s.pelvis}");
     }
 
     [Fact]
