@@ -56,10 +56,13 @@ public class EndPanelTests
         run.StepSeconds(0.5f);
         Assert.Equal(afterHooks, menu.textEndScore.text);
         Assert.Equal("Hooks used 7", menu.textEndHooks.text);
+        Assert.NotEqual(Color.white, menu.textEndHooks.color);
+        Assert.Same(menu.soundScore, menu.sound!.clip);
 
         run.StepSeconds(0.5f);
         Assert.Equal(afterLives, menu.textEndScore.text);
         Assert.Equal("Lives " + lives, menu.textEndHealth!.text);
+        Assert.Equal(Color.white, menu.textEndHooks.color);
         Assert.Equal(moneyBefore, control.money);
 
         run.StepSeconds(0.5f);
@@ -67,6 +70,7 @@ public class EndPanelTests
         Assert.Equal(moneyBefore + money, control.money);
         Assert.Equal("$ " + (moneyBefore + money), menu.textMoney!.text);
         Assert.True(menu.menuMoney!.activeSelf);
+        Assert.Same(menu.soundScoreFinal, menu.sound!.clip);
         Assert.False(menu.buttonEndNext.activeSelf);
 
         run.StepSeconds(0.5f);

@@ -14,6 +14,8 @@ public class PanelTests
         Assert.True(run.menu.menuGame!.activeSelf);
 
         run.Click(run.Find("Button Pause"));
+        Assert.Same(run.menu.soundClick, run.menu.sound!.clip);
+        Assert.True(run.menu.sound.isPlaying);
         Assert.Equal(0f, run.host.time.timeScale);
         Assert.True(run.menu.menuPause!.activeSelf);
         Assert.True(run.menu.menuGame.activeSelf);
@@ -21,6 +23,7 @@ public class PanelTests
         // While paused, the interface still answers (its tints run on real time).
         run.Step(30);
         run.Click(run.Find("Button Resume"));
+        Assert.Same(run.menu.soundBack, run.menu.sound.clip);
         Assert.Equal(1f, run.host.time.timeScale);
         Assert.False(run.menu.menuPause.activeSelf);
 

@@ -63,6 +63,39 @@ public class StartMenuTests
         Assert.False(run.menu.menuStart.activeSelf);
     }
 
+    [Fact]
+    public void TheMoneyEffectPunchesTheLabelAndFadesItFromYellowToWhite()
+    {
+        using var run = new InterfaceScene();
+        run.Open(1);
+        var label = run.menu.textMoney!;
+        run.menu.MoneyEffect();
+        Assert.Equal(Silkreach.Game.UI.MenuSpider.messageYellow, label.color);
+        run.StepSeconds(0.4f);
+        Assert.True(label.transform.localScale.X > 1.01f);
+        run.StepSeconds(1.2f);
+        Assert.Equal(System.Numerics.Vector3.One, label.transform.localScale);
+        Assert.NotEqual(Color.white, label.color);
+        run.StepSeconds(1f);
+        Assert.Equal(Color.white, label.color);
+    }
+
+    [Fact]
+    public void LeavingTheSceneStopsTheInterfacesTweens()
+    {
+        using var run = new InterfaceScene();
+        run.Open(1);
+        var old = run.menu;
+        old.ShowMessage("Checkpoint", 2f);
+        old.MoneyEffect();
+        Assert.True(Engine.Tweening.Tween.IsTweening(run.host, old.textMessage));
+        old.ButtonRestart();
+        run.Step(1);
+        Assert.NotSame(old, run.menu);
+        Assert.False(Engine.Tweening.Tween.IsTweening(run.host, old.textMessage));
+        Assert.False(Engine.Tweening.Tween.IsTweening(run.host, old.textMoney));
+    }
+
     // Step colours as c, d, t: current, done, to do; '-' keeps what the step had.
     [Theory]
     [InlineData(1, 1, 2, "ctttt")]
