@@ -195,8 +195,11 @@ public sealed class MenuSpider : Behaviour
         UpdateLevelsProgress();
         if (textStartLevel is not null) textStartLevel.text = "Level " + mapIndex.ToString(CultureInfo.InvariantCulture);
         var maps = control?.mapsInfo?.maps;
-        if (textStartName is not null && maps is not null && mapIndex >= 1 && mapIndex <= maps.Count)
-            textStartName.text = maps[mapIndex - 1].name;
+        if (textStartName is not null && maps is not null)
+        {
+            if (mapIndex >= 1 && mapIndex <= maps.Count) textStartName.text = maps[mapIndex - 1].name;
+            else Log.Write($"<MENU> Map {mapIndex} has no entry in the map catalogue ({maps.Count} maps); its name stays blank");
+        }
         var items = control?.shopInfo?.shopItem;
         if (iconVisual is not null && items is { Count: > 0 })
             iconVisual.sprite = items[Random.Range(0, items.Count)].image;
@@ -250,6 +253,8 @@ public sealed class MenuSpider : Behaviour
         {
             var pin = control.nextPins[i];
             var marker = nextPins[i];
+            // A pin broken off and destroyed this frame gets no marker.
+            if (pin == null) continue;
             if (cam is not null) PlaceAtScreen(marker, cam.WorldToScreenPoint(pin.transform.position));
             marker.enabled = true;
             bool nearest = control.nearestPin is not null && ReferenceEquals(pin.transform, control.nearestPin);
