@@ -424,7 +424,9 @@ public sealed class Rope : Behaviour
         }
 
         // 3. The tether: its pull joins the tension, and it follows the rest length for the next step.
-        if (tether is not null && tetherWorld is not null)
+        // A pinned body replaced this step (a static pin turned into a falling body) took the tether's constraint with it.
+        bool tetherBodiesAlive = (tetherBodyA is null || !tetherBodyA.removed) && (tetherBodyB is null || !tetherBodyB.removed);
+        if (tether is not null && tetherWorld is not null && tetherBodiesAlive)
         {
             float sub = dt / Math.Max(1, tetherWorld.substepCount);
             tetherForceValue += (MathF.Abs(tether.Impulse) / sub - tetherForceValue) * 0.35f;
