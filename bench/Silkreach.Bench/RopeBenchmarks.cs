@@ -9,7 +9,8 @@ namespace Silkreach.Bench;
 /// <summary>
 /// Cost of one 0.02 s physics step with ropes: 50 swinging ropes of 40 particles, and a 10-unit
 /// rope holding a 5 kg body made either of our particles or of 40 Jitter2 capsules joined by
-/// ball-sockets (same length, same 4 kg of rope).
+/// ball-sockets (same length, same 4 kg of rope). The body alone gives the physics world's own
+/// cost per step for a body on one joint, which both ropes pay: subtract it to compare the ropes themselves.
 /// </summary>
 [MemoryDiagnoser]
 public class RopeBenchmarks
@@ -24,6 +25,8 @@ public class RopeBenchmarks
     PhysicsWorld particleWorld = null!;
     HeadlessHost chainHost = null!;
     PhysicsWorld chainWorld = null!;
+    HeadlessHost bodyHost = null!;
+    PhysicsWorld bodyWorld = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -54,6 +57,13 @@ public class RopeBenchmarks
         chainWorld = PhysicsWorld.Of(chainHost);
         BuildCapsuleChain(chainHost, chainWorld, new Vector3(0, 20, 0), new Vector3(3, -MathF.Sqrt(100 - 9), 0) / 10f);
         Warm(chainWorld);
+
+        bodyHost = new HeadlessHost { frameTime = 0.02f };
+        bodyWorld = PhysicsWorld.Of(bodyHost);
+        // Swinging on one joint to the world, as the rope's tether holds it.
+        var (alone, _) = Load(bodyHost, new Vector3(3, 20 - MathF.Sqrt(100 - 9), 0));
+        bodyWorld.ConnectBallSocket(alone, null, new Vector3(0, 20, 0));
+        Warm(bodyWorld);
     }
 
     [GlobalCleanup]
@@ -62,6 +72,7 @@ public class RopeBenchmarks
         swingHost.Dispose();
         particleHost.Dispose();
         chainHost.Dispose();
+        bodyHost.Dispose();
     }
 
     [Benchmark(Description = "50 ropes x 40 particles, one physics step")]
@@ -72,6 +83,9 @@ public class RopeBenchmarks
 
     [Benchmark(Description = "40 jointed capsules + 5 kg body, one physics step")]
     public void CapsuleChainWithBody() => chainWorld.Step(0.02f);
+
+    [Benchmark(Description = "5 kg body alone, one physics step")]
+    public void BodyAlone() => bodyWorld.Step(0.02f);
 
     static void Warm(PhysicsWorld world)
     {

@@ -10,8 +10,12 @@ internal static class Demos
         ["fx"] = h => FxDemo.Open(h, drag: false),
         ["fx-drag"] = h => FxDemo.Open(h, drag: true),
         ["bodies"] = BodyDemo.Open,
+        ["hud"] = HudDemo.Open,
         ["pools"] = h => PoolDemo.Open(h, null),
         ["pools-sheet"] = h => PoolDemo.Open(h, "sheet"),
+        ["ropes"] = h => RopeDemo.Open(h, "1"),
+        ["ropes-close"] = h => RopeDemo.Open(h, "close"),
+        ["ropes-reel"] = h => RopeDemo.Open(h, "reel"),
     };
 
     public static IEnumerable<string> names => all.Keys;

@@ -73,6 +73,9 @@ public sealed class Rope : Behaviour
     readonly HashSet<int> pinnedParticles = new();
     /// <summary>Colliders of the objects the rope is pinned to: like jointed bodies, they do not collide with it.</summary>
     internal readonly HashSet<object> ignoredColliders = new();
+    /// <summary>Shapes within reach this step, chosen once per step from the solver's broadphase query.</summary>
+    internal readonly List<RopeCollisionShape> nearShapes = new();
+    internal Vector3 boundsMin, boundsMax;
     readonly List<(int particle, RopeElement element, float tension)> tearCandidates = new();
 
     // The taut rope's pull on the bodies, carried by a one-sided distance limit inside the physics world.
@@ -221,8 +224,9 @@ public sealed class Rope : Behaviour
             }
             pin.collider.GetStepPoses(step, out var p0, out var q0, out var p1, out var q1);
             var scaled = pin.offset * pin.collider.transform.lossyScale;
-            pin.start = p0 + Vector3.Transform(scaled, q0);
-            pin.end = p1 + Vector3.Transform(scaled, q1);
+            // A body settling on an axis through the origin hands over subnormal coordinates too.
+            pin.start = RopeSolver.Flushed(p0 + Vector3.Transform(scaled, q0));
+            pin.end = RopeSolver.Flushed(p1 + Vector3.Transform(scaled, q1));
             pin.impulse = Vector3.Zero;
             pin.force = 0f;
             s.TouchCollider(pin.collider);
@@ -239,14 +243,46 @@ public sealed class Rope : Behaviour
         return n;
     }
 
-    internal void ExpandBounds(ref Vector3 min, ref Vector3 max)
+    /// <summary>
+    /// Box around the active particles, grown by how far they can travel this step plus their
+    /// radius: shapes outside it cannot be touched before the next step.
+    /// </summary>
+    internal void MeasureBounds(float dt, float margin, Vector3 gravity)
     {
         var s = loadedSolver!;
+        var x = s.positions;
+        var v = s.velocities;
+        var radius = s.radii;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        float fastest = 0f, widest = 0f;
         for (int a = 0; a < active; a++)
         {
-            var p = s.positions[indices[a]];
+            int i = indices[a];
+            var p = x[i];
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
+            fastest = MathF.Max(fastest, v[i].LengthSquared());
+            widest = MathF.Max(widest, radius[i]);
+        }
+        float grow = margin + MathF.Sqrt(fastest) * dt + 0.5f * gravity.Length() * dt * dt + widest;
+        if (!float.IsFinite(grow)) grow = margin;
+        boundsMin = min - new Vector3(grow);
+        boundsMax = max + new Vector3(grow);
+    }
+
+    /// <summary>Keeps the gathered shapes this rope may touch this step, leaving out its own pinned colliders.</summary>
+    internal void SelectShapes(List<RopeCollisionShape> gathered)
+    {
+        nearShapes.Clear();
+        if (!(boundsMin.X <= boundsMax.X)) return;
+        for (int c = 0; c < gathered.Count; c++)
+        {
+            var shape = gathered[c];
+            if (shape.owner is not null && ignoredColliders.Contains(shape.owner)) continue;
+            if (shape.sweptMax.X < boundsMin.X || shape.sweptMin.X > boundsMax.X
+                || shape.sweptMax.Y < boundsMin.Y || shape.sweptMin.Y > boundsMax.Y
+                || shape.sweptMax.Z < boundsMin.Z || shape.sweptMin.Z > boundsMax.Z) continue;
+            nearShapes.Add(shape);
         }
     }
 
@@ -257,31 +293,44 @@ public sealed class Rope : Behaviour
         var w = solverRef.invMasses;
         float invH2 = 1f / (h * h);
 
-        // 1. Structural elements, alternating direction so neither end is favoured.
+        // 1. Structural elements, alternating which half goes first so neither end is favoured.
+        //    Slack ones are skipped on squared lengths.
         float alpha = stretchCompliance * invH2;
         float minShare = 1f - Math.Clamp(maxCompression, 0f, 1f);
         bool forward = (solverRef.stepCount & 1) == 0;
         float ramp = rampDist >= 0 ? rampDelta * (1f - s) : 0f;
+        var force = distForce;
+        int evens = (distCount + 1) >> 1, odds = distCount >> 1;
         for (int k = 0; k < distCount; k++)
         {
-            int e = forward ? k : distCount - 1 - k;
+            // Even elements share no particle, nor do odd ones: each half has no chain of
+            // dependencies, so the processor overlaps their square roots.
+            int e = forward
+                ? (k < evens ? 2 * k : 2 * (k - evens) + 1)
+                : (k < odds ? 2 * k + 1 : 2 * (k - odds));
             int i = distA[e], j = distB[e];
             float wi = w[i], wj = w[j];
             float wsum = wi + wj;
             if (wsum <= 0f) continue;
-            var d = x[j] - x[i];
-            float len = d.Length();
-            if (len < 1e-9f) continue;
+            var xi = x[i];
+            var xj = x[j];
+            var d = xj - xi;
+            float sq = d.LengthSquared();
             float rest = e == rampDist ? MathF.Max(distRest[e] - ramp, 1e-4f) : distRest[e];
+            float shortest = rest * minShare;
+            if (sq <= rest * rest && sq >= shortest * shortest) continue;
+            if (sq < 1e-18f) continue;
+            float len = MathF.Sqrt(sq);
+            // Rounding can put the squared test and the root on different sides of the rest length.
             float c;
             if (len > rest) c = len - rest;
-            else if (len < rest * minShare) c = len - rest * minShare;
+            else if (len < shortest) c = len - shortest;
             else continue;
-            float dl = -c / (wsum + alpha);
-            var n = d / len;
-            x[i] -= n * (wi * dl);
-            x[j] += n * (wj * dl);
-            distForce[e] -= dl * invH2;
+            float lambda = c / (wsum + alpha);
+            var step = d * (lambda / len);
+            x[i] = xi + step * wi;
+            x[j] = xj - step * wj;
+            force[e] += lambda * invH2;
         }
 
         // 2. Bending limit: the middle particle stays within maxBending of where it sits on a
@@ -292,33 +341,39 @@ public sealed class Rope : Behaviour
             for (int b = 0; b < bendCount; b++)
             {
                 int i0 = bendA[b], i1 = bendB[b], i2 = bendC[b];
-                float w0 = w[i0], w1 = w[i1], w2 = w[i2];
-                var centre = (x[i0] + x[i1] + x[i2]) * (1f / 3f);
-                var hv = x[i1] - centre;
-                float len = hv.Length();
-                float c = len - bendRest[b] - maxBending;
+                var x0 = x[i0];
+                var x1 = x[i1];
+                var x2 = x[i2];
+                var hv = x1 - (x0 + x1 + x2) * (1f / 3f);
+                float sq = hv.LengthSquared();
+                float limit = bendRest[b] + maxBending;
+                if (limit >= 0f && sq <= limit * limit) continue;
+                float len = MathF.Sqrt(sq);
+                float c = len - limit;
                 if (c <= 0f || len < 1e-9f) continue;
+                float w0 = w[i0], w1 = w[i1], w2 = w[i2];
                 float wsum = (w0 + w2) * (1f / 9f) + w1 * (4f / 9f);
                 if (wsum <= 0f) continue;
-                var n = hv / len;
-                float dl = -c / (wsum + bendAlpha);
-                x[i0] -= n * (w0 * dl * (1f / 3f));
-                x[i2] -= n * (w2 * dl * (1f / 3f));
-                x[i1] += n * (w1 * dl * (2f / 3f));
+                var n = hv * (-c / ((wsum + bendAlpha) * len));
+                x[i0] = x0 - n * (w0 * (1f / 3f));
+                x[i2] = x2 - n * (w2 * (1f / 3f));
+                x[i1] = x1 + n * (w1 * (2f / 3f));
             }
         }
 
         // 3. Long-range attachments: nothing drifts farther from a pinned particle than the rope allows.
+        //    No branch on whether each is taut (that flips unpredictably along a swinging rope):
+        //    a slack one moves its particle by exactly zero.
         for (int l = 0; l < lraCount; l++)
         {
             int i = lraParticle[l];
             if (w[i] <= 0f) continue;
-            var anchor = x[lraAnchor[l]];
-            var d = x[i] - anchor;
-            float sq = d.LengthSquared();
+            var xi = x[i];
+            var d = xi - x[lraAnchor[l]];
+            float sq = MathF.Max(d.LengthSquared(), 1e-30f);
             float max = MathF.Max(lraMax[l] - lraRamp[l] * ramp, 1e-4f);
-            if (sq <= max * max) continue;
-            x[i] = anchor + d * (max / MathF.Sqrt(sq));
+            float pull = MathF.Min(max / MathF.Sqrt(sq), 1f) - 1f;
+            x[i] = xi + d * pull;
         }
 
         // 4. Pins: pull the particle onto the collider point; the body takes the reaction.

@@ -26,6 +26,12 @@ public sealed class RopeCollisionShape
     internal long lastStep;
 
     float stepDt = 1f;
+    bool moving;
+    float reach;
+    // World bounds swept over the step, and the pose at the current substep (set once per substep, read per particle).
+    internal Vector3 sweptMin, sweptMax;
+    Vector3 subCentre;
+    Quaternion subRotation = Quaternion.Identity, subInverse = Quaternion.Identity;
     Vector3 reaction;
     Vector3 reactionPoint;
     float reactionWeight;
@@ -55,20 +61,42 @@ public sealed class RopeCollisionShape
     internal void PrepareStep(float dt)
     {
         stepDt = dt;
+        moving = startPosition != endPosition || startRotation != endRotation;
+        // Farthest any surface point lies from the centre: particles beyond it plus their radius cannot touch.
+        reach = kind switch
+        {
+            RopeShapeKind.sphere => MathF.Abs(radius),
+            RopeShapeKind.capsule => MathF.Abs(halfHeight) + MathF.Abs(radius),
+            _ => Vector3.Abs(halfExtents).Length(),
+        };
+        var r = new Vector3(reach);
+        sweptMin = Vector3.Min(startPosition, endPosition) - r;
+        sweptMax = Vector3.Max(startPosition, endPosition) + r;
+        SetSubstep(0f);
         reaction = Vector3.Zero;
         reactionPoint = Vector3.Zero;
         reactionWeight = 0f;
     }
 
-    /// <summary>Contact of a particle at p with the given radius at fraction s of the step.</summary>
-    internal bool Contact(Vector3 p, float particleRadius, float s, out Vector3 normal, out float depth, out Vector3 surfaceVelocity)
+    /// <summary>Places the shape at fraction s of the step for the Contact calls that follow.</summary>
+    internal void SetSubstep(float s)
     {
-        var c = Vector3.Lerp(startPosition, endPosition, s);
-        var q = startRotation == endRotation ? endRotation : Quaternion.Slerp(startRotation, endRotation, s);
-        var local = Vector3.Transform(p - c, Quaternion.Conjugate(q));
+        subCentre = Vector3.Lerp(startPosition, endPosition, s);
+        subRotation = startRotation == endRotation ? endRotation : Quaternion.Slerp(startRotation, endRotation, s);
+        subInverse = Quaternion.Conjugate(subRotation);
+    }
+
+    /// <summary>Contact of a particle at p with the given radius, at the substep last set.</summary>
+    internal bool Contact(Vector3 p, float particleRadius, out Vector3 normal, out float depth, out Vector3 surfaceVelocity)
+    {
         normal = default;
         depth = 0f;
         surfaceVelocity = default;
+        var offset = p - subCentre;
+        float bound = reach + particleRadius;
+        if (offset.LengthSquared() > bound * bound) return false;
+        var q = subRotation;
+        var local = Vector3.Transform(offset, subInverse);
         Vector3 localNormal;
         switch (kind)
         {
@@ -84,7 +112,7 @@ public sealed class RopeCollisionShape
                 break;
         }
         normal = Vector3.Transform(localNormal, q);
-        if (startPosition != endPosition || startRotation != endRotation)
+        if (moving)
         {
             var before = startPosition + Vector3.Transform(local, startRotation);
             var after = endPosition + Vector3.Transform(local, endRotation);

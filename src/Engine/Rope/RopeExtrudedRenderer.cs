@@ -8,6 +8,8 @@ namespace Silkreach.Engine.Rope;
 /// shown by the MeshRenderer on the same object. The tube's radius is each particle's radius
 /// times thicknessScale; u runs around the section, v along the rope in units of length times
 /// uvScale.y (or 0..1 with normalizeV), measured from the start (uvAnchor 0) or the end (1).
+/// With smoothing above 0 each element gets that many extra rings on a curve through the
+/// particles, so a bent rope reads as a smooth tube instead of a chain of straight pieces.
 /// </summary>
 public sealed class RopeExtrudedRenderer : Behaviour
 {
@@ -16,12 +18,17 @@ public sealed class RopeExtrudedRenderer : Behaviour
     public bool normalizeV = true;
     public float uvAnchor;
     public float thicknessScale = 1f;
+    /// <summary>Extra rings per element, on a spline through the particles (0 to 8).</summary>
+    public int smoothing;
 
     Rope? rope;
     MeshRenderer? meshRenderer;
     readonly Mesh mesh = new("rope");
     readonly List<int> runStarts = new();
     readonly List<int> points = new();
+    readonly List<int> sampleStarts = new();
+    readonly List<Vector3> samplePositions = new();
+    readonly List<float> sampleRadii = new();
     Vector3[] vertices = [];
     Vector3[] normals = [];
     Vector2[] uvs = [];
@@ -87,10 +94,41 @@ public sealed class RopeExtrudedRenderer : Behaviour
         }
         runStarts.Add(points.Count);
 
+        // 2. Ring centres: the particles, and with smoothing points on a spline between them.
+        var toLocal = transform.worldToLocalMatrix;
+        int extra = Math.Clamp(smoothing, 0, 8);
+        samplePositions.Clear();
+        sampleRadii.Clear();
+        sampleStarts.Clear();
+        for (int run = 0; run + 1 < runStarts.Count; run++)
+        {
+            int from = runStarts[run], to = runStarts[run + 1];
+            sampleStarts.Add(samplePositions.Count);
+            for (int i = from; i < to; i++)
+            {
+                var p1 = Vector3.Transform(solver.positions[points[i]], toLocal);
+                float r1 = solver.radii[points[i]] * thicknessScale;
+                samplePositions.Add(p1);
+                sampleRadii.Add(r1);
+                if (extra == 0 || i + 1 >= to) continue;
+                var p0 = Vector3.Transform(solver.positions[points[Math.Max(from, i - 1)]], toLocal);
+                var p2 = Vector3.Transform(solver.positions[points[i + 1]], toLocal);
+                var p3 = Vector3.Transform(solver.positions[points[Math.Min(to - 1, i + 2)]], toLocal);
+                float r2 = solver.radii[points[i + 1]] * thicknessScale;
+                for (int k = 1; k <= extra; k++)
+                {
+                    float t = k / (extra + 1f);
+                    samplePositions.Add(CatmullRom(p0, p1, p2, p3, t));
+                    sampleRadii.Add(r1 + (r2 - r1) * t);
+                }
+            }
+        }
+        sampleStarts.Add(samplePositions.Count);
+
         int sides = section.vertices.Length;
         int ring = sides + 1;
-        int rings = points.Count;
-        int runs = runStarts.Count - 1;
+        int rings = samplePositions.Count;
+        int runs = sampleStarts.Count - 1;
         if (rings != builtRings || runs != builtRuns || sides != builtSides)
         {
             vertices = new Vector3[rings * ring];
@@ -99,25 +137,33 @@ public sealed class RopeExtrudedRenderer : Behaviour
             triangles = new int[(rings - runs) * sides * 6];
         }
 
-        // 2. Rings along each run, framed by parallel transport so the tube does not twist.
-        var toLocal = transform.worldToLocalMatrix;
+        // 3. Rings along each run, framed by parallel transport so the tube does not twist.
         int tri = 0;
         float total = rope.restLength;
         for (int run = 0; run < runs; run++)
         {
-            int from = runStarts[run], to = runStarts[run + 1];
+            int from = sampleStarts[run], to = sampleStarts[run + 1];
             Vector3 normal = Vector3.Zero;
             float arc = 0f;
+            // Measured along the curve, v would drift against the rest length the particles keep.
+            float arcScale = 1f;
+            if (extra > 0)
+            {
+                float curve = 0f, chord = 0f;
+                for (int i = from + 1; i < to; i++) curve += Vector3.Distance(samplePositions[i - 1], samplePositions[i]);
+                for (int i = from; i + extra + 1 < to; i += extra + 1) chord += Vector3.Distance(samplePositions[i], samplePositions[i + extra + 1]);
+                if (curve > 1e-6f) arcScale = chord / curve;
+            }
             for (int i = from; i < to; i++)
             {
-                var p = Vector3.Transform(solver.positions[points[i]], toLocal);
-                var prev = Vector3.Transform(solver.positions[points[Math.Max(from, i - 1)]], toLocal);
-                var next = Vector3.Transform(solver.positions[points[Math.Min(to - 1, i + 1)]], toLocal);
+                var p = samplePositions[i];
+                var prev = samplePositions[Math.Max(from, i - 1)];
+                var next = samplePositions[Math.Min(to - 1, i + 1)];
                 var tangent = Safe(next - prev, Vector3.UnitY);
-                if (i > from) arc += Vector3.Distance(prev, p);
+                if (i > from) arc += Vector3.Distance(prev, p) * arcScale;
                 normal = i == from ? Perpendicular(tangent) : Safe(normal - Vector3.Dot(normal, tangent) * tangent, Perpendicular(tangent));
                 var binormal = Vector3.Cross(tangent, normal);
-                float radius = solver.radii[points[i]] * thicknessScale;
+                float radius = sampleRadii[i];
                 float along = normalizeV && total > 0f ? arc / total : arc;
                 float v = (uvAnchor >= 0.5f ? (normalizeV ? 1f : total) - along : along) * uvScale.Y;
                 int baseIndex = i * ring;
@@ -157,6 +203,20 @@ public sealed class RopeExtrudedRenderer : Behaviour
             mesh.normals = normals;
             mesh.uv = uvs;
         }
+    }
+
+    /// <summary>
+    /// The curve from p1 to p2 with tangents scaled to the neighbouring elements' lengths: with
+    /// equal elements it is the uniform Catmull-Rom spline, and a short element next to a long
+    /// one (where the cursor just added a particle) does not overshoot.
+    /// </summary>
+    static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    {
+        float d01 = Vector3.Distance(p0, p1), d12 = Vector3.Distance(p1, p2), d23 = Vector3.Distance(p2, p3);
+        var m1 = d01 + d12 > 1e-9f ? (p2 - p0) * (d12 / (d01 + d12)) : Vector3.Zero;
+        var m2 = d12 + d23 > 1e-9f ? (p3 - p1) * (d12 / (d12 + d23)) : Vector3.Zero;
+        float t2 = t * t, t3 = t2 * t;
+        return (2f * t3 - 3f * t2 + 1f) * p1 + (t3 - 2f * t2 + t) * m1 + (3f * t2 - 2f * t3) * p2 + (t3 - t2) * m2;
     }
 
     static Vector3 Safe(Vector3 v, Vector3 fallback)

@@ -80,70 +80,87 @@ public sealed class RopeSolver : Behaviour
         float h = dt / n;
         stepCount++;
 
-        // 1. Ropes rebuild what changed and read their pins' poses over this step.
+        // 1. Ropes rebuild what changed and read their pins' poses over this step; one broadphase
+        //    query over all ropes finds the shapes, then each rope keeps the few its bounds reach.
         Vector3 boundsMin = new(float.MaxValue), boundsMax = new(float.MinValue);
+        float baseMargin = maxParticleSpeed * dt * 0.1f + 0.5f;
         for (int r = 0; r < ropes.Count; r++)
         {
-            ropes[r].BeginStep(dt, stepCount);
-            ropes[r].ExpandBounds(ref boundsMin, ref boundsMax);
+            var rope = ropes[r];
+            rope.BeginStep(dt, stepCount);
+            rope.MeasureBounds(dt, baseMargin, gravity);
+            boundsMin = Vector3.Min(boundsMin, rope.boundsMin);
+            boundsMax = Vector3.Max(boundsMax, rope.boundsMax);
         }
         shapes.Clear();
         if (collisionSource is not null && boundsMin.X <= boundsMax.X)
         {
-            var margin = new Vector3(maxParticleSpeed * dt * 0.1f + 0.5f);
-            collisionSource.GatherShapes(boundsMin - margin, boundsMax + margin, shapes);
-            for (int s = 0; s < shapes.Count; s++) shapes[s].PrepareStep(dt);
+            collisionSource.GatherShapes(boundsMin, boundsMax, shapes);
+            for (int c = 0; c < shapes.Count; c++) shapes[c].PrepareStep(dt);
         }
+        for (int r = 0; r < ropes.Count; r++) ropes[r].SelectShapes(shapes);
 
         // 2. Substeps: predict, one pass over the constraints, collide, derive velocities.
         float keep = MathF.Max(0f, 1f - damping * h);
         Vector3 gh = gravity * h;
+        float inv = 1f / h;
+        float maxSpeedSq = maxParticleSpeed * maxParticleSpeed;
+        var x = positions;
+        var v = velocities;
+        var x0 = prevPositions;
+        var w = invMasses;
         for (int k = 0; k < n; k++)
         {
             float s = (k + 1f) / n;
             for (int r = 0; r < ropes.Count; r++)
             {
                 var idx = ropes[r].solverIndices;
-                int count = ropes[r].activeParticleCount;
+                int count = Math.Min(ropes[r].activeParticleCount, idx.Length);
                 for (int a = 0; a < count; a++)
                 {
                     int i = idx[a];
-                    prevPositions[i] = positions[i];
-                    if (invMasses[i] <= 0f) continue;
-                    var v = (velocities[i] + gh) * keep;
-                    velocities[i] = v;
-                    positions[i] += v * h;
+                    var p = x[i];
+                    x0[i] = p;
+                    if (w[i] <= 0f) continue;
+                    var vi = (v[i] + gh) * keep;
+                    v[i] = vi;
+                    x[i] = p + vi * h;
                 }
             }
             for (int r = 0; r < ropes.Count; r++) ropes[r].SolveSubstep(h, s);
-            if (shapes.Count > 0) Collide(h, s);
-            float inv = 1f / h;
-            float maxSpeedSq = maxParticleSpeed * maxParticleSpeed;
+            if (shapes.Count > 0)
+            {
+                for (int c = 0; c < shapes.Count; c++) shapes[c].SetSubstep(s);
+                for (int r = 0; r < ropes.Count; r++)
+                    if (ropes[r].nearShapes.Count > 0) Collide(ropes[r], h);
+            }
             for (int r = 0; r < ropes.Count; r++)
             {
                 var idx = ropes[r].solverIndices;
-                int count = ropes[r].activeParticleCount;
+                int count = Math.Min(ropes[r].activeParticleCount, idx.Length);
                 for (int a = 0; a < count; a++)
                 {
                     int i = idx[a];
-                    if (invMasses[i] <= 0f) continue;
-                    var v = (positions[i] - prevPositions[i]) * inv;
-                    float sq = v.LengthSquared();
+                    if (w[i] <= 0f) continue;
+                    var vi = (x[i] - x0[i]) * inv;
+                    float sq = vi.LengthSquared();
                     if (!(sq <= maxSpeedSq))
                     {
                         if (float.IsFinite(sq))
-                            v *= maxParticleSpeed / MathF.Sqrt(sq);
+                            vi *= maxParticleSpeed / MathF.Sqrt(sq);
                         else
                         {
-                            positions[i] = prevPositions[i];
-                            v = Vector3.Zero;
+                            x[i] = x0[i];
+                            vi = Vector3.Zero;
                             recoveredParticleCount++;
                         }
                     }
-                    velocities[i] = v;
+                    v[i] = vi;
                 }
             }
         }
+
+        FlushTinyValues();
 
         // 3. Tension, reactions on bodies, breaking pins and tearing.
         for (int r = 0; r < ropes.Count; r++) ropes[r].EndStep(dt, n);
@@ -151,45 +168,73 @@ public sealed class RopeSolver : Behaviour
             if (r < ropes.Count) ropes[r].ProcessTears();
         foreach (var c in touchedColliders) c.EndStep(stepCount);
         touchedColliders.Clear();
-        for (int s = 0; s < shapes.Count; s++) shapes[s].ApplyReaction();
+        for (int c = 0; c < shapes.Count; c++) shapes[c].ApplyReaction();
         stepped?.Invoke(dt);
     }
 
-    void Collide(float h, float s)
+    /// <summary>
+    /// A rope settling on an axis through the origin decays its coordinates towards zero and then
+    /// through subnormal floats, which cost the processor a hundred times more per operation.
+    /// Anything below 1e-18 (whose square is still a normal float) is zero for a rope.
+    /// </summary>
+    void FlushTinyValues()
     {
         for (int r = 0; r < ropes.Count; r++)
         {
-            var rope = ropes[r];
-            var material = rope.collisionMaterial ?? defaultMaterial;
-            var indices = rope.solverIndices;
-            int count = rope.activeParticleCount;
+            var idx = ropes[r].solverIndices;
+            int count = Math.Min(ropes[r].activeParticleCount, idx.Length);
             for (int a = 0; a < count; a++)
             {
-                int i = indices[a];
-                float w = invMasses[i];
-                if (w <= 0f || pinned[i]) continue;
-                float radius = radii[i];
-                for (int c = 0; c < shapes.Count; c++)
+                int i = idx[a];
+                positions[i] = Flushed(positions[i]);
+                prevPositions[i] = Flushed(prevPositions[i]);
+                velocities[i] = Flushed(velocities[i]);
+            }
+        }
+    }
+
+    internal static Vector3 Flushed(Vector3 v)
+    {
+        const float tiny = 1e-18f;
+        if (MathF.Abs(v.X) >= tiny && MathF.Abs(v.Y) >= tiny && MathF.Abs(v.Z) >= tiny) return v;
+        return new Vector3(MathF.Abs(v.X) < tiny ? 0f : v.X, MathF.Abs(v.Y) < tiny ? 0f : v.Y, MathF.Abs(v.Z) < tiny ? 0f : v.Z);
+    }
+
+    void Collide(Rope rope, float h)
+    {
+        var material = rope.collisionMaterial ?? defaultMaterial;
+        var near = rope.nearShapes;
+        var indices = rope.solverIndices;
+        int count = Math.Min(rope.activeParticleCount, indices.Length);
+        var x = positions;
+        var x0 = prevPositions;
+        for (int a = 0; a < count; a++)
+        {
+            int i = indices[a];
+            float w = invMasses[i];
+            if (w <= 0f || pinned[i]) continue;
+            float radius = radii[i];
+            int filter = filters[i];
+            for (int c = 0; c < near.Count; c++)
+            {
+                var shape = near[c];
+                if (!shape.Accepts(filter)) continue;
+                if (!shape.Contact(x[i], radius, out var normal, out float depth, out var surfaceMotion)) continue;
+                // 1. Push out along the normal.
+                var p = x[i] + normal * depth;
+                // 2. Friction against the surface's own motion over the substep.
+                var moved = p - x0[i] - surfaceMotion * h;
+                var tangent = moved - Vector3.Dot(moved, normal) * normal;
+                float slide = tangent.Length();
+                if (slide > 1e-9f)
                 {
-                    var shape = shapes[c];
-                    if (!shape.Accepts(filters[i]) || (shape.owner is not null && rope.ignoredColliders.Contains(shape.owner))) continue;
-                    if (!shape.Contact(positions[i], radius, s, out var normal, out float depth, out var surfaceMotion)) continue;
-                    // 1. Push out along the normal.
-                    var p = positions[i] + normal * depth;
-                    // 2. Friction against the surface's own motion over the substep.
-                    var moved = p - prevPositions[i] - surfaceMotion * h;
-                    var tangent = moved - Vector3.Dot(moved, normal) * normal;
-                    float slide = tangent.Length();
-                    if (slide > 1e-9f)
-                    {
-                        float staticFriction = 0.5f * (material.staticFriction + shape.friction);
-                        float dynamicFriction = 0.5f * (material.dynamicFriction + shape.friction);
-                        if (slide < staticFriction * depth) p -= tangent;
-                        else p -= tangent * MathF.Min(1f, dynamicFriction * depth / slide);
-                    }
-                    shape.AddReaction((positions[i] - p) / (w * h), p);
-                    positions[i] = p;
+                    float staticFriction = 0.5f * (material.staticFriction + shape.friction);
+                    float dynamicFriction = 0.5f * (material.dynamicFriction + shape.friction);
+                    if (slide < staticFriction * depth) p -= tangent;
+                    else p -= tangent * MathF.Min(1f, dynamicFriction * depth / slide);
                 }
+                shape.AddReaction((x[i] - p) / (w * h), p);
+                x[i] = p;
             }
         }
     }

@@ -34,11 +34,11 @@ internal static class BodyParts
     };
 
     /// <summary>The drawn capsule of a bone, matching its collider.</summary>
-    public static MeshRenderer BoneCapsule(GameHost host, Transform bone, BoneSpec spec, Material material, Dictionary<(float, float), Mesh> meshes)
+    public static MeshRenderer BoneCapsule(GameHost host, Transform bone, BoneSpec shape, Material material, Dictionary<(float, float), Mesh> meshes)
     {
-        var key = (spec.radius, spec.cylinderLength);
-        if (!meshes.TryGetValue(key, out var mesh)) meshes[key] = mesh = BodyMeshes.Capsule(spec.radius, spec.cylinderLength);
-        return Part(host, bone, "mesh", mesh, material, spec.center, AxisRotation(spec.direction));
+        var key = (shape.radius, shape.cylinderLength);
+        if (!meshes.TryGetValue(key, out var mesh)) meshes[key] = mesh = BodyMeshes.Capsule(shape.radius, shape.cylinderLength);
+        return Part(host, bone, "mesh", mesh, material, shape.center, AxisRotation(shape.direction));
     }
 
     /// <summary>A limb segment from the parent's origin along dir, drawn as a capsule of this radius.</summary>

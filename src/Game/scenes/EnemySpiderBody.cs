@@ -85,12 +85,12 @@ public static class EnemySpiderBody
         var hide = BodyParts.Lit("EnemyHide", new Color(0.09f, 0.07f, 0.09f));
         var meshes = new Dictionary<(float, float), Mesh>();
         var boneRenderers = new MeshRenderer[18];
-        Rigidbody Bone(int slot, string n, BoneSpec spec, int parent, MuscleJoint joint)
+        Rigidbody Bone(int slot, string n, BoneSpec shape, int parent, MuscleJoint joint)
         {
-            var rb = SpiderBody.MakeBone(host, puppetGo.transform, n, targets[slot].position, spec, bodyLayer);
+            var rb = SpiderBody.MakeBone(host, puppetGo.transform, n, targets[slot].position, shape, bodyLayer);
             rb.transform.rotation = bindWorld[slot];
             bones[slot] = rb;
-            boneRenderers[slot] = BodyParts.BoneCapsule(host, rb.transform, spec, hide, meshes);
+            boneRenderers[slot] = BodyParts.BoneCapsule(host, rb.transform, shape, hide, meshes);
             puppet.AddMuscle(n, rb, targets[slot], parent, joint);
             return rb;
         }

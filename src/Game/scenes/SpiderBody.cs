@@ -43,7 +43,7 @@ public static class SpiderBody
     /// player's bone set-up multiplies them by its weight factor of 0.1, which lands the whole body
     /// at the 6.8 kg the muscle torques and pin gains were tuned for.
     /// </summary>
-    public static BoneSpec Spec(HumanBone bone) => bone switch
+    public static BoneSpec BoneShape(HumanBone bone) => bone switch
     {
         HumanBone.Hips => new(10f, 0.10f, 0.16f, 0, Vector3.Zero),
         HumanBone.LeftUpperLeg or HumanBone.RightUpperLeg => new(7.5f, 0.065f, 0.29f, 1, new Vector3(0f, -0.20f, 0f)),
@@ -113,11 +113,11 @@ public static class SpiderBody
         for (int i = 0; i < 16; i++)
         {
             var bone = (HumanBone)i;
-            var rb = MakeBone(host, puppetGo.transform, BoneName(bone), SpiderSkeleton.BindPosition(bone), Spec(bone));
+            var rb = MakeBone(host, puppetGo.transform, BoneName(bone), SpiderSkeleton.BindPosition(bone), BoneShape(bone));
             bones[i] = rb;
             int parent = SpiderSkeleton.Parent(bone) is { } p ? (int)p : -1;
             var m = puppet.AddMuscle(BoneName(bone), rb, targets[i], parent, Joint(bone));
-            if (bone is HumanBone.LeftFoot or HumanBone.RightFoot) m.groundClearance = Spec(bone).radius + 0.025f;
+            if (bone is HumanBone.LeftFoot or HumanBone.RightFoot) m.groundClearance = BoneShape(bone).radius + 0.025f;
         }
         var behaviour = puppetGo.AddComponent<PuppetBehaviour>();
         behaviour.puppet = puppet;
@@ -139,7 +139,7 @@ public static class SpiderBody
         {
             var bone = (HumanBone)i;
             var look = bone is HumanBone.LeftHand or HumanBone.RightHand ? gloves : skin;
-            boneRenderers[i] = BodyParts.BoneCapsule(host, bones[i].transform, Spec(bone), look, meshes);
+            boneRenderers[i] = BodyParts.BoneCapsule(host, bones[i].transform, BoneShape(bone), look, meshes);
         }
         Eyes(host, bones[(int)HumanBone.Head].transform);
         var abdomen = Abdomen(host, bones[(int)HumanBone.Hips].transform, skin);
@@ -180,20 +180,20 @@ public static class SpiderBody
         return root;
     }
 
-    internal static Rigidbody MakeBone(GameHost host, Transform parent, string boneName, Vector3 position, BoneSpec spec, int layer = bodyLayer)
+    internal static Rigidbody MakeBone(GameHost host, Transform parent, string boneName, Vector3 position, BoneSpec shape, int layer = bodyLayer)
     {
         var go = new GameObject(host, boneName) { layer = layer };
         go.transform.SetParent(parent, false);
         go.transform.localPosition = position;
         var rb = go.AddComponent<Rigidbody>();
-        rb.mass = spec.mass;
+        rb.mass = shape.mass;
         rb.drag = 0.25f;
         rb.angularDrag = 1f;
         var col = go.AddComponent<CapsuleCollider>();
-        col.direction = spec.direction;
-        col.radius = spec.radius;
-        col.height = spec.cylinderLength + 2f * spec.radius;
-        col.center = spec.center;
+        col.direction = shape.direction;
+        col.radius = shape.radius;
+        col.height = shape.cylinderLength + 2f * shape.radius;
+        col.center = shape.center;
         col.friction = 0.8f;
         return rb;
     }

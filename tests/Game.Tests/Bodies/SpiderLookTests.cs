@@ -79,7 +79,7 @@ public class SpiderLookTests
         {
             var bone = s.rig.bones[i];
             var r = s.rig.boneRenderers[i];
-            var spec = SpiderBody.Spec((HumanBone)i);
+            var shape = SpiderBody.BoneShape((HumanBone)i);
             var col = bone.GetComponent<CapsuleCollider>()!;
             Assert.Equal(SpiderBody.bodyLayer, bone.gameObject.layer);
             Assert.Equal(SpiderBody.bodyLayer, r.layer);
@@ -89,7 +89,7 @@ public class SpiderLookTests
             Assert.True(MathF.Abs(Vector3.Dot(axis, r.transform.up)) > 0.9999f, $"{bone.name}'s capsule is not along its collider");
             var size = r.mesh!.boundsMax - r.mesh.boundsMin;
             Assert.Equal(col.height, size.Y, 3);
-            Assert.Equal(2f * spec.radius, size.X, 3);
+            Assert.Equal(2f * shape.radius, size.X, 3);
         }
         Assert.Equal(18, enemy.boneRenderers.Length);
         for (int i = 0; i < enemy.bones.Length; i++)

@@ -1,0 +1,14 @@
+namespace Silkreach.Game.UI;
+
+/// <summary>
+/// What the end and death panels need of the advertising service: whether a rewarded advert is
+/// ready, showing it, and asking for one. The service object implements it; the panels find it by type.
+/// </summary>
+public interface IRewardedAds
+{
+    bool rewardedAvailable { get; }
+
+    void ShowRewardedAd();
+
+    void RequestAndLoadRewardedAd();
+}

@@ -1,0 +1,98 @@
+using Silkreach.Engine.UI;
+using Silkreach.Game.UI;
+
+namespace Silkreach.Game.Tests.UI;
+
+/// <summary>Every state of the interface at 540×960: visible texts fit their boxes, stay on screen and do not overlap.</summary>
+[Collection(GameStateCollection.Name)]
+public class LayoutTests
+{
+    public enum State { start, hud, pause, end, dead, shop }
+
+    [Theory]
+    [InlineData(State.start)]
+    [InlineData(State.hud)]
+    [InlineData(State.pause)]
+    [InlineData(State.end)]
+    [InlineData(State.dead)]
+    [InlineData(State.shop)]
+    public void VisibleTextsFitTheirBoxesInsideTheScreenWithoutOverlapping(State state)
+    {
+        using var run = new InterfaceScene(mapScenes: 12, dev: true);
+        run.Open(12);
+        var menu = run.menu;
+        var ads = new Silkreach.Engine.GameObject(run.host, "Ads").AddComponent<FakeAds>();
+        ads.ready = true;
+        run.control.money = 123456;
+        switch (state)
+        {
+            case State.hud:
+                menu.ButtonStartPresentation();
+                menu.ShowMessage("Gems \n12 of 12", 3f);
+                break;
+            case State.pause:
+                menu.ButtonStartPresentation();
+                menu.ShowMessage("Fatal Impact", 3f);
+                menu.ButtonPause();
+                break;
+            case State.end:
+                run.control.minutes = 12;
+                run.control.seconds = 59;
+                run.control.hooksUsed = 120;
+                run.control.hooksRemain = 999;
+                run.control.lives = 5;
+                menu.MenuEnd();
+                break;
+            case State.dead:
+                menu.ButtonStartPresentation();
+                run.control.deadCause = "Exhausted";
+                menu.MenuDead();
+                break;
+            case State.shop:
+                menu.MenuShop();
+                break;
+        }
+        run.StepSeconds(3.5f);
+        if (state == State.end) Assert.True(menu.buttonEndDouble!.activeSelf);
+
+        var canvas = menu.GetComponent<Canvas>()!;
+        var screen = canvas.rect;
+        var measurer = UiSystem.fallbackMeasurer;
+        var boxes = new List<(Label label, Rect box)>();
+        foreach (var label in run.host.FindObjectsOfType<Label>())
+        {
+            if (!label.isActiveAndEnabled || label.plainText.Trim().Length == 0 || label.color.a < 0.05f) continue;
+            var rect = label.rectTransform.rect;
+            var layout = label.GetLayout(rect.size, measurer);
+            Assert.True(layout.width <= rect.width + 0.5f && layout.height <= rect.height + 0.5f,
+                $"\"{label.plainText}\" ({label.name}) needs {layout.width:0}×{layout.height:0} in a {rect.width:0}×{rect.height:0} box");
+            Assert.True(layout.scale * label.fontSize >= 30f, $"\"{label.plainText}\" shrinks below a readable size");
+            var box = label.rectTransform.GetWorldRect();
+            Assert.True(box.xMin >= screen.xMin - 0.5f && box.xMax <= screen.xMax + 0.5f && box.yMin >= screen.yMin - 0.5f && box.yMax <= screen.yMax + 0.5f,
+                $"\"{label.plainText}\" ({label.name}) leaves the screen: {box}");
+            boxes.Add((label, box));
+        }
+        Assert.NotEmpty(boxes);
+        for (int a = 0; a < boxes.Count; a++)
+            for (int b = a + 1; b < boxes.Count; b++)
+                Assert.False(!Covered(boxes[a].label, boxes[b].label) && boxes[a].box.Overlaps(boxes[b].box),
+                    $"\"{boxes[a].label.plainText}\" ({boxes[a].label.name}) overlaps \"{boxes[b].label.plainText}\" ({boxes[b].label.name})");
+    }
+
+    // A text under a dimmed full-screen menu is not read against the texts of that menu.
+    static bool Covered(Label a, Label b)
+    {
+        var la = LayerOf(a);
+        var lb = LayerOf(b);
+        if (la == lb) return false;
+        var upper = la.GetSiblingIndex() > lb.GetSiblingIndex() ? la : lb;
+        return upper.gameObject.GetComponent<Image>() is not null;
+    }
+
+    static Silkreach.Engine.Transform LayerOf(Label label)
+    {
+        var t = label.transform;
+        while (t.parent is { } p && p.parent is not null) t = p;
+        return t;
+    }
+}
