@@ -245,4 +245,21 @@ public class PlayRoadTests
         s.Run(8);
         Assert.Equal(detaches, s.hook.currentRope is null);
     }
+
+    [Fact]
+    public void TheSameRoadPlaysTheSameTwice()
+    {
+        (Vector3 pelvis, int frames, float rope) Play()
+        {
+            using var s = Ledge();
+            s.host.scriptedInput.At(20, () => s.host.scriptedInput.PointerDown());
+            s.host.scriptedInput.At(260, () => s.host.scriptedInput.PointerUp());
+            s.Run(320);
+            return (s.pelvis, s.host.framesRun, s.player.ropeLenght);
+        }
+        var first = Play();
+        var second = Play();
+        Assert.Equal(320, first.frames);
+        Assert.Equal(first, second);
+    }
 }
