@@ -262,4 +262,20 @@ public class PlayRoadTests
         Assert.Equal(320, first.frames);
         Assert.Equal(first, second);
     }
+
+    [Fact]
+    public void AfterAFinalDeathTheRopeStaysCurrentHangingFromItsPinAlone()
+    {
+        Pin? pin = null;
+        using var s = new PlayScene(p => pin = p.AddPin(new Vector3(0f, 6f, 10f)));
+        s.host.scriptedInput.PointerDown();
+        Assert.True(s.RunUntil(() => s.player.rope, 300));
+        var hung = s.hook.currentRope!;
+        s.control.PlayerDie();
+        s.Run(3);
+        Assert.Same(hung, s.hook.currentRope);
+        Assert.Equal(1, hung.pinConstraints.activeConstraintCount);
+        Assert.Same(pin!.GetComponent<Engine.Rope.RopeCollider>(), hung.pinConstraints.GetBatch(0).GetCollider(0));
+        Assert.True(s.player.dead);
+    }
 }
