@@ -1,4 +1,5 @@
 using Silkreach.Engine;
+using Silkreach.Game.Scenes;
 
 namespace Silkreach.Desktop;
 
@@ -7,6 +8,7 @@ internal static class Demos
 {
     static readonly Dictionary<string, Action<GameHost>> all = new(StringComparer.Ordinal)
     {
+        ["engine"] = OpenEngineShowcase,
         ["fx"] = h => FxDemo.Open(h, drag: false),
         ["fx-drag"] = h => FxDemo.Open(h, drag: true),
         ["bodies"] = BodyDemo.Open,
@@ -19,6 +21,13 @@ internal static class Demos
     };
 
     public static IEnumerable<string> names => all.Keys;
+
+    static void OpenEngineShowcase(GameHost host)
+    {
+        if (host.scenes.IndexOf(EngineShowcase.SceneName) < 0)
+            host.scenes.Add(new SceneDefinition(EngineShowcase.SceneName, EngineShowcase.Build));
+        host.scenes.LoadSceneNow(host.scenes.IndexOf(EngineShowcase.SceneName));
+    }
 
     public static bool Exists(string name) => all.ContainsKey(name);
 

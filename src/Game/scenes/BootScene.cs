@@ -4,28 +4,43 @@ using Silkreach.Engine.Audio;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.UI;
+using Silkreach.Game.Control;
 
 namespace Silkreach.Game.Scenes;
 
 /// <summary>
-/// Scene 0. Until the maps exist it shows a small lit scene with the interface over it, so the
-/// whole path window → renderer → interface → input → sound is exercised.
+/// Scene 0: opens the map asked for on the command line, or else the map played last (LoadStart).
 /// </summary>
 public static class BootScene
 {
     public static void Build(GameHost host, SilkreachGame game)
     {
         host.log.Write("<BOOT> Boot scene");
+        // A camera keeps the one frame before the map loads from drawing nothing.
+        new GameObject(host, "Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         if (game.options.map > game.maps.Count)
-            host.log.Write($"<BOOT> There is no map {game.options.map} ({game.maps.Count} maps); staying in the boot scene");
+            host.log.Write($"<BOOT> There is no map {game.options.map} ({game.maps.Count} maps); opening the last map played");
         else if (game.options.map > 0)
         {
-            // A camera keeps the one frame before the map loads from drawing nothing.
-            new GameObject(host, "Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
             host.log.Write($"<BOOT> Opening map {game.options.map}");
             host.scenes.LoadScene(game.options.map);
             return;
         }
+        new GameObject(host, "Load Start").AddComponent<LoadStart>();
+    }
+}
+
+/// <summary>
+/// A small lit scene with the interface over it, exercising window → renderer → interface → input
+/// → sound → physics: a stair tower, a spinning cube, dropping crates and a counting trigger gate.
+/// </summary>
+public static class EngineShowcase
+{
+    public const string SceneName = "Engine showcase";
+
+    public static void Build(GameHost host)
+    {
+        host.log.Write("<BOOT> Engine showcase");
         var settings = RenderSettings.Of(host);
         settings.fog = true;
         settings.fogStartDistance = 25f;

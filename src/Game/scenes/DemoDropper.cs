@@ -20,7 +20,7 @@ public sealed class DemoDropper : Behaviour
         if (dropped.Count >= maxBodies) Destroy(dropped.Dequeue());
         bool ball = Random.value < 0.5f;
         var position = new Vector3(Random.Range(-2.5f, 2.5f), 12f, Random.Range(2f, 8f));
-        var go = BootScene.Shape(host, ball ? "Ball" : "Crate", ball ? PrimitiveType.Sphere : PrimitiveType.Cube, position,
+        var go = EngineShowcase.Shape(host, ball ? "Ball" : "Crate", ball ? PrimitiveType.Sphere : PrimitiveType.Cube, position,
             Color.Lerp(new Color(0.95f, 0.55f, 0.2f), new Color(0.95f, 0.85f, 0.3f), Random.value));
         go.transform.localScale = new Vector3(0.7f, 0.7f, 0.7f);
         go.transform.rotation = Quat.Euler(Random.Range(0f, 360f), Random.Range(0f, 360f), 0f);

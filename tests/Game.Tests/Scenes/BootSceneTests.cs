@@ -10,11 +10,12 @@ namespace Silkreach.Game.Tests.Scenes;
 public class BootSceneTests
 {
     [Fact]
-    public void TheButtonChangesTheColourWithASoundAndEscapePausesTheSpinner()
+    public void TheShowcaseButtonChangesTheColourWithASoundAndEscapePausesTheSpinner()
     {
         using var host = new HeadlessHost();
         var game = new SilkreachGame(host, LaunchOptions.Parse([]));
-        game.Start();
+        host.scenes.Add(new SceneDefinition(EngineShowcase.SceneName, EngineShowcase.Build));
+        host.scenes.LoadSceneNow(host.scenes.IndexOf(EngineShowcase.SceneName));
         host.Step(2);
         var spinner = host.FindObjectOfType<DemoSpinner>()!;
         var colour = spinner.GetComponent<MeshRenderer>()!.material.color;
@@ -45,5 +46,42 @@ public class BootSceneTests
         Assert.Equal(1f, host.time.timeScale);
         Assert.NotEqual(frozen, spinner.transform.rotation);
         Assert.True(host.framesRun >= 40);
+    }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(3, 3)]
+    [InlineData(42, 1)]
+    public void TheGameBootsIntoTheLastMapPlayed(int? lastMap, int expectedScene)
+    {
+        using var host = new HeadlessHost();
+        if (lastMap is { } m) host.prefs.SetInt("LastMap", m);
+        var game = new SilkreachGame(host, LaunchOptions.Parse([]));
+        game.Start();
+        Assert.True(host.StepUntil(() => host.scenes.activeScene.buildIndex != 0, 10));
+        Assert.Equal(expectedScene, host.scenes.activeScene.buildIndex);
+        Assert.Equal($"<START> Load last map: {lastMap ?? 1}", host.logLines.First(l => l.StartsWith("<START> Load last map")));
+    }
+
+    [Fact]
+    public void ACorruptPreferencesFileBootsIntoMapOneAndKeepsABackup()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "silkreach-boot-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, Prefs.FileName), "{\"ints\": {\"LastMap\": 3");
+        try
+        {
+            using var host = new HeadlessHost(folder);
+            var game = new SilkreachGame(host, LaunchOptions.Parse([]));
+            game.Start();
+            Assert.True(host.StepUntil(() => host.scenes.activeScene.buildIndex != 0, 10));
+            Assert.Equal(1, host.scenes.activeScene.buildIndex);
+            Assert.NotNull(host.prefs.backupPath);
+            Assert.True(File.Exists(host.prefs.backupPath));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 }

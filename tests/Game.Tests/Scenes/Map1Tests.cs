@@ -37,16 +37,17 @@ public class Map1Tests
     [Theory]
     [InlineData(new string[0], "<BOOT> Boot scene")]
     [InlineData(new[] { "--map", "99" }, "<BOOT> There is no map 99 (")]
-    public void WithoutAMapToOpenTheBootSceneKeepsItsDemo(string[] args, string logLine)
+    public void WithoutAUsableMapOptionTheBootSceneOpensTheLastMapPlayedOnce(string[] args, string logLine)
     {
         using var host = new HeadlessHost();
         new SilkreachGame(host, LaunchOptions.Parse(args)).Start();
-        host.Step(3);
-        Assert.Equal(3, host.framesRun);
-        Assert.Equal(0, host.scenes.activeScene.buildIndex);
-        Assert.NotNull(host.FindObjectOfType<DemoSpinner>());
+        host.Step(5);
+        Assert.Equal(5, host.framesRun);
+        Assert.Equal(1, host.scenes.activeScene.buildIndex);
+        Assert.Null(host.FindObjectOfType<DemoSpinner>());
         Assert.True(host.LogContains(logLine));
-        Assert.Single(host.logLines, l => l.StartsWith("<SCENE> Loading", StringComparison.Ordinal));
+        Assert.True(host.LogContains("<START> Load last map: 1"));
+        Assert.Equal(2, host.logLines.Count(l => l.StartsWith("<SCENE> Loading", StringComparison.Ordinal)));
     }
 
     [Fact]
