@@ -18,8 +18,18 @@ internal static class HeadlessRun
         });
         var game = new SilkreachGame(host, options);
         game.Start();
-        int frames = options.frames > 0 ? options.frames : 600;
-        for (int i = 0; i < frames; i++) host.Frame(1f / 60f);
+        // The built-in player may end the run early; it then prints its own result line.
+        int frames = options.frames > 0 ? options.frames : options.autoplay ? 60 * 60 * 10 : 600;
+        for (int i = 0; i < frames; i++)
+        {
+            host.Frame(1f / 60f);
+            if (options.autoplay && host.FindObjectOfType<Silkreach.Game.Player.AutoPlayer>() is { done: true }) break;
+        }
+        if (options.autoplay && host.FindObjectOfType<Silkreach.Game.Player.AutoPlayer>() is { } bot)
+        {
+            Console.WriteLine(bot.ResultLine());
+            return host.exceptionCount == 0 ? 0 : 1;
+        }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: {frames} frames, scene {host.scenes.activeScene.buildIndex} \"{host.scenes.activeScene.name}\", game time {host.time.time:0.00} s, exceptions {host.exceptionCount}"));
         return host.exceptionCount == 0 ? 0 : 1;

@@ -49,11 +49,12 @@ public sealed class SilkreachGame
         }
         host.AddSystem(content);
         host.AddSystem(AnalyticsFile.ForHost(host));
+        host.AddSystem(new LaunchSettings { dev = options.dev, autoplay = options.autoplay });
         var buildList = new List<SceneDefinition> { new("Boot", h => BootScene.Build(h, this)) };
         for (int i = 0; i < maps.Count; i++)
         {
             var map = maps[i];
-            buildList.Add(new SceneDefinition($"Map{i + 1}", h => MapBuilder.Build(h, map)));
+            buildList.Add(new SceneDefinition($"Map{i + 1}", h => MapBuilder.Build(h, map, scene => LevelSetup.AddLevelObjects(h, scene))));
         }
         host.scenes.SetBuildList(buildList);
         host.log.Write($"<MAP> {maps.Count} maps in the build list");

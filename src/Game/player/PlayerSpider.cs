@@ -641,8 +641,8 @@ public sealed class PlayerSpider : Behaviour
         FreeConnectedPin();
         if (useFatigue) control?.PlayerFatigue(fatigueClimb);
         notMovedTime = 0f;
-        character.position = platReference.position;
         puppet.Teleport(platReference.position, platReference.rotation, true);
+        character.position = platReference.position;
         timerBigImpact = 1f;
         isClimbing = false;
         LegsRelease(1f);
@@ -799,10 +799,12 @@ public sealed class PlayerSpider : Behaviour
         clickHit = null;
     }
 
+    // The puppet moves its bones by their offset from the animated root, so it goes first: moving
+    // the root first would leave the body where it lay.
     public void GotoCheckpoint(Vector3 pos)
     {
-        character.position = pos;
         puppet.Teleport(pos, Quaternion.Identity, true);
+        character.position = pos;
     }
 
     public void CheatTop(Vector3 telePos)

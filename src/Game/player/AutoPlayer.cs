@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Silkreach.Engine;
+using Silkreach.Engine.Physics;
+using Silkreach.Game.Control;
+using Silkreach.Game.Scenes;
+
+namespace Silkreach.Game.Player;
+
+/// <summary>
+/// The built-in player. It plays through the input layer only: it holds the pointer while a pin is
+/// marked and the spider is ready, lets go after a climb, when a swing carries the body over higher
+/// ground, or when a hang leads nowhere, and steers with the joystick axes toward the marked pin.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    /// <summary>Seconds of a still hang without a climb before it lets go and tries again.</summary>
+    public float giveUpHang = 2.5f;
+    /// <summary>Height above the ground it launched from that counts as a higher platform below the body.</summary>
+    public float higherGround = 1f;
+    /// <summary>Trace file; one line every traceEvery frames, or none when null.</summary>
+    public string? tracePath;
+    public int traceEvery = 10;
+
+    public ScriptedInput input { get; } = new();
+    public bool holding { get; private set; }
+    public int launches { get; private set; }
+    public int releases { get; private set; }
+
+    PlayerSpider? player;
+    ControlSpider? control;
+    bool wasClimbing;
+    bool wasRoped;
+    bool lettingGo;
+    float launchGroundY;
+    float releasedAt = -10f;
+    readonly StringBuilder trace = new();
+
+    protected override void Awake()
+    {
+        host.SetInputBackend(input);
+        Log.Write("<AUTO> Built-in player takes the input");
+    }
+
+    protected override void Start()
+    {
+        player = FindObjectOfType<PlayerSpider>();
+        control = FindObjectOfType<ControlSpider>();
+        if (tracePath is not null)
+        {
+            trace.Append("frame time state mode pelvisX pelvisY pelvisZ rope held selected lives health\n");
+            File.WriteAllText(tracePath, trace.ToString());
+            trace.Clear();
+        }
+    }
+
+    /// <summary>The map is over: finished, or a death with no life left.</summary>
+    public bool done => player is not null && control is not null &&
+        (player.state == PlayerSpider.State.finished || (control.mode == ControlSpider.Mode.dead && control.lives == 0 && player.dead));
+
+    public bool finished => player is not null && player.state == PlayerSpider.State.finished;
+
+    protected override void Update()
+    {
+        if (player is null || control is null) return;
+        var hook = player.hook;
+        float now = Time.time;
+        var pelvis = player.pelvis.position;
+
+        if (done || player.dead)
+        {
+            Hold(false);
+        }
+        // The current rope counts from its completion on, a frame before the spider reads it as hanging.
+        else if (player.rope || hook.creatingRope || hook.currentRope != null)
+        {
+            if (!wasRoped)
+            {
+                launchGroundY = GroundBelow(pelvis - Vector3.UnitY * 0.5f) ?? pelvis.Y - 1f;
+                wasRoped = true;
+            }
+            bool climbEnded = wasClimbing && !player.isClimbing;
+            bool overHigherGround = !player.isClimbing && !hook.creatingRope && player.pelvis.velocity.Y < 0.5f &&
+                GroundBelow(pelvis) is float y && y > launchGroundY + higherGround && pelvis.Y - y < 2.5f;
+            bool stuck = player.hookStableTime > giveUpHang && !player.isClimbing;
+            // Once let go, the pointer stays up until the physics step has dropped the rope.
+            if (lettingGo) Hold(false);
+            else if (climbEnded || overHigherGround || stuck)
+            {
+                lettingGo = true;
+                Hold(false);
+                releasedAt = now;
+                releases++;
+                wasRoped = false;
+                Log.Write($"<AUTO> Let go: {(climbEnded ? "climbed" : overHigherGround ? "over a platform" : "the hang led nowhere")}");
+            }
+            else Hold(true);
+        }
+        else
+        {
+            wasRoped = false;
+            lettingGo = false;
+            bool ready = control.selectedPin != null && player.launchTimer <= 0f && player.puppetState != 2 &&
+                !player.isClimbing && now - releasedAt > 0.4f;
+            if (ready && !holding) launches++;
+            Hold(ready);
+        }
+        wasClimbing = player.isClimbing;
+
+        // Steer toward the marked pin's line while running; press toward the wall while hanging.
+        float h = 0f, v = 0f;
+        if (control.selectedPin is { } pin) h = Math.Clamp((pin.position.X - pelvis.X) * 0.5f, -1f, 1f);
+        if (player.rope) v = 0.5f;
+        input.SetStick(h, v);
+
+        if (tracePath is not null && Time.frameCount % traceEvery == 0) Trace(pelvis);
+    }
+
+    protected override void OnDestroy() => FlushTrace();
+
+    /// <summary>One line for the headless run: map, finished or not, game time, lives and hooks left.</summary>
+    public string ResultLine()
+    {
+        int map = control?.mapIndex ?? Scenes.activeScene.buildIndex;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"autoplay: map {map} {(finished ? "finished" : "not finished")} time {Time.time:0.00} s lives {control?.lives ?? 0} hooks left {control?.hooksRemain ?? 0}");
+    }
+
+    void Hold(bool on)
+    {
+        if (on == holding) return;
+        holding = on;
+        if (on) input.PointerDown();
+        else input.PointerUp();
+    }
+
+    float? GroundBelow(Vector3 from) =>
+        Physics.Raycast(from, -Vector3.UnitY, out var hit, 30f, PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer)) ? hit.point.Y : null;
+
+    void Trace(Vector3 pelvis)
+    {
+        trace.Append(string.Create(CultureInfo.InvariantCulture,
+            $"{Time.frameCount} {Time.time:0.00} {player!.state} {control!.mode} {pelvis.X:0.00} {pelvis.Y:0.00} {pelvis.Z:0.00} {player.rope} {holding} {control.selectedPin?.name ?? "-"} {control.lives} {control.health:0.0}\n"));
+        if (trace.Length > 8192) FlushTrace();
+    }
+
+    void FlushTrace()
+    {
+        if (tracePath is null || trace.Length == 0) return;
+        try
+        {
+            File.AppendAllText(tracePath, trace.ToString());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"<AUTO> Could not write the trace {tracePath}: {e.Message}");
+            tracePath = null;
+        }
+        trace.Clear();
+    }
+}
