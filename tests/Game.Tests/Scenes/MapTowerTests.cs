@@ -78,7 +78,9 @@ public class MapTowerTests
         var wallPins = map.pins.Where(p => p.condition != MapPinCondition.enemy).ToList();
         for (int i = 0; i < landings.Count; i++)
         {
-            Assert.False(physics.Raycast(landings[i] + new Vector3(0f, 0.05f, 0f), Vector3.UnitY, SkyClear), $"{SkyClear} units clear above landing {i}");
+            // The spider's own body stands on the first landing; only the level counts.
+            Assert.False(physics.Raycast(landings[i] + new Vector3(0f, 0.05f, 0f), Vector3.UnitY, SkyClear, PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer)),
+                $"{SkyClear} units clear above landing {i}");
             if (i == landings.Count - 1) break;
             var pelvis = landings[i] + new Vector3(0f, PelvisHeight, 0f);
             Assert.True(wallPins.Any(p => p.position.Z > pelvis.Z + 1f && Vector3.Distance(p.position, pelvis) < PinReach
