@@ -17,6 +17,8 @@ public sealed class LaunchOptions
     /// <summary>Map to open instead of the last one played; 0 when not given.</summary>
     public int map { get; private set; }
     public bool autoplay { get; private set; }
+    /// <summary>File the built-in player writes its trace to, or null.</summary>
+    public string? trace { get; private set; }
     public bool dev { get; private set; }
     public bool help { get; private set; }
     /// <summary>Start with collider outlines shown (F3 toggles them).</summary>
@@ -35,6 +37,7 @@ public sealed class LaunchOptions
         "  --seed N            seed of the random source (default 1)\n" +
         "  --map N             open map N\n" +
         "  --autoplay          the built-in player plays\n" +
+        "  --trace FILE        the built-in player writes a trace of its run to FILE\n" +
         "  --dev               developer keys and buttons\n" +
         "  --debug-draw        start with collider outlines shown (F3 toggles)\n" +
         "  --demo NAME         open an engine showcase (fx, fx-drag, bodies, ...)\n" +
@@ -57,6 +60,7 @@ public sealed class LaunchOptions
                 case "--help" or "-h": o.help = true; break;
                 case "--data-dir": o.dataDir = Value(args, ref i, a); break;
                 case "--screenshot": o.screenshot = Value(args, ref i, a); break;
+                case "--trace": o.trace = Value(args, ref i, a); break;
                 case "--demo": o.demo = Value(args, ref i, a); break;
                 case "--frames": o.frames = Number(args, ref i, a, 1, int.MaxValue); break;
                 case "--seed": o.seed = Number(args, ref i, a, int.MinValue, int.MaxValue); break;

@@ -49,7 +49,7 @@ public sealed class SilkreachGame
         }
         host.AddSystem(content);
         host.AddSystem(AnalyticsFile.ForHost(host));
-        host.AddSystem(new LaunchSettings { dev = options.dev, autoplay = options.autoplay });
+        host.AddSystem(new LaunchSettings { dev = options.dev, autoplay = options.autoplay, tracePath = options.trace });
         var buildList = new List<SceneDefinition> { new("Boot", h => BootScene.Build(h, this)) };
         for (int i = 0; i < maps.Count; i++)
         {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Audio;
-using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Rope;
 using Silkreach.Engine.Splines;
 using Silkreach.Game.Cameras;
@@ -59,7 +58,7 @@ public static class LevelSetup
         }
 
         // Until the camera controller exists, a plain chase view keeps the spider in the picture.
-        if (Camera.Main(host) is { } cam) cam.gameObject.AddComponent<ChaseView>().target = player.GetComponent<SpiderRig>()!.pelvis.transform;
+        if (host.FindWithTag("MainCamera") is { } cam) cam.AddComponent<ChaseView>().target = player.GetComponent<SpiderRig>()!.pelvis.transform;
 
         if (LaunchSettings.Of(host) is { autoplay: true } settings)
         {

@@ -33,6 +33,7 @@ public sealed class AutoPlayer : Behaviour
     bool wasClimbing;
     bool wasRoped;
     bool lettingGo;
+    bool endWritten;
     float launchGroundY;
     float releasedAt = -10f;
     readonly StringBuilder trace = new();
@@ -108,13 +109,19 @@ public sealed class AutoPlayer : Behaviour
         }
         wasClimbing = player.isClimbing;
 
-        // Steer toward the marked pin's line while running; press toward the wall while hanging.
-        float h = 0f, v = 0f;
-        if (control.selectedPin is { } pin) h = Math.Clamp((pin.position.X - pelvis.X) * 0.5f, -1f, 1f);
-        if (player.rope) v = 0.5f;
-        input.SetStick(h, v);
+        // Steer toward the marked pin's line while running; a hanging body is left still, since
+        // a push keeps it from settling beside the wall where the step-up probe finds the top.
+        float h = 0f;
+        if (!player.rope && control.selectedPin is { } pin) h = Math.Clamp((pin.position.X - pelvis.X) * 0.5f, -1f, 1f);
+        input.SetStick(h, 0f);
 
         if (tracePath is not null && Time.frameCount % traceEvery == 0) Trace(pelvis);
+        if (done && !endWritten)
+        {
+            endWritten = true;
+            if (tracePath is not null) Trace(pelvis);
+            FlushTrace();
+        }
     }
 
     protected override void OnDestroy() => FlushTrace();
@@ -145,7 +152,8 @@ public sealed class AutoPlayer : Behaviour
         if (trace.Length > 8192) FlushTrace();
     }
 
-    void FlushTrace()
+    /// <summary>Writes the trace lines gathered so far to the trace file.</summary>
+    public void FlushTrace()
     {
         if (tracePath is null || trace.Length == 0) return;
         try

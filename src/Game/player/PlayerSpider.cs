@@ -169,6 +169,7 @@ public sealed class PlayerSpider : Behaviour
 
     static readonly Vector3 parked = new(0f, -1000f, 0f);
     bool ropeJustCompleted;
+    bool wasRootFollowing;
 
     protected override void Awake()
     {
@@ -310,7 +311,9 @@ public sealed class PlayerSpider : Behaviour
         if (Physics.Raycast(pelvis.position, -Vector3.UnitY, out var hitP, float.PositiveInfinity, groundMask)) pelvisHeight = hitP.distance;
         var charDown = -character.up;
         if (Physics.Raycast(character.position + Vector3.UnitY * 0.5f, charDown, out var hitC, float.PositiveInfinity, groundMask)) characterHeight = hitC.distance;
-        onAir = pelvisHeight > pelvisHeightAir || characterHeight > 0.9f;
+        // While the root follows the body it hangs a standing height below the pelvis, inside
+        // whatever a lying body rests on, so only the pelvis tells whether the body is off the ground.
+        onAir = pelvisHeight > pelvisHeightAir || (!puppet.isRootFollowing && characterHeight > 0.9f);
 
         if (hook.creatingRope)
         {
@@ -427,7 +430,16 @@ public sealed class PlayerSpider : Behaviour
     }
 
     /// <summary>Off the ground the animated root follows the pelvis, so the pins never drag the body back.</summary>
-    void FollowWhileOffGround() => puppet.rootFollowsBody = !isClimbing && (onAir || rope || hook.creatingRope || dead || !balanced);
+    void FollowWhileOffGround()
+    {
+        puppet.rootFollowsBody = !isClimbing && (onAir || rope || hook.creatingRope || dead || !balanced);
+        bool following = puppet.isRootFollowing;
+        // Landed: the root takes the ground under the pelvis again instead of the standing offset below it.
+        if (wasRootFollowing && !following && !isClimbing &&
+            Physics.Raycast(pelvis.position, -Vector3.UnitY, out var ground, 3f, groundMask))
+            character.position = new Vector3(pelvis.position.X, ground.point.Y, pelvis.position.Z);
+        wasRootFollowing = following;
+    }
 
     float AxisX() => joystick is not null ? joystick.Horizontal : Input.GetAxis(Axis.Horizontal);
 

@@ -69,6 +69,7 @@ public sealed class Pin : Behaviour
     {
         fractured = fracture;
         isConnected = true;
+        Tint();
         if (sphereCollider is not null) sphereCollider.radius = colliderSizeConnected;
         if (surface != null)
         {
@@ -99,6 +100,7 @@ public sealed class Pin : Behaviour
     {
         used = false;
         isConnected = false;
+        Tint();
         if (sphereCollider is not null) sphereCollider.radius = colliderSizeNormal;
         CancelInvoke(TimeConnected);
     }
@@ -138,6 +140,12 @@ public sealed class Pin : Behaviour
     }
 
     public void DisableVisual() => visual?.SetActive(false);
+
+    // A highlight already showing takes the new colour at once, so the pin being shot at reads as connected.
+    void Tint()
+    {
+        if (render is not null && visual is not null && visual.activeSelf) render.material.color = isConnected ? connectedColor : defaultColor;
+    }
 
     public void HitEnemy(Engine.Transform hit)
     {

@@ -64,11 +64,29 @@ public static class PlayerTemplate
         sweat.playOnAwake = false;
         sweat.rateOverTime = 0f;
 
+        var steps = new[] { ClipSynth.Click() };
+        foreach (var foot in new[] { rig.bones[(int)HumanBone.LeftFoot], rig.footR })
+        {
+            foot.gameObject.AddComponent<AudioSource>().volume = 0.3f;
+            var ripples = new GameObject(host, "ripples", active: false);
+            ripples.transform.localScale = new Vector3(0.6f, 0.01f, 0.6f);
+            var ring = ripples.AddComponent<MeshRenderer>();
+            ring.SetPrimitive(PrimitiveType.Cylinder);
+            ring.material.color = new Color(0.85f, 0.95f, 1f, 0.5f);
+            ring.material.transparent = true;
+            var step = foot.gameObject.AddComponent<StepSound>();
+            step.stepsSound = steps;
+            step.stepsWater = [ClipSynth.Whoosh(21)];
+            step.waterRipples = ripples;
+        }
+        // The hand goal is authored per scene; the template leaves the arm to the animation.
+        rig.character.gameObject.AddComponent<ArmsIK>().useRightArm = false;
         rig.pelvis.gameObject.AddComponent<SpiderPelvis>();
         head.gameObject.AddComponent<SpiderHead>();
         var controller = rig.animator.controller!;
         controller.FindState("Run")?.AddStateMachineBehaviour<WalkState>();
         controller.FindState("Hang")?.AddStateMachineBehaviour<WalkState>();
+        controller.FindState("Idle")?.AddStateMachineBehaviour<FillRandom>().randomMax = SpiderClips.idleVariants;
 
         root.AddComponent<AudioSource>();
         var player = root.AddComponent<PlayerSpider>();

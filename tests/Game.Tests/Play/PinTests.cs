@@ -142,6 +142,17 @@ public class PinTests
     }
 
     [Fact]
+    public void AShowingHighlightTurnsToTheConnectedColourWhenShotAtAndBackWhenLetGo()
+    {
+        using var s = new PinScene(Pin.Condition.fix);
+        s.pin.ShowVisual();
+        s.pin.SetConnected(s.pin.transform, false);
+        Assert.Equal(s.pin.connectedColor, s.pin.render!.material.color);
+        s.pin.SetNormal();
+        Assert.Equal(s.pin.defaultColor, s.pin.render.material.color);
+    }
+
+    [Fact]
     public void AnAutoBreakPinIsTintedFromTheStart()
     {
         using var s = new PinScene(Pin.Condition.autoBreak);

@@ -195,4 +195,54 @@ public class PlayRoadTests
         Assert.InRange(s.player.character.position.Y, 0.9f, 1.1f);
         Assert.Equal(PlayerSpider.State.ok, s.player.state);
     }
+
+    [Fact]
+    public void AWeakRopeTearsUnderTheSpiderWhichFallsWhileThePieceStaysOnThePin()
+    {
+        Pin? pin = null;
+        using var s = new PlayScene(p => pin = p.AddPin(new Vector3(0f, 6f, 10f)));
+        s.hook.tear = true;
+        GameManager.currentLevel = 30;
+        s.hook.tearResist = 40f;
+        s.host.scriptedInput.PointerDown();
+        Assert.True(s.RunUntil(() => s.host.LogContains("<ROPE> Rope TORN! : "), 400), "the rope never tore");
+        var torn = s.hook.currentRope;
+        Assert.NotNull(torn);
+        Assert.False(pin!.used);
+        s.Run(3);
+        Assert.Null(s.hook.currentRope);
+        Assert.Same(torn, s.hook.lastRope);
+        Assert.False(s.hook.hasRope);
+        Assert.Equal("Torn", s.control.lastMessage);
+        Assert.Contains("<PYR> RopeTorn!", s.host.logLines);
+        s.Run(3);
+        Assert.False(s.player.rope);
+        // The torn rope now hangs from the pin alone.
+        var set = torn!.pinConstraints;
+        Assert.Equal(1, set.activeConstraintCount);
+        Assert.Same(pin.GetComponent<Engine.Rope.RopeCollider>(), set.GetBatch(0).GetCollider(0));
+        Assert.Single(s.host.logLines, l => l.StartsWith("<ROPE> Rope TORN! : ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void ABreakingParentOfThePinDetachesOnlyWithAutoRemoveFractured(bool autoRemove, bool detaches)
+    {
+        Pin? pin = null;
+        GameObject? rock = null;
+        using var s = new PlayScene(p =>
+        {
+            rock = new GameObject(p.host, "Rock");
+            pin = p.AddPin(new Vector3(0f, 6f, 10f));
+            pin.transform.SetParent(rock.transform, true);
+        });
+        s.control.autoRemoveFractured = autoRemove;
+        s.host.scriptedInput.PointerDown();
+        Assert.True(s.RunUntil(() => s.player.rope, 300));
+        s.control.NotifyDetach(rock!.transform);
+        Assert.Equal(detaches, s.host.LogContains("<CTRL> FRACTURE = AutoDetach!"));
+        s.Run(8);
+        Assert.Equal(detaches, s.hook.currentRope is null);
+    }
 }
