@@ -27,6 +27,7 @@ internal static class HeadlessRun
         }
         if (options.autoplay && host.FindObjectOfType<Silkreach.Game.Player.AutoPlayer>() is { } bot)
         {
+            bot.FlushTrace();
             Console.WriteLine(bot.ResultLine());
             return host.exceptionCount == 0 ? 0 : 1;
         }

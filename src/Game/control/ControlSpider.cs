@@ -143,6 +143,7 @@ public sealed class ControlSpider : Behaviour
 
         hooksRemain = hooksTotal;
         health = healthMax;
+        menu?.UpdateMoney();
 
         foreach (var item in FindObjectsOfType<ItemTrigger>())
             if (item.type == ItemTrigger.Type.gem) totalRubies++;
@@ -419,6 +420,7 @@ public sealed class ControlSpider : Behaviour
         playerScript?.PlayerDead();
         FindObjectOfType<AnalyticsCentral>()?.EventFailedMap(mapIndex, hooksRemain);
         Log.Write("<CTRL> PlayerDie: " + (deadCause.Length > 0 ? deadCause : "no lives left"));
+        menu?.MenuDead();
     }
 
     public void RunnerDie()
@@ -471,6 +473,8 @@ public sealed class ControlSpider : Behaviour
     {
         money += value;
         Prefs.SetInt("MONEY", money);
+        menu?.UpdateMoney();
+        menu?.MoneyEffect();
         Play(soundCashIn);
     }
 
@@ -478,6 +482,8 @@ public sealed class ControlSpider : Behaviour
     {
         money -= value;
         Prefs.SetInt("MONEY", money);
+        menu?.UpdateMoney();
+        menu?.MoneyEffect();
         Play(soundCashOut);
     }
 
@@ -498,11 +504,12 @@ public sealed class ControlSpider : Behaviour
         }
     }
 
-    /// <summary>The interface's message line; the HUD reads lastMessage while it shows.</summary>
+    /// <summary>The interface's message line; lastMessage keeps the text for a level without one.</summary>
     public void ShowMessage(string text, float secondsShown)
     {
         lastMessage = text;
         lastMessageSeconds = secondsShown;
+        menu?.ShowMessage(text, secondsShown);
         Log.Write("<MENU> Message: " + text.Replace("\n", " ", StringComparison.Ordinal));
     }
 
@@ -512,7 +519,11 @@ public sealed class ControlSpider : Behaviour
     {
         if (Input.GetKeyDown(Key.End)) Log.Write("<CTRL> End: no editor player to pause");
         if (Input.GetKeyDown(Key.Equals)) MoneyReceive(200);
-        if (Input.GetKeyDown(Key.Return)) Scenes.LoadScene(Scenes.activeScene.buildIndex);
+        if (Input.GetKeyDown(Key.Return))
+        {
+            if (menu is not null) menu.ButtonRestart();
+            else Scenes.LoadScene(Scenes.activeScene.buildIndex);
+        }
         if (Input.GetKeyDown(Key.Delete))
         {
             Prefs.DeleteAll();

@@ -31,7 +31,7 @@ public static class LevelSetup
         control.soundSwing = [ClipSynth.Whoosh(7), ClipSynth.Whoosh(9)];
         control.soundCheckpoint = [ClipSynth.Chime()];
         control.soundBigFall = [ClipSynth.Thud(11)];
-        new GameObject(host, "MenuSpider").AddComponent<MenuSpider>();
+        InterfaceTemplate.Build(host);
         new GameObject(host, "SaveLoad").AddComponent<SaveLoad>();
         new GameObject(host, "RopeSolver").AddComponent<RopeSolver>();
         new EffectTemplates().CreatePools(host);

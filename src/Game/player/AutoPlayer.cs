@@ -5,6 +5,8 @@ using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Game.Control;
 using Silkreach.Game.Scenes;
+using Silkreach.Game.UI;
+using Silkreach.Engine.UI;
 
 namespace Silkreach.Game.Player;
 
@@ -34,6 +36,7 @@ public sealed class AutoPlayer : Behaviour
     bool wasRoped;
     bool lettingGo;
     bool endWritten;
+    float pressedPlayAt = -10f;
     float launchGroundY;
     float releasedAt = -10f;
     readonly StringBuilder trace = new();
@@ -69,7 +72,11 @@ public sealed class AutoPlayer : Behaviour
         float now = Time.time;
         var pelvis = player.pelvis.position;
 
-        if (done || player.dead)
+        if (player.state == PlayerSpider.State.menu)
+        {
+            PressPlay();
+        }
+        else if (done || player.dead)
         {
             Hold(false);
         }
@@ -132,6 +139,18 @@ public sealed class AutoPlayer : Behaviour
         int map = control?.mapIndex ?? Scenes.activeScene.buildIndex;
         return string.Create(CultureInfo.InvariantCulture,
             $"autoplay: map {map} {(finished ? "finished" : "not finished")} time {Time.time:0.00} s lives {control?.lives ?? 0} hooks left {control?.hooksRemain ?? 0}");
+    }
+
+    // The start panel's play button, clicked at its place on the screen like a finger would.
+    void PressPlay()
+    {
+        if (Time.time - pressedPlayAt < 0.5f) return;
+        var button = FindObjectOfType<MenuSpider>()?.menuStart?.GetComponentsInChildren<Button>().FirstOrDefault(b => b.name == "Button Play");
+        var rect = button?.GetComponent<RectTransform>();
+        if (rect?.canvas is not { } canvas) return;
+        input.Click(canvas.CanvasToScreen(rect.GetWorldCenter()));
+        pressedPlayAt = Time.time;
+        Log.Write("<AUTO> Pressed play");
     }
 
     void Hold(bool on)

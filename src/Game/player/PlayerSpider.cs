@@ -13,6 +13,7 @@ using Silkreach.Game.Control;
 using Silkreach.Game.Level;
 using Silkreach.Game.Ropework;
 using Silkreach.Game.Scenes;
+using Silkreach.Game.UI;
 using Transform = Silkreach.Engine.Transform;
 
 namespace Silkreach.Game.Player;
@@ -43,6 +44,7 @@ public sealed class PlayerSpider : Behaviour
     public ControlSpider? control;
     public PoolingCentral? effects;
     public Guide? guide;
+    public MenuSpider? menu;
     public Animator animator = null!;
     public Puppet puppet = null!;
     public PuppetBehaviour puppetBehaviour = null!;
@@ -176,6 +178,7 @@ public sealed class PlayerSpider : Behaviour
         control = FindObjectOfType<ControlSpider>();
         effects = FindObjectOfType<PoolingCentral>();
         guide = FindObjectOfType<Guide>();
+        menu = FindObjectOfType<MenuSpider>();
         rig = GetComponent<SpiderRig>() ?? throw new InvalidOperationException("PlayerSpider needs the spider body's rig on its object.");
         animator = rig.animator;
         puppet = rig.puppet;
@@ -476,7 +479,11 @@ public sealed class PlayerSpider : Behaviour
         control?.StartPlay();
     }
 
-    public void StartPlay() => state = State.ok;
+    public void StartPlay()
+    {
+        state = State.ok;
+        menu?.menuGame?.SetActive(true);
+    }
 
     public void EventLoseBalance()
     {
@@ -679,6 +686,7 @@ public sealed class PlayerSpider : Behaviour
 
     public void UpdateScreenMarks()
     {
+        if (guide != null && menu?.levelProgress is { } progress) progress.fillAmount = guide.walkerT;
         var cam = Camera.Main(host);
         groundMark = platformValid && cam is not null ? cam.WorldToScreenPoint(platReference.position) : parked;
     }
@@ -694,6 +702,7 @@ public sealed class PlayerSpider : Behaviour
         animator.SetTrigger("Win");
         state = State.finished;
         Log.Write("<PYR> FinalCheckPoint");
+        menu?.MenuEnd();
     }
 
     // ---- impacts, hazards, fatigue and reset ----

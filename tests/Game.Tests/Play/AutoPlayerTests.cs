@@ -86,5 +86,12 @@ public class AutoPlayerTests
         Assert.All(host.FindObjectsOfType<Pin>(), p => Assert.False(p.visual is null));
         Assert.Equal(3, control.totalRubies);
         Assert.True(host.FindObjectsOfType<ItemTrigger>().Length >= 10);
+        // It started the level with the start panel's play button, and the controller talks to that interface.
+        Assert.Contains("<AUTO> Pressed play", host.logLines);
+        Assert.Equal(50, control.hooksTotal);
+        control.CheckpointMessage();
+        Assert.Equal("Checkpoint", control.menu!.textMessage!.text);
+        control.MoneyReceive(7);
+        Assert.Equal("$ " + control.money, control.menu.textMoney!.text);
     }
 }

@@ -181,4 +181,26 @@ public class HookTests
         s.hook.DetachHook();
         Assert.Contains("<HOOK> DetachHook : NO ROPE", s.host.logLines);
     }
+
+    [Fact]
+    public void AShotAfterADetachWithKeptRopesLeavesTheKeptRopeAndItsPinAsTheLastOnes()
+    {
+        using var s = new HookScene(h => h.keepLastRope = true);
+        var firstPin = s.Pin(new Vector3(0f, 1f, 3f));
+        s.Shoot(firstPin);
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        var kept = s.hook.currentRope!;
+        s.hook.DetachHook();
+        Assert.Same(kept, s.hook.lastRope);
+        s.host.Step(3);
+        s.Shoot(s.Pin(new Vector3(0f, 3f, 3f)));
+        Assert.Same(kept, s.hook.lastRope);
+        Assert.Same(firstPin.gameObject, s.hook.lastPin);
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        s.host.Step(3);
+        // Still hanging from its own pin alone.
+        Assert.True(kept.isLoaded);
+        Assert.Equal(1, kept.pinConstraints.activeConstraintCount);
+        Assert.Same(firstPin.GetComponent<RopeCollider>(), kept.pinConstraints.GetBatch(0).GetCollider(0));
+    }
 }

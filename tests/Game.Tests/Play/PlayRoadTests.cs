@@ -245,4 +245,37 @@ public class PlayRoadTests
         s.Run(8);
         Assert.Equal(detaches, s.hook.currentRope is null);
     }
+
+    [Fact]
+    public void TheSameRoadPlaysTheSameTwice()
+    {
+        (Vector3 pelvis, int frames, float rope) Play()
+        {
+            using var s = Ledge();
+            s.host.scriptedInput.At(20, () => s.host.scriptedInput.PointerDown());
+            s.host.scriptedInput.At(260, () => s.host.scriptedInput.PointerUp());
+            s.Run(320);
+            return (s.pelvis, s.host.framesRun, s.player.ropeLenght);
+        }
+        var first = Play();
+        var second = Play();
+        Assert.Equal(320, first.frames);
+        Assert.Equal(first, second);
+    }
+
+    [Fact]
+    public void AfterAFinalDeathTheRopeStaysCurrentHangingFromItsPinAlone()
+    {
+        Pin? pin = null;
+        using var s = new PlayScene(p => pin = p.AddPin(new Vector3(0f, 6f, 10f)));
+        s.host.scriptedInput.PointerDown();
+        Assert.True(s.RunUntil(() => s.player.rope, 300));
+        var hung = s.hook.currentRope!;
+        s.control.PlayerDie();
+        s.Run(3);
+        Assert.Same(hung, s.hook.currentRope);
+        Assert.Equal(1, hung.pinConstraints.activeConstraintCount);
+        Assert.Same(pin!.GetComponent<Engine.Rope.RopeCollider>(), hung.pinConstraints.GetBatch(0).GetCollider(0));
+        Assert.True(s.player.dead);
+    }
 }

@@ -12,6 +12,9 @@ namespace Silkreach.Game.Tests.Scenes;
 [Collection(GameStateCollection.Name)]
 public class MapTowerTests
 {
+    // The spider stands at the start of every built map; the checks are about the level alone.
+    const int LevelOnly = PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer);
+
     /// <summary>Reach of the aiming's pin search around the pelvis.</summary>
     const float PinReach = 15f;
     /// <summary>Height of the pelvis over the ground the spider stands on.</summary>
@@ -37,7 +40,7 @@ public class MapTowerTests
     }
 
     static bool StandsOnGeometry(PhysicsWorld physics, Vector3 at) =>
-        physics.Raycast(at + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, 1f);
+        physics.Raycast(at + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, 1f, LevelOnly);
 
     static IEnumerable<string> HazardsAt(PhysicsWorld physics, Vector3 feet) =>
         physics.OverlapSphere(feet + new Vector3(0f, 1f, 0f), 0.9f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Collide)
@@ -78,9 +81,7 @@ public class MapTowerTests
         var wallPins = map.pins.Where(p => p.condition != MapPinCondition.enemy).ToList();
         for (int i = 0; i < landings.Count; i++)
         {
-            // The spider's own body stands on the first landing; only the level counts.
-            Assert.False(physics.Raycast(landings[i] + new Vector3(0f, 0.05f, 0f), Vector3.UnitY, SkyClear, PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer)),
-                $"{SkyClear} units clear above landing {i}");
+            Assert.False(physics.Raycast(landings[i] + new Vector3(0f, 0.05f, 0f), Vector3.UnitY, SkyClear, LevelOnly), $"{SkyClear} units clear above landing {i}");
             if (i == landings.Count - 1) break;
             var pelvis = landings[i] + new Vector3(0f, PelvisHeight, 0f);
             Assert.True(wallPins.Any(p => p.position.Z > pelvis.Z + 1f && Vector3.Distance(p.position, pelvis) < PinReach
@@ -106,7 +107,7 @@ public class MapTowerTests
 
         foreach (var type in Enum.GetValues<MapItemType>())
             Assert.True(map.items.Count(i => i.type == type) >= 2, $"a few {type} items");
-        Assert.All(map.items, i => Assert.True(physics.Raycast(i.position, -Vector3.UnitY, 2f), $"item at {i.position} floats over a surface"));
+        Assert.All(map.items, i => Assert.True(physics.Raycast(i.position, -Vector3.UnitY, 2f, LevelOnly), $"item at {i.position} floats over a surface"));
         Assert.Contains(map.hazards, h => h.kind == MapHazardKind.water);
         Assert.Contains(map.hazards, h => h.kind == MapHazardKind.dead);
         if (hasLava) Assert.Contains(map.hazards, h => h.kind == MapHazardKind.lava);
