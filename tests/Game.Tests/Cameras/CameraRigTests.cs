@@ -56,4 +56,26 @@ public class CameraRigTests
         Assert.True(Vector3.Distance(nearest, cam.transform.position) < 8f, $"camera {cam.transform.position} near the final path ({nearest})");
         Assert.Equal(702, host.framesRun);
     }
+
+    [Fact]
+    public void MapOnesHelicopterCalledToTheTopCirclesAboveIt()
+    {
+        using var host = new HeadlessHost { frameTime = 0.02f };
+        new SilkreachGame(host, LaunchOptions.Parse(["--map", "1"])).Start();
+        host.Step(2);
+        var scene = host.FindObjectOfType<MapScene>()!;
+        var heli = host.FindObjectOfType<Helicopter>()!;
+        var top = scene.topCheckpoint!.position;
+        // What the level controller does once the map is finished.
+        heli.safeHeight = top.Y + 15f;
+        heli.SetTarget(top + new Vector3(0f, 15f, 0f));
+        heli.endAround = true;
+        Assert.True(host.StepUntil(() => heli.ended, 4000), $"helicopter stopped at {heli.transform.position}");
+        host.Step(500);
+        Assert.True(heli.ended);
+        var p = heli.transform.position;
+        Assert.Equal(top.Y + 15f, p.Y, 0);
+        Assert.InRange(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(top.X, top.Z)), 0f, 2f * 14.3f + 5f);
+        Assert.True(host.framesRun > 502);
+    }
 }
