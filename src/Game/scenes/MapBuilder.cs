@@ -74,6 +74,7 @@ public static class MapBuilder
         light.intensity = map.look.sunIntensity;
 
         addLevelObjects?.Invoke(scene);
+        Cameras.CameraRig.AddTo(host, scene);
         int applied = ApplyOverrides(host, map);
         host.log.Write($"<MAP> Built \"{map.name}\": {map.geometry.Count} boxes, {map.pins.Count} pins, {map.checkpoints.Count} checkpoints, " +
             $"{map.items.Count} items, {map.hazards.Count} hazards, {map.enemies.Count} enemies; {applied} override values set");
