@@ -35,7 +35,6 @@ public static class CameraRig
         var go = cam.gameObject;
         if (go.GetComponent<CameraSpider>() is { } existing) return existing;
         // The controller drives the camera from here on; a stand-in view must not fight it.
-        if (go.GetComponent<ChaseView>() is { } chase) chase.enabled = false;
 
         go.tag = "MainCamera";
         // Rays skip this layer, so the line-of-sight test never stops on the camera's own collider.

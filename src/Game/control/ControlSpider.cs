@@ -1,6 +1,7 @@
 using System.Collections;
 using Silkreach.Engine;
 using Silkreach.Engine.Audio;
+using Silkreach.Game.Cameras;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Progression;
@@ -37,8 +38,11 @@ public sealed class ControlSpider : Behaviour
     public PlayerSpider? playerScript;
     public Hook? hook;
     public MenuSpider? menu;
+    public CameraSpider? cameraControl;
     public Engine.Transform? pelvis;
     public PoolingCentral? effects;
+    /// <summary>The final-flight helicopter; a level may have none.</summary>
+    public Helicopter? helicopter;
     public AudioSource? sound;
     public SaveLoad? saveLoad;
     public Maps? mapsInfo;
@@ -57,6 +61,8 @@ public sealed class ControlSpider : Behaviour
     public Checkpoint? nearCheckpointScript;
     public float nearCheckpointDist;
     public bool isFinalFly;
+    /// <summary>Written by the final target when it is created.</summary>
+    public FlyTarget? flyTarget;
     public bool autoRemoveFractured;
     public bool tutorial;
     public bool onFlyTarget;
@@ -122,6 +128,8 @@ public sealed class ControlSpider : Behaviour
         hook = FindObjectOfType<Hook>();
         saveLoad = FindObjectOfType<SaveLoad>();
         effects = FindObjectOfType<PoolingCentral>();
+        cameraControl = FindObjectOfType<CameraSpider>();
+        helicopter = FindObjectOfType<Helicopter>();
         sound = GetComponent<AudioSource>() ?? gameObject.AddComponent<AudioSource>();
         if (playerScript is not null) pelvis = playerScript.GetComponent<SpiderRig>()?.pelvis.transform;
         devKeys = LaunchSettings.Of(host)?.dev ?? false;
@@ -220,7 +228,13 @@ public sealed class ControlSpider : Behaviour
     }
 
     /// <summary>Sends the final-flight helicopter to the top; levels without one skip it.</summary>
-    public void CallHelicopterTop() => Log.Write("<CTRL> CallHelicopterTop: no helicopter in this level");
+    public void CallHelicopterTop()
+    {
+        if (helicopter is null || topCheckpoint is null) return;
+        helicopter.safeHeight = topHeight + 15f;
+        helicopter.SetTarget(topCheckpoint.position + new System.Numerics.Vector3(0f, 15f, 0f));
+        helicopter.endAround = true;
+    }
 
     public void HookLaunched()
     {

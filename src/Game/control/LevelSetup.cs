@@ -1,5 +1,6 @@
 using System.Numerics;
 using Silkreach.Engine;
+using Silkreach.Game.Services;
 using Silkreach.Engine.Audio;
 using Silkreach.Engine.Rope;
 using Silkreach.Engine.Splines;
@@ -33,6 +34,7 @@ public static class LevelSetup
         control.soundBigFall = [ClipSynth.Thud(11)];
         InterfaceTemplate.Build(host);
         new GameObject(host, "SaveLoad").AddComponent<SaveLoad>();
+        AnalyticsCentral.CreateOnce(host);
         new GameObject(host, "RopeSolver").AddComponent<RopeSolver>();
         new EffectTemplates().CreatePools(host);
 
@@ -58,7 +60,6 @@ public static class LevelSetup
         }
 
         // Until the camera controller exists, a plain chase view keeps the spider in the picture.
-        if (host.FindWithTag("MainCamera") is { } cam) cam.AddComponent<ChaseView>().target = player.GetComponent<SpiderRig>()!.pelvis.transform;
 
         if (LaunchSettings.Of(host) is { autoplay: true } settings)
         {

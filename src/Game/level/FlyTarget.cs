@@ -16,6 +16,7 @@ public sealed class FlyTarget : Behaviour
     protected override void Start()
     {
         control = FindObjectOfType<ControlSpider>();
+        if (control is not null) control.flyTarget = this;
         skinnedMesh = flag?.GetComponentInChildren<Renderer>();
         UpdateFlag();
         gameObject.SetActive(false);

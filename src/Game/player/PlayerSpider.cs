@@ -475,6 +475,7 @@ public sealed class PlayerSpider : Behaviour
     public void StartPresentation()
     {
         animator.SetFloat("Velocity", 0f);
+        control?.cameraControl?.SetDefault();
         StartPlay();
         control?.StartPlay();
     }
@@ -702,6 +703,8 @@ public sealed class PlayerSpider : Behaviour
         animator.SetTrigger("Win");
         state = State.finished;
         Log.Write("<PYR> FinalCheckPoint");
+        control?.cameraControl?.SetPathFinal();
+        control?.cameraControl?.EnableConfetti();
         menu?.MenuEnd();
     }
 

@@ -26,7 +26,6 @@ public class CameraRigTests
         Assert.NotNull(control);
         Assert.Single(host.FindObjectsOfType<CameraSpider>());
         Assert.True(cam.CompareTag("MainCamera"));
-        Assert.False(cam.GetComponent<ChaseView>() is { enabled: true }, "the stand-in view is off");
         Assert.True(cam.GetComponent<SphereCollider>()!.isTrigger);
         Assert.True(cam.GetComponent<Rigidbody>()!.isKinematic);
         Assert.Same(scene.cameraPath, control.pathFinal);
@@ -46,8 +45,9 @@ public class CameraRigTests
         var toSpider = Vector3.Normalize(player.pelvis.position + control.normalFocusOffset - cam.transform.position);
         Assert.True(Vector3.Dot(toSpider, cam.transform.forward) > 0.99f);
 
-        control.SetPathFinal();
-        control.EnableConfetti();
+        // Reaching the final checkpoint puts the camera on the final path with the confetti on.
+        player.FinalCheckPoint(scene.topCheckpoint!);
+        Assert.Equal(CameraSpider.Mode.final, control.mode);
         Assert.True(control.confetti!.activeInHierarchy);
         Assert.Equal(scene.topCheckpoint!.position, control.confetti.transform.position);
         host.Step(400);
@@ -66,10 +66,9 @@ public class CameraRigTests
         var scene = host.FindObjectOfType<MapScene>()!;
         var heli = host.FindObjectOfType<Helicopter>()!;
         var top = scene.topCheckpoint!.position;
-        // What the level controller does once the map is finished.
-        heli.safeHeight = top.Y + 15f;
-        heli.SetTarget(top + new Vector3(0f, 15f, 0f));
-        heli.endAround = true;
+        host.FindObjectOfType<ControlSpider>()!.CallHelicopterTop();
+        Assert.Equal(top.Y + 15f, heli.safeHeight);
+        Assert.True(heli.endAround);
         Assert.True(host.StepUntil(() => heli.ended, 4000), $"helicopter stopped at {heli.transform.position}");
         host.Step(500);
         Assert.True(heli.ended);
