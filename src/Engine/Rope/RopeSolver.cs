@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Silkreach.Engine.Physics;
 
 namespace Silkreach.Engine.Rope;
@@ -105,28 +107,11 @@ public sealed class RopeSolver : Behaviour
         Vector3 gh = gravity * h;
         float inv = 1f / h;
         float maxSpeedSq = maxParticleSpeed * maxParticleSpeed;
-        var x = positions;
-        var v = velocities;
-        var x0 = prevPositions;
-        var w = invMasses;
+        if (highWater > positions.Length) throw new InvalidOperationException("Rope particle arrays are shorter than the particles handed out.");
+        for (int r = 0; r < ropes.Count; r++) Predict(ropes[r], gh, keep, h);
         for (int k = 0; k < n; k++)
         {
             float s = (k + 1f) / n;
-            for (int r = 0; r < ropes.Count; r++)
-            {
-                var idx = ropes[r].solverIndices;
-                int count = Math.Min(ropes[r].activeParticleCount, idx.Length);
-                for (int a = 0; a < count; a++)
-                {
-                    int i = idx[a];
-                    var p = x[i];
-                    x0[i] = p;
-                    if (w[i] <= 0f) continue;
-                    var vi = (v[i] + gh) * keep;
-                    v[i] = vi;
-                    x[i] = p + vi * h;
-                }
-            }
             for (int r = 0; r < ropes.Count; r++) ropes[r].SolveSubstep(h, s);
             if (shapes.Count > 0)
             {
@@ -134,30 +119,9 @@ public sealed class RopeSolver : Behaviour
                 for (int r = 0; r < ropes.Count; r++)
                     if (ropes[r].nearShapes.Count > 0) Collide(ropes[r], h);
             }
-            for (int r = 0; r < ropes.Count; r++)
-            {
-                var idx = ropes[r].solverIndices;
-                int count = Math.Min(ropes[r].activeParticleCount, idx.Length);
-                for (int a = 0; a < count; a++)
-                {
-                    int i = idx[a];
-                    if (w[i] <= 0f) continue;
-                    var vi = (x[i] - x0[i]) * inv;
-                    float sq = vi.LengthSquared();
-                    if (!(sq <= maxSpeedSq))
-                    {
-                        if (float.IsFinite(sq))
-                            vi *= maxParticleSpeed / MathF.Sqrt(sq);
-                        else
-                        {
-                            x[i] = x0[i];
-                            vi = Vector3.Zero;
-                            recoveredParticleCount++;
-                        }
-                    }
-                    v[i] = vi;
-                }
-            }
+            // Velocities from this substep's motion, and with them the next substep's prediction.
+            bool last = k == n - 1;
+            for (int r = 0; r < ropes.Count; r++) UpdateVelocities(ropes[r], inv, maxSpeedSq, last, gh, keep, h);
         }
 
         FlushTinyValues();
@@ -170,6 +134,79 @@ public sealed class RopeSolver : Behaviour
         touchedColliders.Clear();
         for (int c = 0; c < shapes.Count; c++) shapes[c].ApplyReaction();
         stepped?.Invoke(dt);
+    }
+
+    /// <summary>Moves the rope's particles by gravity, damping and their velocity over one substep.</summary>
+    void Predict(Rope rope, Vector3 gh, float keep, float h)
+    {
+        var idx = rope.solverIndices;
+        int count = Math.Min(rope.activeParticleCount, idx.Length);
+        // Solver indices come from Allocate and the arrays only grow: no bounds to check.
+        ref Vector3 x = ref MemoryMarshal.GetArrayDataReference(positions);
+        ref Vector3 x0 = ref MemoryMarshal.GetArrayDataReference(prevPositions);
+        ref Vector3 v = ref MemoryMarshal.GetArrayDataReference(velocities);
+        ref float w = ref MemoryMarshal.GetArrayDataReference(invMasses);
+        for (int a = 0; a < count; a++)
+        {
+            int i = idx[a];
+            ref Vector3 xi = ref Unsafe.Add(ref x, i);
+            var p = xi;
+            Unsafe.Add(ref x0, i) = p;
+            if (Unsafe.Add(ref w, i) <= 0f) continue;
+            ref Vector3 vr = ref Unsafe.Add(ref v, i);
+            var vi = (vr + gh) * keep;
+            vr = vi;
+            xi = p + vi * h;
+        }
+    }
+
+    /// <summary>
+    /// Velocities from the substep's motion, clamped and recovered from non-finite values; unless
+    /// this was the last substep, the same pass predicts the next one (as Predict does).
+    /// </summary>
+    void UpdateVelocities(Rope rope, float inv, float maxSpeedSq, bool last, Vector3 gh, float keep, float h)
+    {
+        var idx = rope.solverIndices;
+        int count = Math.Min(rope.activeParticleCount, idx.Length);
+        ref Vector3 x = ref MemoryMarshal.GetArrayDataReference(positions);
+        ref Vector3 x0 = ref MemoryMarshal.GetArrayDataReference(prevPositions);
+        ref Vector3 v = ref MemoryMarshal.GetArrayDataReference(velocities);
+        ref float w = ref MemoryMarshal.GetArrayDataReference(invMasses);
+        for (int a = 0; a < count; a++)
+        {
+            int i = idx[a];
+            ref Vector3 xi = ref Unsafe.Add(ref x, i);
+            ref Vector3 x0i = ref Unsafe.Add(ref x0, i);
+            if (Unsafe.Add(ref w, i) <= 0f)
+            {
+                if (!last) x0i = xi;
+                continue;
+            }
+            var p = xi;
+            var vi = (p - x0i) * inv;
+            float sq = vi.LengthSquared();
+            if (!(sq <= maxSpeedSq))
+            {
+                if (float.IsFinite(sq))
+                    vi *= maxParticleSpeed / MathF.Sqrt(sq);
+                else
+                {
+                    p = x0i;
+                    xi = p;
+                    vi = Vector3.Zero;
+                    recoveredParticleCount++;
+                }
+            }
+            if (last)
+            {
+                Unsafe.Add(ref v, i) = vi;
+                continue;
+            }
+            x0i = p;
+            vi = (vi + gh) * keep;
+            Unsafe.Add(ref v, i) = vi;
+            xi = p + vi * h;
+        }
     }
 
     /// <summary>
