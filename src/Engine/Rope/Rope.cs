@@ -413,11 +413,12 @@ public sealed class Rope : Behaviour
             if (len > rest) c = len - rest;
             else if (len < shortest) c = len - shortest;
             else continue;
-            float lambda = c / (wsum + alpha);
-            var step = d * (lambda / len);
+            // One division: the multiplier over the length moves the particles, times the length it is the force.
+            float q = c / ((wsum + alpha) * len);
+            var step = d * q;
             pi = xi + step * wi;
             pj = xj - step * wj;
-            Unsafe.Add(ref force, e) += lambda * invH2;
+            Unsafe.Add(ref force, e) += q * len * invH2;
         }
     }
 
@@ -758,7 +759,10 @@ public sealed class Rope : Behaviour
             chain.Add(elementList[e].particle2);
             arc.Add(arc[^1] + elementList[e].restLength * scale);
         }
-        for (int j = 0; j + 2 < chain.Count; j++)
+        // Every third triple first, then the next third and the last: triples within a third share
+        // no particle, so their square roots overlap instead of waiting on the previous triple.
+        for (int phase = 0; phase < 3; phase++)
+        for (int j = phase; j + 2 < chain.Count; j += 3)
         {
             EnsureSize(ref bendA, bendCount + 1);
             EnsureSize(ref bendB, bendCount + 1);
