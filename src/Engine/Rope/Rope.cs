@@ -328,7 +328,7 @@ public sealed class Rope : Behaviour
                 var x1 = p1;
                 var x2 = p2;
                 var hv = x1 - (x0 + x1 + x2) * (1f / 3f);
-                float sq = hv.LengthSquared();
+                float sq = RopeSolver.SquaredLength(hv);
                 float limit = Unsafe.Add(ref brest, b) + bending;
                 if (limit >= 0f && sq <= limit * limit) continue;
                 float len = MathF.Sqrt(sq);
@@ -359,7 +359,7 @@ public sealed class Rope : Behaviour
             ref Vector3 pi = ref Unsafe.Add(ref xr, i);
             var xi = pi;
             var d = xi - Unsafe.Add(ref xr, Unsafe.Add(ref la, l));
-            float sq = MathF.Max(d.LengthSquared(), 1e-30f);
+            float sq = MathF.Max(RopeSolver.SquaredLength(d), 1e-30f);
             float max = MathF.Max(Unsafe.Add(ref lmax, l) - Unsafe.Add(ref lramp, l) * ramp, 1e-4f);
             float pull = MathF.Min(max / MathF.Sqrt(sq), 1f) - 1f;
             pi = xi + d * pull;
@@ -402,7 +402,7 @@ public sealed class Rope : Behaviour
             var xi = pi;
             var xj = pj;
             var d = xj - xi;
-            float sq = d.LengthSquared();
+            float sq = RopeSolver.SquaredLength(d);
             float rest = e == ramped ? MathF.Max(Unsafe.Add(ref drest, e) - ramp, 1e-4f) : Unsafe.Add(ref drest, e);
             float shortest = rest * minShare;
             if (sq <= rest * rest && sq >= shortest * shortest) continue;

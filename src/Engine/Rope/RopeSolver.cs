@@ -184,7 +184,7 @@ public sealed class RopeSolver : Behaviour
             }
             var p = xi;
             var vi = (p - x0i) * inv;
-            float sq = vi.LengthSquared();
+            float sq = SquaredLength(vi);
             if (!(sq <= maxSpeedSq))
             {
                 if (float.IsFinite(sq))
@@ -229,6 +229,13 @@ public sealed class RopeSolver : Behaviour
             }
         }
     }
+
+    /// <summary>
+    /// The same sum as Vector3.LengthSquared, (x² + y²) + z², in plain scalar operations: the dot
+    /// product instruction that one compiles to is slow on some processors.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float SquaredLength(Vector3 v) => v.X * v.X + v.Y * v.Y + v.Z * v.Z;
 
     internal static Vector3 Flushed(Vector3 v)
     {
