@@ -107,7 +107,9 @@ public sealed class RopeSolver : Behaviour
         Vector3 gh = gravity * h;
         float inv = 1f / h;
         float maxSpeedSq = maxParticleSpeed * maxParticleSpeed;
-        if (highWater > positions.Length) throw new InvalidOperationException("Rope particle arrays are shorter than the particles handed out.");
+        // The substep loops read these without bounds checks, trusting every index below highWater.
+        if (highWater > Math.Min(Math.Min(positions.Length, velocities.Length), Math.Min(invMasses.Length, prevPositions.Length)))
+            throw new InvalidOperationException("The rope solver's particle arrays were replaced by shorter ones than the particles handed out.");
         for (int r = 0; r < ropes.Count; r++) Predict(ropes[r], gh, keep, h);
         for (int k = 0; k < n; k++)
         {
