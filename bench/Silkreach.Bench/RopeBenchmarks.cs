@@ -1,5 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rope;
@@ -11,8 +15,11 @@ namespace Silkreach.Bench;
 /// rope holding a 5 kg body made either of our particles or of 40 Jitter2 capsules joined by
 /// ball-sockets (same length, same 4 kg of rope). The body alone gives the physics world's own
 /// cost per step for a body on one joint, which both ropes pay: subtract it to compare the ropes themselves.
+/// The table's last two columns do that: each rope's step less the body alone, per segment, and how
+/// many times the capsule chain's figure is the row's.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(PerSegmentConfig))]
 public class RopeBenchmarks
 {
     const int segments = 40;
@@ -153,5 +160,55 @@ public class RopeBenchmarks
         var (load, _) = Load(host, top + dir * (segmentLength * segments));
         world.ConnectBallSocket(load, previous, top + dir * (segmentLength * segments));
         return load;
+    }
+
+    sealed class PerSegmentConfig : ManualConfig
+    {
+        public PerSegmentConfig() => AddColumn(new PerSegmentColumn(ratio: false), new PerSegmentColumn(ratio: true));
+    }
+
+    /// <summary>(step − body alone) / segments for the two single ropes, or the chain's figure over the row's.</summary>
+    sealed class PerSegmentColumn(bool ratio) : IColumn
+    {
+        public string Id => ratio ? "ChainPerSegmentOverThis" : "NetPerSegment";
+        public string ColumnName => ratio ? "Chain/seg ÷ this" : "(Step - body alone)/40";
+        public bool AlwaysShow => true;
+        public ColumnCategory Category => ColumnCategory.Custom;
+        public int PriorityInCategory => ratio ? 1 : 0;
+        public bool IsNumeric => true;
+        public UnitType UnitType => ratio ? UnitType.Dimensionless : UnitType.Time;
+        public string Legend => ratio
+            ? "The capsule chain's cost per segment divided by this row's"
+            : $"Step time less the body alone, divided by the {segments} segments";
+
+        public bool IsAvailable(Summary summary) => true;
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, summary.Style);
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
+        {
+            string method = benchmarkCase.Descriptor.WorkloadMethod.Name;
+            if (method is not (nameof(ParticleRopeWithBody) or nameof(CapsuleChainWithBody))) return "-";
+            double? own = PerSegment(summary, method);
+            if (own is null) return "?";
+            if (!ratio) return $"{own.Value / 1000.0:F3} us";
+            double? chain = PerSegment(summary, nameof(CapsuleChainWithBody));
+            return chain is null || own.Value <= 0.0 ? "?" : $"{chain.Value / own.Value:F2}";
+        }
+
+        /// <summary>Nanoseconds per segment, or null when a needed benchmark did not run.</summary>
+        static double? PerSegment(Summary summary, string method)
+        {
+            double? step = Mean(summary, method), body = Mean(summary, nameof(BodyAlone));
+            return step is null || body is null ? null : (step.Value - body.Value) / segments;
+        }
+
+        static double? Mean(Summary summary, string method)
+        {
+            foreach (var report in summary.Reports)
+                if (report.BenchmarkCase.Descriptor.WorkloadMethod.Name == method)
+                    return report.ResultStatistics?.Mean;
+            return null;
+        }
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics.Constraints;
 using Silkreach.Engine.Physics;
 
@@ -286,95 +288,68 @@ public sealed class Rope : Behaviour
         }
     }
 
-    internal void SolveSubstep(float h, float s)
+    internal void SolveSubstep(float h, float s, bool attachments)
     {
         var solverRef = loadedSolver!;
         var x = solverRef.positions;
         var w = solverRef.invMasses;
+        // Every index below was handed out by this solver, whose arrays only grow: no bounds to check.
+        ref Vector3 xr = ref MemoryMarshal.GetArrayDataReference(x);
+        ref float wr = ref MemoryMarshal.GetArrayDataReference(w);
         float invH2 = 1f / (h * h);
 
         // 1. Structural elements, alternating which half goes first so neither end is favoured.
-        //    Slack ones are skipped on squared lengths.
+        //    Even elements share no particle, nor do odd ones: each half has no chain of
+        //    dependencies, so the processor overlaps their square roots.
         float alpha = stretchCompliance * invH2;
         float minShare = 1f - Math.Clamp(maxCompression, 0f, 1f);
         bool forward = (solverRef.stepCount & 1) == 0;
         float ramp = rampDist >= 0 ? rampDelta * (1f - s) : 0f;
-        var force = distForce;
-        int evens = (distCount + 1) >> 1, odds = distCount >> 1;
-        for (int k = 0; k < distCount; k++)
-        {
-            // Even elements share no particle, nor do odd ones: each half has no chain of
-            // dependencies, so the processor overlaps their square roots.
-            int e = forward
-                ? (k < evens ? 2 * k : 2 * (k - evens) + 1)
-                : (k < odds ? 2 * k + 1 : 2 * (k - odds));
-            int i = distA[e], j = distB[e];
-            float wi = w[i], wj = w[j];
-            float wsum = wi + wj;
-            if (wsum <= 0f) continue;
-            var xi = x[i];
-            var xj = x[j];
-            var d = xj - xi;
-            float sq = d.LengthSquared();
-            float rest = e == rampDist ? MathF.Max(distRest[e] - ramp, 1e-4f) : distRest[e];
-            float shortest = rest * minShare;
-            if (sq <= rest * rest && sq >= shortest * shortest) continue;
-            if (sq < 1e-18f) continue;
-            float len = MathF.Sqrt(sq);
-            // Rounding can put the squared test and the root on different sides of the rest length.
-            float c;
-            if (len > rest) c = len - rest;
-            else if (len < shortest) c = len - shortest;
-            else continue;
-            float lambda = c / (wsum + alpha);
-            var step = d * (lambda / len);
-            x[i] = xi + step * wi;
-            x[j] = xj - step * wj;
-            force[e] += lambda * invH2;
-        }
+        SolveDistances(ref xr, ref wr, forward ? 0 : 1, alpha, minShare, ramp, invH2);
+        SolveDistances(ref xr, ref wr, forward ? 1 : 0, alpha, minShare, ramp, invH2);
 
         // 2. Bending limit: the middle particle stays within maxBending of where it sits on a
         //    straight rope, measured from the centre of the three (unequal elements put it off-centre).
         if (bendCount > 0)
         {
             float bendAlpha = bendCompliance * invH2;
+            float bending = maxBending;
+            ref int ba = ref MemoryMarshal.GetArrayDataReference(bendA);
+            ref int bb = ref MemoryMarshal.GetArrayDataReference(bendB);
+            ref int bc = ref MemoryMarshal.GetArrayDataReference(bendC);
+            ref float brest = ref MemoryMarshal.GetArrayDataReference(bendRest);
             for (int b = 0; b < bendCount; b++)
             {
-                int i0 = bendA[b], i1 = bendB[b], i2 = bendC[b];
-                var x0 = x[i0];
-                var x1 = x[i1];
-                var x2 = x[i2];
+                int i0 = Unsafe.Add(ref ba, b), i1 = Unsafe.Add(ref bb, b), i2 = Unsafe.Add(ref bc, b);
+                ref Vector3 p0 = ref Unsafe.Add(ref xr, i0);
+                ref Vector3 p1 = ref Unsafe.Add(ref xr, i1);
+                ref Vector3 p2 = ref Unsafe.Add(ref xr, i2);
+                var x0 = p0;
+                var x1 = p1;
+                var x2 = p2;
                 var hv = x1 - (x0 + x1 + x2) * (1f / 3f);
-                float sq = hv.LengthSquared();
-                float limit = bendRest[b] + maxBending;
+                float sq = RopeSolver.SquaredLength(hv);
+                float limit = Unsafe.Add(ref brest, b) + bending;
                 if (limit >= 0f && sq <= limit * limit) continue;
                 float len = MathF.Sqrt(sq);
                 float c = len - limit;
                 if (c <= 0f || len < 1e-9f) continue;
-                float w0 = w[i0], w1 = w[i1], w2 = w[i2];
+                float w0 = Unsafe.Add(ref wr, i0), w1 = Unsafe.Add(ref wr, i1), w2 = Unsafe.Add(ref wr, i2);
                 float wsum = (w0 + w2) * (1f / 9f) + w1 * (4f / 9f);
                 if (wsum <= 0f) continue;
                 var n = hv * (-c / ((wsum + bendAlpha) * len));
-                x[i0] = x0 - n * (w0 * (1f / 3f));
-                x[i2] = x2 - n * (w2 * (1f / 3f));
-                x[i1] = x1 + n * (w1 * (2f / 3f));
+                p0 = x0 - n * (w0 * (1f / 3f));
+                p2 = x2 - n * (w2 * (1f / 3f));
+                p1 = x1 + n * (w1 * (2f / 3f));
             }
         }
 
         // 3. Long-range attachments: nothing drifts farther from a pinned particle than the rope allows.
         //    No branch on whether each is taut (that flips unpredictably along a swinging rope):
-        //    a slack one moves its particle by exactly zero.
-        for (int l = 0; l < lraCount; l++)
-        {
-            int i = lraParticle[l];
-            if (w[i] <= 0f) continue;
-            var xi = x[i];
-            var d = xi - x[lraAnchor[l]];
-            float sq = MathF.Max(d.LengthSquared(), 1e-30f);
-            float max = MathF.Max(lraMax[l] - lraRamp[l] * ramp, 1e-4f);
-            float pull = MathF.Min(max / MathF.Sqrt(sq), 1f) - 1f;
-            x[i] = xi + d * pull;
-        }
+        //    a slack one moves its particle by exactly zero. They come grouped by anchor, so
+        //    consecutive ones move different particles and do not wait on each other.
+        //    The solver asks for them every second substep.
+        if (attachments) SolveAttachments(ref xr, ref wr, ramp);
 
         // 4. Pins: pull the particle onto the collider point; the body takes the reaction.
         for (int p = 0; p < pins.Count; p++)
@@ -391,6 +366,65 @@ public sealed class Rope : Behaviour
             x[i] += move;
             pin.impulse -= move / (wi * h);
             pin.force += move.Length() / wi * invH2;
+        }
+    }
+
+    void SolveAttachments(ref Vector3 xr, ref float wr, float ramp)
+    {
+        ref int lp = ref MemoryMarshal.GetArrayDataReference(lraParticle);
+        ref int la = ref MemoryMarshal.GetArrayDataReference(lraAnchor);
+        ref float lmax = ref MemoryMarshal.GetArrayDataReference(lraMax);
+        ref float lramp = ref MemoryMarshal.GetArrayDataReference(lraRamp);
+        for (int l = 0; l < lraCount; l++)
+        {
+            int i = Unsafe.Add(ref lp, l);
+            if (Unsafe.Add(ref wr, i) <= 0f) continue;
+            ref Vector3 pi = ref Unsafe.Add(ref xr, i);
+            var xi = pi;
+            var d = xi - Unsafe.Add(ref xr, Unsafe.Add(ref la, l));
+            float sq = MathF.Max(RopeSolver.SquaredLength(d), 1e-30f);
+            float max = MathF.Max(Unsafe.Add(ref lmax, l) - Unsafe.Add(ref lramp, l) * ramp, 1e-4f);
+            float pull = MathF.Min(max / MathF.Sqrt(sq), 1f) - 1f;
+            pi = xi + d * pull;
+        }
+    }
+
+    /// <summary>One half of the structural elements: every second one from first. Slack ones are skipped on squared lengths.</summary>
+    void SolveDistances(ref Vector3 xr, ref float wr, int first, float alpha, float minShare, float ramp, float invH2)
+    {
+        ref int da = ref MemoryMarshal.GetArrayDataReference(distA);
+        ref int db = ref MemoryMarshal.GetArrayDataReference(distB);
+        ref float drest = ref MemoryMarshal.GetArrayDataReference(distRest);
+        ref float force = ref MemoryMarshal.GetArrayDataReference(distForce);
+        int ramped = rampDist;
+        for (int e = first; e < distCount; e += 2)
+        {
+            int i = Unsafe.Add(ref da, e), j = Unsafe.Add(ref db, e);
+            float wi = Unsafe.Add(ref wr, i), wj = Unsafe.Add(ref wr, j);
+            float wsum = wi + wj;
+            if (wsum <= 0f) continue;
+            ref Vector3 pi = ref Unsafe.Add(ref xr, i);
+            ref Vector3 pj = ref Unsafe.Add(ref xr, j);
+            var xi = pi;
+            var xj = pj;
+            var d = xj - xi;
+            float sq = RopeSolver.SquaredLength(d);
+            float rest = e == ramped ? MathF.Max(Unsafe.Add(ref drest, e) - ramp, 1e-4f) : Unsafe.Add(ref drest, e);
+            float shortest = rest * minShare;
+            if (sq <= rest * rest && sq >= shortest * shortest) continue;
+            if (sq < 1e-18f) continue;
+            float len = MathF.Sqrt(sq);
+            // Rounding can put the squared test and the root on different sides of the rest length.
+            float c;
+            if (len > rest) c = len - rest;
+            else if (len < shortest) c = len - shortest;
+            else continue;
+            // One division: the multiplier over the length moves the particles, times the length it is the force.
+            float q = c / ((wsum + alpha) * len);
+            var step = d * q;
+            pi = xi + step * wi;
+            pj = xj - step * wj;
+            Unsafe.Add(ref force, e) += q * len * invH2;
         }
     }
 
@@ -733,7 +767,10 @@ public sealed class Rope : Behaviour
             chain.Add(elementList[e].particle2);
             arc.Add(arc[^1] + elementList[e].restLength * scale);
         }
-        for (int j = 0; j + 2 < chain.Count; j++)
+        // Every third triple first, then the next third and the last: triples within a third share
+        // no particle, so their square roots overlap instead of waiting on the previous triple.
+        for (int phase = 0; phase < 3; phase++)
+        for (int j = phase; j + 2 < chain.Count; j += 3)
         {
             EnsureSize(ref bendA, bendCount + 1);
             EnsureSize(ref bendB, bendCount + 1);
@@ -749,13 +786,18 @@ public sealed class Rope : Behaviour
             if (pinnedParticles.Contains(chain[j]) || s.invMasses[chain[j]] <= 0f) anchors.Add(j);
         ChooseTether(first);
         if (anchors.Count == 0) return;
-        int next = 0;
-        for (int j = 0; j < chain.Count; j++)
+        // Each particle is tied to the anchor before it, then to the one after it; all the first
+        // ties come before all the second ones so a particle's two never follow each other.
+        for (int pass = 0; pass < 2; pass++)
         {
-            while (next < anchors.Count && anchors[next] < j) next++;
-            if (next < anchors.Count && anchors[next] == j) continue;
-            if (next > 0) AddAttachment(chain[j], chain[anchors[next - 1]], arc[j] - arc[anchors[next - 1]], Crosses(anchors[next - 1], j));
-            if (next < anchors.Count) AddAttachment(chain[j], chain[anchors[next]], arc[anchors[next]] - arc[j], Crosses(j, anchors[next]));
+            int next = 0;
+            for (int j = 0; j < chain.Count; j++)
+            {
+                while (next < anchors.Count && anchors[next] < j) next++;
+                if (next < anchors.Count && anchors[next] == j) continue;
+                if (pass == 0 && next > 0) AddAttachment(chain[j], chain[anchors[next - 1]], arc[j] - arc[anchors[next - 1]], Crosses(anchors[next - 1], j));
+                if (pass == 1 && next < anchors.Count) AddAttachment(chain[j], chain[anchors[next]], arc[anchors[next]] - arc[j], Crosses(j, anchors[next]));
+            }
         }
     }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Silkreach.Engine.Physics;
 
 namespace Silkreach.Engine.Rope;
@@ -105,59 +107,26 @@ public sealed class RopeSolver : Behaviour
         Vector3 gh = gravity * h;
         float inv = 1f / h;
         float maxSpeedSq = maxParticleSpeed * maxParticleSpeed;
-        var x = positions;
-        var v = velocities;
-        var x0 = prevPositions;
-        var w = invMasses;
+        // The substep loops read these without bounds checks, trusting every index below highWater.
+        if (highWater > Math.Min(Math.Min(positions.Length, velocities.Length), Math.Min(invMasses.Length, prevPositions.Length)))
+            throw new InvalidOperationException("The rope solver's particle arrays were replaced by shorter ones than the particles handed out.");
+        for (int r = 0; r < ropes.Count; r++) Predict(ropes[r], gh, keep, h);
         for (int k = 0; k < n; k++)
         {
             float s = (k + 1f) / n;
-            for (int r = 0; r < ropes.Count; r++)
-            {
-                var idx = ropes[r].solverIndices;
-                int count = Math.Min(ropes[r].activeParticleCount, idx.Length);
-                for (int a = 0; a < count; a++)
-                {
-                    int i = idx[a];
-                    var p = x[i];
-                    x0[i] = p;
-                    if (w[i] <= 0f) continue;
-                    var vi = (v[i] + gh) * keep;
-                    v[i] = vi;
-                    x[i] = p + vi * h;
-                }
-            }
-            for (int r = 0; r < ropes.Count; r++) ropes[r].SolveSubstep(h, s);
+            // Long-range attachments every second substep and always in the last: they only catch
+            // the stretch the elements leave, which builds up slowly, at half the cost.
+            bool attachments = ((n - 1 - k) & 1) == 0;
+            for (int r = 0; r < ropes.Count; r++) ropes[r].SolveSubstep(h, s, attachments);
             if (shapes.Count > 0)
             {
                 for (int c = 0; c < shapes.Count; c++) shapes[c].SetSubstep(s);
                 for (int r = 0; r < ropes.Count; r++)
                     if (ropes[r].nearShapes.Count > 0) Collide(ropes[r], h);
             }
-            for (int r = 0; r < ropes.Count; r++)
-            {
-                var idx = ropes[r].solverIndices;
-                int count = Math.Min(ropes[r].activeParticleCount, idx.Length);
-                for (int a = 0; a < count; a++)
-                {
-                    int i = idx[a];
-                    if (w[i] <= 0f) continue;
-                    var vi = (x[i] - x0[i]) * inv;
-                    float sq = vi.LengthSquared();
-                    if (!(sq <= maxSpeedSq))
-                    {
-                        if (float.IsFinite(sq))
-                            vi *= maxParticleSpeed / MathF.Sqrt(sq);
-                        else
-                        {
-                            x[i] = x0[i];
-                            vi = Vector3.Zero;
-                            recoveredParticleCount++;
-                        }
-                    }
-                    v[i] = vi;
-                }
-            }
+            // Velocities from this substep's motion, and with them the next substep's prediction.
+            bool last = k == n - 1;
+            for (int r = 0; r < ropes.Count; r++) UpdateVelocities(ropes[r], inv, maxSpeedSq, last, gh, keep, h);
         }
 
         FlushTinyValues();
@@ -170,6 +139,79 @@ public sealed class RopeSolver : Behaviour
         touchedColliders.Clear();
         for (int c = 0; c < shapes.Count; c++) shapes[c].ApplyReaction();
         stepped?.Invoke(dt);
+    }
+
+    /// <summary>Moves the rope's particles by gravity, damping and their velocity over one substep.</summary>
+    void Predict(Rope rope, Vector3 gh, float keep, float h)
+    {
+        var idx = rope.solverIndices;
+        int count = Math.Min(rope.activeParticleCount, idx.Length);
+        // Solver indices come from Allocate and the arrays only grow: no bounds to check.
+        ref Vector3 x = ref MemoryMarshal.GetArrayDataReference(positions);
+        ref Vector3 x0 = ref MemoryMarshal.GetArrayDataReference(prevPositions);
+        ref Vector3 v = ref MemoryMarshal.GetArrayDataReference(velocities);
+        ref float w = ref MemoryMarshal.GetArrayDataReference(invMasses);
+        for (int a = 0; a < count; a++)
+        {
+            int i = idx[a];
+            ref Vector3 xi = ref Unsafe.Add(ref x, i);
+            var p = xi;
+            Unsafe.Add(ref x0, i) = p;
+            if (Unsafe.Add(ref w, i) <= 0f) continue;
+            ref Vector3 vr = ref Unsafe.Add(ref v, i);
+            var vi = (vr + gh) * keep;
+            vr = vi;
+            xi = p + vi * h;
+        }
+    }
+
+    /// <summary>
+    /// Velocities from the substep's motion, clamped and recovered from non-finite values; unless
+    /// this was the last substep, the same pass predicts the next one (as Predict does).
+    /// </summary>
+    void UpdateVelocities(Rope rope, float inv, float maxSpeedSq, bool last, Vector3 gh, float keep, float h)
+    {
+        var idx = rope.solverIndices;
+        int count = Math.Min(rope.activeParticleCount, idx.Length);
+        ref Vector3 x = ref MemoryMarshal.GetArrayDataReference(positions);
+        ref Vector3 x0 = ref MemoryMarshal.GetArrayDataReference(prevPositions);
+        ref Vector3 v = ref MemoryMarshal.GetArrayDataReference(velocities);
+        ref float w = ref MemoryMarshal.GetArrayDataReference(invMasses);
+        for (int a = 0; a < count; a++)
+        {
+            int i = idx[a];
+            ref Vector3 xi = ref Unsafe.Add(ref x, i);
+            ref Vector3 x0i = ref Unsafe.Add(ref x0, i);
+            if (Unsafe.Add(ref w, i) <= 0f)
+            {
+                if (!last) x0i = xi;
+                continue;
+            }
+            var p = xi;
+            var vi = (p - x0i) * inv;
+            float sq = SquaredLength(vi);
+            if (!(sq <= maxSpeedSq))
+            {
+                if (float.IsFinite(sq))
+                    vi *= maxParticleSpeed / MathF.Sqrt(sq);
+                else
+                {
+                    p = x0i;
+                    xi = p;
+                    vi = Vector3.Zero;
+                    recoveredParticleCount++;
+                }
+            }
+            if (last)
+            {
+                Unsafe.Add(ref v, i) = vi;
+                continue;
+            }
+            x0i = p;
+            vi = (vi + gh) * keep;
+            Unsafe.Add(ref v, i) = vi;
+            xi = p + vi * h;
+        }
     }
 
     /// <summary>
@@ -192,6 +234,13 @@ public sealed class RopeSolver : Behaviour
             }
         }
     }
+
+    /// <summary>
+    /// The same sum as Vector3.LengthSquared, (x² + y²) + z², in plain scalar operations: the dot
+    /// product instruction that one compiles to is slow on some processors.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float SquaredLength(Vector3 v) => v.X * v.X + v.Y * v.Y + v.Z * v.Z;
 
     internal static Vector3 Flushed(Vector3 v)
     {
