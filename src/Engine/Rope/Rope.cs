@@ -288,7 +288,7 @@ public sealed class Rope : Behaviour
         }
     }
 
-    internal void SolveSubstep(float h, float s, bool attachments)
+    internal void SolveSubstep(float h, float s)
     {
         var solverRef = loadedSolver!;
         var x = solverRef.positions;
@@ -348,8 +348,22 @@ public sealed class Rope : Behaviour
         //    No branch on whether each is taut (that flips unpredictably along a swinging rope):
         //    a slack one moves its particle by exactly zero. They come grouped by anchor, so
         //    consecutive ones move different particles and do not wait on each other.
-        //    The solver asks for them every second substep.
-        if (attachments) SolveAttachments(ref xr, ref wr, ramp);
+        ref int lp = ref MemoryMarshal.GetArrayDataReference(lraParticle);
+        ref int la = ref MemoryMarshal.GetArrayDataReference(lraAnchor);
+        ref float lmax = ref MemoryMarshal.GetArrayDataReference(lraMax);
+        ref float lramp = ref MemoryMarshal.GetArrayDataReference(lraRamp);
+        for (int l = 0; l < lraCount; l++)
+        {
+            int i = Unsafe.Add(ref lp, l);
+            if (Unsafe.Add(ref wr, i) <= 0f) continue;
+            ref Vector3 pi = ref Unsafe.Add(ref xr, i);
+            var xi = pi;
+            var d = xi - Unsafe.Add(ref xr, Unsafe.Add(ref la, l));
+            float sq = MathF.Max(RopeSolver.SquaredLength(d), 1e-30f);
+            float max = MathF.Max(Unsafe.Add(ref lmax, l) - Unsafe.Add(ref lramp, l) * ramp, 1e-4f);
+            float pull = MathF.Min(max / MathF.Sqrt(sq), 1f) - 1f;
+            pi = xi + d * pull;
+        }
 
         // 4. Pins: pull the particle onto the collider point; the body takes the reaction.
         for (int p = 0; p < pins.Count; p++)
@@ -366,26 +380,6 @@ public sealed class Rope : Behaviour
             x[i] += move;
             pin.impulse -= move / (wi * h);
             pin.force += move.Length() / wi * invH2;
-        }
-    }
-
-    void SolveAttachments(ref Vector3 xr, ref float wr, float ramp)
-    {
-        ref int lp = ref MemoryMarshal.GetArrayDataReference(lraParticle);
-        ref int la = ref MemoryMarshal.GetArrayDataReference(lraAnchor);
-        ref float lmax = ref MemoryMarshal.GetArrayDataReference(lraMax);
-        ref float lramp = ref MemoryMarshal.GetArrayDataReference(lraRamp);
-        for (int l = 0; l < lraCount; l++)
-        {
-            int i = Unsafe.Add(ref lp, l);
-            if (Unsafe.Add(ref wr, i) <= 0f) continue;
-            ref Vector3 pi = ref Unsafe.Add(ref xr, i);
-            var xi = pi;
-            var d = xi - Unsafe.Add(ref xr, Unsafe.Add(ref la, l));
-            float sq = MathF.Max(RopeSolver.SquaredLength(d), 1e-30f);
-            float max = MathF.Max(Unsafe.Add(ref lmax, l) - Unsafe.Add(ref lramp, l) * ramp, 1e-4f);
-            float pull = MathF.Min(max / MathF.Sqrt(sq), 1f) - 1f;
-            pi = xi + d * pull;
         }
     }
 

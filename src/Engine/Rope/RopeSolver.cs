@@ -114,10 +114,7 @@ public sealed class RopeSolver : Behaviour
         for (int k = 0; k < n; k++)
         {
             float s = (k + 1f) / n;
-            // Long-range attachments every second substep and always in the last: they only catch
-            // the stretch the elements leave, which builds up slowly, at half the cost.
-            bool attachments = ((n - 1 - k) & 1) == 0;
-            for (int r = 0; r < ropes.Count; r++) ropes[r].SolveSubstep(h, s, attachments);
+            for (int r = 0; r < ropes.Count; r++) ropes[r].SolveSubstep(h, s);
             if (shapes.Count > 0)
             {
                 for (int c = 0; c < shapes.Count; c++) shapes[c].SetSubstep(s);
