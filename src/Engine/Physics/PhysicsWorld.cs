@@ -64,9 +64,15 @@ public sealed class PhysicsWorld : IHostSystem
     /// <summary>Raised in every step once the bodies have moved, before contacts are reported; simulations coupled to the bodies (ropes) step here.</summary>
     public event Action<float>? bodiesStepped;
 
+    // Jitter numbers shapes and bodies from one process-wide counter, and parts of its solve follow
+    // those numbers; a world that starts counting from zero simulates the same whatever ran before it.
+    static readonly System.Reflection.FieldInfo? jitterIdCounter =
+        typeof(World).GetField("_idCounter", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
+
     public PhysicsWorld(GameHost host)
     {
         this.host = host;
+        if (jitterIdCounter?.FieldType == typeof(ulong)) jitterIdCounter.SetValue(null, 0UL);
         world = new World
         {
             Gravity = new JVector(0f, -9.81f, 0f),

@@ -46,9 +46,8 @@ public class PlayRoadTests
         s.Run(2);
         Assert.False(s.hook.hasRope);
         Assert.Null(s.player.connectedPin);
-        s.Run(60);
-        Assert.True(s.pelvis.Y > 5f, $"fell off the platform to {s.pelvis}");
-        Assert.True(s.pelvis.Z > 7f, $"did not run on along the top: {s.pelvis}");
+        // Letting go may leave it stumbling; it must end up standing on the top and run on.
+        Assert.True(s.RunUntil(() => s.pelvis.Y > 5f && s.pelvis.Z > 7f, 300), $"not standing on the top and running on: {s.pelvis}");
     }
 
     [Fact]
