@@ -53,7 +53,7 @@ public sealed class AutoPlayer : Behaviour
         control = FindObjectOfType<ControlSpider>();
         if (tracePath is not null)
         {
-            trace.Append("frame time state mode pelvisX pelvisY pelvisZ rope held selected lives health\n");
+            trace.Append("frame time state mode pelvisX pelvisY pelvisZ velY rope ropeLength held selected lives health climbing platform balanced stillFor charX charY charZ yaw\n");
             File.WriteAllText(tracePath, trace.ToString());
             trace.Clear();
         }
@@ -167,7 +167,7 @@ public sealed class AutoPlayer : Behaviour
     void Trace(Vector3 pelvis)
     {
         trace.Append(string.Create(CultureInfo.InvariantCulture,
-            $"{Time.frameCount} {Time.time:0.00} {player!.state} {control!.mode} {pelvis.X:0.00} {pelvis.Y:0.00} {pelvis.Z:0.00} {player.rope} {holding} {control.selectedPin?.name ?? "-"} {control.lives} {control.health:0.0}\n"));
+            $"{Time.frameCount} {Time.time:0.00} {player!.state} {control!.mode} {pelvis.X:0.00} {pelvis.Y:0.00} {pelvis.Z:0.00} {player.pelvis.velocity.Y:0.00} {player.rope} {player.ropeLenght:0.00} {holding} {control.selectedPin?.name ?? "-"} {control.lives} {control.health:0.0} {player.isClimbing} {player.platformValid} {player.balanced} {player.notMovedTime:0.00} {player.character.position.X:0.00} {player.character.position.Y:0.00} {player.character.position.Z:0.00} {player.character.eulerAngles.Y:0}\n"));
         if (trace.Length > 8192) FlushTrace();
     }
 

@@ -496,6 +496,10 @@ public sealed class PlayerSpider : Behaviour
     {
         state = State.walk;
         balanced = true;
+        // A body let go while lying on a platform never counts as falling, so nothing else sends
+        // "NotFall" and the animation would hold the fall pose "Detach" put it in: the spider, up
+        // again, would stand there for good instead of running on.
+        if (animator.GetCurrentAnimatorStateInfo().IsName("Fall")) animator.SetTrigger("NotFall");
     }
 
     public void EventGetUp()

@@ -1,0 +1,43 @@
+using Silkreach.Engine;
+using Silkreach.Game.Player;
+
+namespace Silkreach.Game.Tests.Play;
+
+[Collection(GameStateCollection.Name)]
+public class LetGoOnTheGroundTests
+{
+    [Fact]
+    public void GettingUpAfterALetGoThatNeverFellLeavesTheFallPose()
+    {
+        // Let go lying on a platform: "Detach" takes the animation into Fall, but the body never
+        // counted as falling, so only the regained balance can take it out of that pose.
+        using var s = new PlayScene();
+        var anim = s.player.animator;
+        s.Run(5);
+        anim.SetTrigger("Hook");
+        s.Run(2);
+        anim.SetTrigger("Detach");
+        s.Run(2);
+        Assert.Equal("Fall", anim.GetCurrentAnimatorStateInfo().name);
+        s.player.EventRegainBalance();
+        s.Run(2);
+        Assert.Equal("GetUp", anim.GetCurrentAnimatorStateInfo().name);
+        Assert.True(s.RunUntil(() => anim.GetCurrentAnimatorStateInfo().name is "Idle" or "Run", 200), $"stuck in {anim.GetCurrentAnimatorStateInfo().name}");
+        Assert.True(s.host.framesRun > 11);
+    }
+
+    [Fact]
+    public void RegainingBalanceElsewhereLeavesTheAnimationAlone()
+    {
+        using var s = new PlayScene();
+        var anim = s.player.animator;
+        s.Run(5);
+        anim.SetTrigger("Hook");
+        s.Run(2);
+        s.player.EventRegainBalance();
+        s.Run(2);
+        Assert.Equal("Hang", anim.GetCurrentAnimatorStateInfo().name);
+        Assert.False(anim.IsTriggerSet("NotFall"));
+        Assert.Equal(9, s.host.framesRun);
+    }
+}
