@@ -1,5 +1,6 @@
 using System.Numerics;
 using Silkreach.Engine;
+using Silkreach.Game.Scenes;
 using Silkreach.Engine.Particles;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Splines;
@@ -39,7 +40,7 @@ internal static class FxDemo
         sun.transform.rotation = Quat.Euler(50f, -30f, 0f);
         sun.AddComponent<Light>();
 
-        var ground = Shape(host, "Ground", PrimitiveType.Plane, new Vector3(0f, -1.2f, 4f), new Color(0.35f, 0.42f, 0.38f));
+        var ground = EngineShowcase.Shape(host, "Ground", PrimitiveType.Plane, new Vector3(0f, -1.2f, 4f), new Color(0.35f, 0.42f, 0.38f));
         ground.transform.localScale = new Vector3(3f, 1f, 3f);
 
         var canvas = Canvas.Create(host, "Fx Canvas");
@@ -49,16 +50,16 @@ internal static class FxDemo
         readout.rectTransform.anchoredPosition = new Vector2(0f, 40f);
         readout.rectTransform.sizeDelta = new Vector2(900f, 60f);
 
-        var cube = Shape(host, "Outlined cube", PrimitiveType.Cube, new Vector3(0f, 5.6f, 0f), new Color(0.25f, 0.55f, 0.95f));
+        var cube = EngineShowcase.Shape(host, "Outlined cube", PrimitiveType.Cube, new Vector3(0f, 5.6f, 0f), new Color(0.25f, 0.55f, 0.95f));
         var outline = cube.AddComponent<Outline>();
         outline.color = new Color(1f, 0.92f, 0.016f);
         outline.width = 5f;
-        var ball = Shape(host, "Outlined ball", PrimitiveType.Sphere, new Vector3(0f, 8.7f, 0f), new Color(0.85f, 0.85f, 0.8f));
+        var ball = EngineShowcase.Shape(host, "Outlined ball", PrimitiveType.Sphere, new Vector3(0f, 8.7f, 0f), new Color(0.85f, 0.85f, 0.8f));
         var ballOutline = ball.AddComponent<Outline>();
         ballOutline.color = Color.green;
         ballOutline.width = 4f;
         // A mirroring scale turns the triangles over; its rim must still show.
-        var slab = Shape(host, "Mirrored slab", PrimitiveType.Cube, new Vector3(0f, 2.4f, 0f), new Color(0.8f, 0.45f, 0.3f));
+        var slab = EngineShowcase.Shape(host, "Mirrored slab", PrimitiveType.Cube, new Vector3(0f, 2.4f, 0f), new Color(0.8f, 0.45f, 0.3f));
         slab.transform.localScale = new Vector3(-1.4f, 0.4f, 0.8f);
         slab.transform.rotation = Quat.Euler(0f, 30f, 10f);
         var slabOutline = slab.AddComponent<Outline>();
@@ -80,7 +81,7 @@ internal static class FxDemo
         var samples = new Vector3[48];
         for (int i = 0; i < samples.Length; i++) samples[i] = spline.EvaluatePosition(i / (double)samples.Length);
         path.SetPositions(samples);
-        var rider = Shape(host, "Walker", PrimitiveType.Sphere, Vector3.Zero, new Color(1f, 0.55f, 0.15f));
+        var rider = EngineShowcase.Shape(host, "Walker", PrimitiveType.Sphere, Vector3.Zero, new Color(1f, 0.55f, 0.15f));
         rider.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
         var walker = rider.AddComponent<SplineWalker>();
         walker.spline = spline;
@@ -126,15 +127,6 @@ internal static class FxDemo
         }
     }
 
-    static GameObject Shape(GameHost host, string name, PrimitiveType kind, Vector3 position, Color colour)
-    {
-        var go = new GameObject(host, name);
-        go.transform.position = position;
-        var mr = go.AddComponent<MeshRenderer>();
-        mr.SetPrimitive(kind);
-        mr.material.color = colour;
-        return go;
-    }
 
     static Label Text(GameHost host, Transform parent, string name, float size)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Silkreach.Engine;
+using Silkreach.Game.Scenes;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Rope;
@@ -43,13 +44,13 @@ internal sealed class RopeDemo : Behaviour
         sun.transform.rotation = Quat.Euler(40f, -35f, 0f);
         sun.AddComponent<Light>().color = new Color(1f, 0.96f, 0.9f);
 
-        var ground = Shape(host, "Ground", PrimitiveType.Plane, new Vector3(0f, 0f, 0f), new Color(0.5f, 0.62f, 0.45f));
+        var ground = EngineShowcase.Shape(host, "Ground", PrimitiveType.Plane, new Vector3(0f, 0f, 0f), new Color(0.5f, 0.62f, 0.45f));
         ground.transform.localScale = new Vector3(3f, 1f, 3f);
         var groundCollider = ground.AddComponent<BoxCollider>();
         groundCollider.center = new Vector3(0f, -0.5f, 0f);
         groundCollider.size = new Vector3(10f, 1f, 10f);
 
-        var beam = Shape(host, "Beam", PrimitiveType.Cube, new Vector3(0f, 8.3f, 0.5f), new Color(0.45f, 0.35f, 0.28f));
+        var beam = EngineShowcase.Shape(host, "Beam", PrimitiveType.Cube, new Vector3(0f, 8.3f, 0.5f), new Color(0.45f, 0.35f, 0.28f));
         beam.transform.localScale = new Vector3(6.4f, 0.3f, 0.3f);
 
         new GameObject(host, "Rope solver").AddComponent<RopeSolver>();
@@ -57,7 +58,7 @@ internal sealed class RopeDemo : Behaviour
         // 1. A thick red rope carrying a ball, let go from the side.
         var swingPin = Pin(host, new Vector3(-2.3f, 8f, 0f));
         var ballStart = new Vector3(-2.3f + 1.2f, 8f - 3.8f, 0f);
-        var ball = Shape(host, "Ball", PrimitiveType.Sphere, ballStart, new Color(0.9f, 0.75f, 0.2f));
+        var ball = EngineShowcase.Shape(host, "Ball", PrimitiveType.Sphere, ballStart, new Color(0.9f, 0.75f, 0.2f));
         ball.transform.localScale = new Vector3(0.6f, 0.6f, 0.6f);
         ball.AddComponent<SphereCollider>().radius = 0.5f;
         ball.AddComponent<Rigidbody>().mass = 3f;
@@ -66,7 +67,7 @@ internal sealed class RopeDemo : Behaviour
         PinEnds(swing, swingPin, ballPin);
 
         // 2. A thin yellow rope dropped across a box.
-        var box = Shape(host, "Box", PrimitiveType.Cube, new Vector3(0.3f, 1f, 0f), new Color(0.62f, 0.64f, 0.7f));
+        var box = EngineShowcase.Shape(host, "Box", PrimitiveType.Cube, new Vector3(0.3f, 1f, 0f), new Color(0.62f, 0.64f, 0.7f));
         box.transform.localScale = new Vector3(1.2f, 2f, 1.2f);
         box.AddComponent<BoxCollider>();
         Lay(host, "Draped rope", [new Vector3(-1.1f, 2.5f, 0f), new Vector3(1.7f, 2.5f, 0f)], 0.8f, new Color(0.95f, 0.82f, 0.15f), 0);
@@ -97,7 +98,7 @@ internal sealed class RopeDemo : Behaviour
 
     static RopeCollider Pin(GameHost host, Vector3 at)
     {
-        var go = Shape(host, "Pin", PrimitiveType.Sphere, at, new Color(0.25f, 0.25f, 0.28f));
+        var go = EngineShowcase.Shape(host, "Pin", PrimitiveType.Sphere, at, new Color(0.25f, 0.25f, 0.28f));
         go.transform.localScale = new Vector3(0.22f, 0.22f, 0.22f);
         return go.AddComponent<RopeCollider>();
     }
@@ -129,13 +130,4 @@ internal sealed class RopeDemo : Behaviour
         rope.SetPinConstraintsDirty();
     }
 
-    static GameObject Shape(GameHost host, string name, PrimitiveType kind, Vector3 position, Color color)
-    {
-        var go = new GameObject(host, name);
-        go.transform.position = position;
-        var r = go.AddComponent<MeshRenderer>();
-        r.SetPrimitive(kind);
-        r.material.color = color;
-        return go;
-    }
 }
