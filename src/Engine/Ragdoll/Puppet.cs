@@ -41,6 +41,12 @@ public sealed class Puppet : Behaviour
     public bool rootFollowsBody;
     /// <summary>Below this pin weight the root follows the pelvis as well (hanging, falling).</summary>
     public float followBelowPinWeight = 0.5f;
+    /// <summary>
+    /// How far ahead of a bone's present turn its muscle may aim, in degrees per second. Light bones
+    /// (hands, feet) would otherwise be flung at tens of metres a second when the pose jumps.
+    /// 0 lets the muscles aim straight at the pose.
+    /// </summary>
+    public float maxMuscleSpeed = 720f;
     /// <summary>Move pin targets so the lowest foot target stands on the root's height.</summary>
     public bool groundTarget = true;
 
@@ -241,10 +247,22 @@ public sealed class Puppet : Behaviour
             float w = dead ? 0f : Mathf.Clamp01(muscleWeight * m.muscleWeight * behaviourMuscleFactor);
             m.appliedTorque = w * m.joint.maxTorque;
             m.servo.MaximumTorque = m.appliedTorque;
-            var parentRot = muscleList[m.parentIndex].target.rotation;
-            var rel = Quaternion.Normalize(Quaternion.Inverse(parentRot) * m.target.rotation);
+            var parent = muscleList[m.parentIndex];
+            var rel = Quaternion.Normalize(Quaternion.Inverse(parent.target.rotation) * m.target.rotation);
+            if (maxMuscleSpeed > 0f) rel = LimitAim(parent.rigidbody.rotation, m.rigidbody.rotation, rel, maxMuscleSpeed * Mathf.Deg2Rad * dt);
             if (float.IsFinite(rel.W)) m.servo.TargetRelativeOrientation = rel.ToJ();
         }
+    }
+
+    // The aim moved from the bone's present relative turn toward the pose by at most maxAngle radians.
+    static Quaternion LimitAim(Quaternion parentRot, Quaternion childRot, Quaternion goal, float maxAngle)
+    {
+        var now = Quaternion.Normalize(Quaternion.Inverse(parentRot) * childRot);
+        if (!float.IsFinite(now.W)) return goal;
+        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, goal)));
+        float angle = 2f * MathF.Acos(dot);
+        if (angle <= maxAngle || angle < 1E-6f) return goal;
+        return Quaternion.Normalize(Quaternion.Slerp(now, goal, maxAngle / angle));
     }
 
     void OnPreSubStep(TimeStep step)
@@ -310,6 +328,23 @@ public sealed class Puppet : Behaviour
     }
 
     // ---- operations ----
+
+    /// <summary>Puts every bone at its target bone's pose, at rest: the body takes the animated pose at once.</summary>
+    public void SnapToTarget()
+    {
+        foreach (var m in muscleList)
+        {
+            var rb = m.rigidbody;
+            rb.transform.SetPositionAndRotation(m.target.position, m.target.rotation);
+            if (rb.body is not null && !rb.isKinematic)
+            {
+                rb.velocity = Vector3.Zero;
+                rb.angularVelocity = Vector3.Zero;
+            }
+            m.hasPrevious = false;
+        }
+        physics?.Flush();
+    }
 
     /// <summary>
     /// Moves the whole body to a new root pose, keeping its shape and (turned) velocities; with

@@ -67,7 +67,7 @@ public sealed class PuppetBehaviour : Behaviour
                 break;
             case PuppetBalanceState.unpinned:
                 Apply(0f, dead ? 0f : unpinnedMuscleWeight, true);
-                if (!dead && canGetUp && MaxSpeed() < getUpSpeed)
+                if (!dead && canGetUp && BodySpeed() < getUpSpeed)
                 {
                     stillTime += dt;
                     if (stillTime >= getUpDelay) StartGetUp();
@@ -96,11 +96,21 @@ public sealed class PuppetBehaviour : Behaviour
         puppet.behaviourWantsFollow = follow;
     }
 
-    float MaxSpeed()
+    // Lying still means the body as a whole rests: the pelvis and the centre of mass. The weak
+    // muscles of a knocked-over body keep reaching for the animated pose, so single limbs never
+    // settle, and waiting for every bone to stop could keep the body on the ground for good.
+    float BodySpeed()
     {
-        float max = 0f;
-        foreach (var m in puppet!.muscles) max = MathF.Max(max, m.rigidbody.velocity.Length());
-        return max;
+        var ms = puppet!.muscles;
+        Vector3 momentum = Vector3.Zero;
+        float mass = 0f;
+        foreach (var m in ms)
+        {
+            momentum += m.rigidbody.velocity * m.rigidbody.mass;
+            mass += m.rigidbody.mass;
+        }
+        float centre = mass > 0f ? (momentum / mass).Length() : 0f;
+        return MathF.Max(centre, ms[0].rigidbody.velocity.Length());
     }
 
     bool ShouldLose(float dt)

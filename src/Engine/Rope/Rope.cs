@@ -34,6 +34,12 @@ public sealed class Rope : Behaviour
     public RopeCollisionMaterial? collisionMaterial;
     public bool tearingEnabled;
     public float tearResistanceMultiplier = 1000f;
+    /// <summary>
+    /// Most a pin's reaction may change its body's speed in one step, m/s. The tether carries the
+    /// rope's pull; a rope caught on an edge would otherwise hand the body its particles' fight with
+    /// the edge, substep after substep, and fling it.
+    /// </summary>
+    public float maxReactionSpeedChange = 2f;
     /// <summary>Most elements torn in one step.</summary>
     public int tearRate = 1;
     /// <summary>The solver to load into; found in the parents, then in the scene, when not set.</summary>
@@ -442,7 +448,7 @@ public sealed class Rope : Behaviour
             if (pin.dead) continue;
             var body = pin.collider.body;
             if (body is not null && body.isDynamic && pin.impulse != Vector3.Zero)
-                body.ApplyImpulse(pin.impulse, pin.end);
+                body.ApplyImpulse(Vec3.ClampMagnitude(pin.impulse, body.mass * maxReactionSpeedChange), pin.end);
             float force = pin.force * inv;
             if (force > pin.breakThreshold)
             {

@@ -170,6 +170,8 @@ public sealed class RopeCollisionShape
         return true;
     }
 
+    internal const float maxReactionSpeedChange = 2f;
+
     internal void AddReaction(Vector3 impulse, Vector3 point)
     {
         if (body is null || !body.isDynamic) return;
@@ -182,7 +184,8 @@ public sealed class RopeCollisionShape
     internal void ApplyReaction()
     {
         if (body is null || !body.isDynamic || reactionWeight <= 0f) return;
-        body.ApplyImpulse(reaction, reactionPoint / reactionWeight);
+        // Particles pressed on a light body hand it at most a small push per step, as the pins do.
+        body.ApplyImpulse(Vec3.ClampMagnitude(reaction, body.mass * maxReactionSpeedChange), reactionPoint / reactionWeight);
         reaction = Vector3.Zero;
         reactionWeight = 0f;
     }

@@ -21,9 +21,15 @@ public sealed class AutoPlayer : Behaviour
     public float giveUpHang = 2.5f;
     /// <summary>Height above the ground it launched from that counts as a higher platform below the body.</summary>
     public float higherGround = 1f;
+    /// <summary>Fastest the body may move for a release over a platform.</summary>
+    public float releaseSpeed = 3f;
+    /// <summary>Farthest, along the ground, a marked pin may be for a shot.</summary>
+    public float shootWithin = 6.5f;
+    /// <summary>Longest it hangs on one rope, swinging or still, before it lets go and tries again.</summary>
+    public float longestHang = 6f;
     /// <summary>Trace file; one line every traceEvery frames, or none when null.</summary>
     public string? tracePath;
-    public int traceEvery = 10;
+    public int traceEvery = 2;
 
     public ScriptedInput input { get; } = new();
     public bool holding { get; private set; }
@@ -39,6 +45,7 @@ public sealed class AutoPlayer : Behaviour
     float pressedPlayAt = -10f;
     float launchGroundY;
     float releasedAt = -10f;
+    float hangStartedAt = -1f;
     readonly StringBuilder trace = new();
 
     protected override void Awake()
@@ -53,7 +60,7 @@ public sealed class AutoPlayer : Behaviour
         control = FindObjectOfType<ControlSpider>();
         if (tracePath is not null)
         {
-            trace.Append("frame time state mode pelvisX pelvisY pelvisZ velY rope ropeLength held selected lives health climbing platform balanced stillFor charX charY charZ yaw\n");
+            trace.Append("frame time state mode pelvisX pelvisY pelvisZ velY rope ropeLength held selected lives health climbing platform balanced stillFor charX charY charZ yaw puppet maxBone canGetUp\n");
             File.WriteAllText(tracePath, trace.ToString());
             trace.Clear();
         }
@@ -87,11 +94,15 @@ public sealed class AutoPlayer : Behaviour
             {
                 launchGroundY = GroundBelow(pelvis - Vector3.UnitY * 0.5f) ?? pelvis.Y - 1f;
                 wasRoped = true;
+                hangStartedAt = -1f;
             }
             bool climbEnded = wasClimbing && !player.isClimbing;
+            // Let go over a platform only near the top of a swing: a fast body flies on past it.
             bool overHigherGround = !player.isClimbing && !hook.creatingRope && player.pelvis.velocity.Y < 0.5f &&
+                player.pelvis.velocity.Length() < releaseSpeed &&
                 GroundBelow(pelvis) is float y && y > launchGroundY + higherGround && pelvis.Y - y < 2.5f;
-            bool stuck = player.hookStableTime > giveUpHang && !player.isClimbing;
+            if (player.ropeCompleted && hangStartedAt < 0f) hangStartedAt = now;
+            bool stuck = !player.isClimbing && (player.hookStableTime > giveUpHang || (hangStartedAt >= 0f && now - hangStartedAt > longestHang));
             // Once let go, the pointer stays up until the physics step has dropped the rope.
             if (lettingGo) Hold(false);
             else if (climbEnded || overHigherGround || stuck)
@@ -109,8 +120,10 @@ public sealed class AutoPlayer : Behaviour
         {
             wasRoped = false;
             lettingGo = false;
-            bool ready = control.selectedPin != null && player.launchTimer <= 0f && player.puppetState != 2 &&
-                !player.isClimbing && now - releasedAt > 0.4f;
+            // It shoots from its feet, at a pin that leads up: not one over the ground it stands on.
+            bool ready = control.selectedPin is { } marked && player.launchTimer <= 0f && player.puppetState != 2 &&
+                !player.isClimbing && now - releasedAt > 0.4f && player.balanced &&
+                player.state is PlayerSpider.State.ok or PlayerSpider.State.walk && LeadsUp(marked.position, pelvis);
             if (ready && !holding) launches++;
             Hold(ready);
         }
@@ -161,13 +174,34 @@ public sealed class AutoPlayer : Behaviour
         else input.PointerUp();
     }
 
+    string fastest = "-";
+    // A pin nearly overhead, over the ground the spider stands on, only lifts it off its own platform.
+    bool LeadsUp(Vector3 pin, Vector3 pelvis)
+    {
+        // From too far back the hook's lift carries the body high over the pin and the swing
+        // slams it into the wall: it runs up closer first.
+        float across = new Vector2(pin.X - pelvis.X, pin.Z - pelvis.Z).Length();
+        if (across > shootWithin) return false;
+        if (across >= 4f) return true;
+        float? under = GroundBelow(pin);
+        float? here = GroundBelow(pelvis);
+        return under is null || here is null || MathF.Abs(under.Value - here.Value) > 1f;
+    }
+
+    float MaxBoneSpeed()
+    {
+        float max = 0f;
+        foreach (var b in player!.bones) if (b.velocity.Length() > max) { max = b.velocity.Length(); fastest = b.name; }
+        return max;
+    }
+
     float? GroundBelow(Vector3 from) =>
         Physics.Raycast(from, -Vector3.UnitY, out var hit, 30f, PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer)) ? hit.point.Y : null;
 
     void Trace(Vector3 pelvis)
     {
         trace.Append(string.Create(CultureInfo.InvariantCulture,
-            $"{Time.frameCount} {Time.time:0.00} {player!.state} {control!.mode} {pelvis.X:0.00} {pelvis.Y:0.00} {pelvis.Z:0.00} {player.pelvis.velocity.Y:0.00} {player.rope} {player.ropeLenght:0.00} {holding} {control.selectedPin?.name ?? "-"} {control.lives} {control.health:0.0} {player.isClimbing} {player.platformValid} {player.balanced} {player.notMovedTime:0.00} {player.character.position.X:0.00} {player.character.position.Y:0.00} {player.character.position.Z:0.00} {player.character.eulerAngles.Y:0}\n"));
+            $"{Time.frameCount} {Time.time:0.00} {player!.state} {control!.mode} {pelvis.X:0.00} {pelvis.Y:0.00} {pelvis.Z:0.00} {player.pelvis.velocity.Y:0.00} {player.rope} {player.ropeLenght:0.00} {holding} {control.selectedPin?.name ?? "-"} {control.lives} {control.health:0.0} {player.isClimbing} {player.platformValid} {player.balanced} {player.notMovedTime:0.00} {player.character.position.X:0.00} {player.character.position.Y:0.00} {player.character.position.Z:0.00} {player.character.eulerAngles.Y:0} {player.puppetState} {MaxBoneSpeed():0.00} {fastest} {player.puppetBehaviour.canGetUp}\n"));
         if (trace.Length > 8192) FlushTrace();
     }
 

@@ -80,6 +80,8 @@ public sealed class PlayerSpider : Behaviour
     public int groundMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer);
     public int platformMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer);
     public Vector3 walkPlatformTest = new(0f, 2f, 1.5f);
+    /// <summary>Most the character may move in a step on a rope and still count as stuck against a wall.</summary>
+    public float hangStuckMove = 0.06f;
     public bool autoClimb = true;
     public float autoStretchTime = 0.2f;
     public float autoStretchForce = 0.5f;
@@ -406,6 +408,10 @@ public sealed class PlayerSpider : Behaviour
                 animator.SetTrigger("NotFall");
                 state = State.ok;
             }
+            // Let go just over a platform, the body lands on its feet without ever counting as
+            // falling, and "Detach" left the animation in the fall pose: it would stand there for good.
+            else if (!onAir && balanced && !hook.creatingRope && animator.GetCurrentAnimatorStateInfo().IsName("Fall"))
+                animator.SetTrigger("NotFall");
             if (!dropRoll)
             {
                 if (state == State.fall || onAir) puppet.pinWeight = MathF.Max(pinHang, puppet.pinWeight - dt);
@@ -414,11 +420,14 @@ public sealed class PlayerSpider : Behaviour
         }
 
         if (control.playMode != ControlSpider.PlayMode.tapRunner) animator.SetBool("Balanced", balanced);
-        else if (balanced && animator.GetBool("Walking"))
+        // A hanging body that bumped the wall is knocked off balance, yet it is still the body that
+        // must find the top beside it: on a rope the probe runs either way.
+        else if ((balanced || rope) && animator.GetBool("Walking"))
         {
             walkMovedTotal = Vector3.Distance(character.position, walkLastPos);
             walkLastPos = character.position;
-            if (walkMovedTotal < 0.02f)
+            // A body hanging against a wall sways a little on the rope; it counts as stuck all the same.
+            if (walkMovedTotal < (rope ? hangStuckMove : 0.02f))
             {
                 notMovedTime += dt;
                 if (notMovedTime > 0.2f && autoClimbTimer <= 0f)
@@ -813,6 +822,11 @@ public sealed class PlayerSpider : Behaviour
         if (guide != null) guide.offsetX = 0f;
         if (rope) DetachHook(false);
         GotoCheckpoint(lastValidPos);
+        // Back on its feet at the respawn point: the body takes the standing pose instead of lying
+        // there and working its way up.
+        puppet.SnapToTarget();
+        puppetBehaviour.SetState(PuppetBalanceState.puppet);
+        balanced = true;
         launchTimer = 1.2f;
     }
 
@@ -831,6 +845,12 @@ public sealed class PlayerSpider : Behaviour
     // the root first would leave the body where it lay.
     public void GotoCheckpoint(Vector3 pos)
     {
+        // A body moved while falling would arrive with its fall speed and slam into the respawn point.
+        foreach (var b in bones)
+        {
+            b.velocity = Vector3.Zero;
+            b.angularVelocity = Vector3.Zero;
+        }
         puppet.Teleport(pos, Quaternion.Identity, true);
         character.position = pos;
     }
@@ -853,7 +873,7 @@ public sealed class PlayerSpider : Behaviour
         {
             var sensor = b.GetComponent<BoneSpider>() ?? b.gameObject.AddComponent<BoneSpider>();
             sensor.playerScript = this;
-            sensor.isFoot = b.transform.childCount == 0 && b.name.Contains("foot", StringComparison.OrdinalIgnoreCase);
+            sensor.isFoot = b.name.Contains("foot", StringComparison.OrdinalIgnoreCase);
         }
         Log.Write($"<PYR> SetupBones mass: {totalMass} Drags: {bonesDrag} angular: {bonesDragAngular}");
     }

@@ -18,6 +18,11 @@ namespace Silkreach.Game.Ropework;
 public sealed class Hook : Behaviour
 {
     public const int collideWithAll = unchecked((int)0xFFFF0001);
+    /// <summary>
+    /// The shot rope's collision filter: everything but the spider's own bones. Laid along the aim,
+    /// the rope runs through the aiming arm, and its hand-placed particles would fling the arm away.
+    /// </summary>
+    public const int collideWithLevel = unchecked((int)((0xFFFFu & ~(1u << Silkreach.Game.Scenes.SpiderBody.bodyLayer)) << 16 | 1u));
 
     public PlayerSpider? playerScript;
     public ControlSpider? control;
@@ -245,8 +250,8 @@ public sealed class Hook : Behaviour
         var local = go.transform.InverseTransformPoint(hookFinalPoint);
         var d = local.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(local);
         shotBlueprint.path.Clear();
-        shotBlueprint.path.AddControlPoint(Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.UnitY, 0.1f, 0.1f, 1f, collideWithAll, Color.white, "Hook start");
-        shotBlueprint.path.AddControlPoint(d, Vector3.Zero, Vector3.Zero, Vector3.UnitY, 0.1f, 0.1f, 1f, collideWithAll, Color.white, "Hook end");
+        shotBlueprint.path.AddControlPoint(Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.UnitY, 0.1f, 0.1f, 1f, collideWithLevel, Color.white, "Hook start");
+        shotBlueprint.path.AddControlPoint(d, Vector3.Zero, Vector3.Zero, Vector3.UnitY, 0.1f, 0.1f, 1f, collideWithLevel, Color.white, "Hook end");
         shotBlueprint.path.FlushEvents();
         yield return shotBlueprint.Generate();
 

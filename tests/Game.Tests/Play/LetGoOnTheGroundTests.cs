@@ -7,15 +7,30 @@ namespace Silkreach.Game.Tests.Play;
 public class LetGoOnTheGroundTests
 {
     [Fact]
-    public void GettingUpAfterALetGoThatNeverFellLeavesTheFallPose()
+    public void ALetGoThatNeverFellLeavesTheFallPoseOnItsFeet()
     {
-        // Let go lying on a platform: "Detach" takes the animation into Fall, but the body never
-        // counted as falling, so only the regained balance can take it out of that pose.
+        // Let go standing on a platform: "Detach" takes the animation into Fall, but the body never
+        // counts as falling and never loses its balance; on its feet it must still run on.
         using var s = new PlayScene();
         var anim = s.player.animator;
         s.Run(5);
         anim.SetTrigger("Hook");
         s.Run(2);
+        anim.SetTrigger("Detach");
+        Assert.True(s.RunUntil(() => anim.GetCurrentAnimatorStateInfo().name == "GetUp", 10), $"stuck in {anim.GetCurrentAnimatorStateInfo().name}");
+        Assert.True(s.player.balanced);
+        Assert.True(s.RunUntil(() => anim.GetCurrentAnimatorStateInfo().name is "Idle" or "Run", 200), $"stuck in {anim.GetCurrentAnimatorStateInfo().name}");
+    }
+
+    [Fact]
+    public void GettingUpAfterALetGoWhileLyingLeavesTheFallPose()
+    {
+        using var s = new PlayScene();
+        var anim = s.player.animator;
+        s.Run(5);
+        anim.SetTrigger("Hook");
+        s.Run(2);
+        s.player.EventLoseBalance();
         anim.SetTrigger("Detach");
         s.Run(2);
         Assert.Equal("Fall", anim.GetCurrentAnimatorStateInfo().name);
@@ -23,7 +38,6 @@ public class LetGoOnTheGroundTests
         s.Run(2);
         Assert.Equal("GetUp", anim.GetCurrentAnimatorStateInfo().name);
         Assert.True(s.RunUntil(() => anim.GetCurrentAnimatorStateInfo().name is "Idle" or "Run", 200), $"stuck in {anim.GetCurrentAnimatorStateInfo().name}");
-        Assert.True(s.host.framesRun > 11);
     }
 
     [Fact]

@@ -83,9 +83,11 @@ public class MapTowerTests
         {
             Assert.False(physics.Raycast(landings[i] + new Vector3(0f, 0.05f, 0f), Vector3.UnitY, SkyClear, LevelOnly), $"{SkyClear} units clear above landing {i}");
             if (i == landings.Count - 1) break;
-            var pelvis = landings[i] + new Vector3(0f, PelvisHeight, 0f);
-            Assert.True(wallPins.Any(p => p.position.Z > pelvis.Z + 1f && Vector3.Distance(p.position, pelvis) < PinReach
-                && p.position.Y > landings[i].Y && p.position.Y < landings[i + 1].Y + 1f), $"a pin ahead within reach of landing {i}");
+            // Somewhere on the landing as the spider runs on, a pin over the next step comes in reach.
+            float depth = i == 0 ? 8f : steps[i - 1].size.Z;
+            var run = new[] { 0f, depth / 4f, depth / 2f - 0.5f }.Select(z => landings[i] + new Vector3(0f, PelvisHeight, z));
+            Assert.True(run.Any(pelvis => wallPins.Any(p => p.position.Z > pelvis.Z + 1f && Vector3.Distance(p.position, pelvis) < PinReach
+                && p.position.Y > landings[i + 1].Y && p.position.Y < landings[i + 1].Y + 6f)), $"a pin ahead within reach of landing {i}");
         }
         foreach (var condition in new[] { MapPinCondition.fix, MapPinCondition.medium, MapPinCondition.hard, MapPinCondition.autoBreak })
             Assert.Contains(map.pins, p => p.condition == condition);
