@@ -16,7 +16,7 @@ MAPS = os.path.normpath(os.path.join(HERE, "..", "..", "src", "Game", "content",
 
 # Pin placement above a step: (height over the top, distance behind the front edge).
 PIN_SPOTS = [(3.5, 3.5), (3.0, 3.8), (4.0, 3.0), (3.5, 3.8), (3.0, 3.5), (4.0, 3.8)]
-PIN_SIDE = [0.0, 1.0, -1.0, 0.5, -0.5]
+PIN_SIDE = [0.0, 1.5, -1.5, 0.75, -0.75]
 ITEM_TYPES = ["gem", "coin", "energy", "rope"]
 
 
@@ -40,8 +40,8 @@ def build(number, risers, plateaus, lava, enemies, palette, extra_colour):
         wide = n in plateaus
         last = n == len(risers)
         depth = 16.0 if wide else (12.0 if last else 8.0)
-        width = 22.0 if wide else (14.0 if last else 12.0)
-        x = 0.0 if (wide or last) else (-2.0 if n % 2 else 2.0)
+        width = 26.0 if wide else 20.0
+        x = 0.0
         top += h
         steps.append(dict(n=n, x=x, face=face, depth=depth, width=width, top=top, centre=face + depth / 2))
         face += depth
@@ -54,7 +54,7 @@ def build(number, risers, plateaus, lava, enemies, palette, extra_colour):
                          "size": vec(s["width"], s["top"], s["depth"]),
                          "color": palette[(s["n"] - 1) % len(palette)], "tag": "Ground"})
     # A pool beside the foot of the tower, with a stone rim.
-    pool_x, pool_z0, pool_z1 = -17.0, 6.0, 46.0
+    pool_x, pool_z0, pool_z1 = -20.0, 6.0, 46.0
     rim = extra_colour
     geometry += [
         {"name": "Pool Rim West", "position": vec(pool_x - 5.5, 0.4, (pool_z0 + pool_z1) / 2), "size": vec(1, 0.8, pool_z1 - pool_z0 + 2), "color": rim, "tag": "SurfaceHard"},
@@ -86,7 +86,7 @@ def build(number, risers, plateaus, lava, enemies, palette, extra_colour):
         pins.append(backup)
 
     checkpoints = []
-    every = max(2, len(steps) // 5)
+    every = 2
     for s in steps[:-1]:
         if s["n"] % every == 0 and s["n"] not in plateaus:
             side = PIN_SIDE[(s["n"] - 1) % len(PIN_SIDE)]
@@ -103,10 +103,13 @@ def build(number, risers, plateaus, lava, enemies, palette, extra_colour):
             items.append({"type": t, "position": vec(s["x"] + dx, s["top"] + 1.2, s["centre"] + 1)})
 
     length = final["face"] + final["depth"]
+    # A fall off the side of the tower ends in the deadly ground beside it (or lava, or the pool
+    # near the foot): the spider never lies beside the tower out of the way.
     hazards = [{"type": "water", "position": vec(pool_x, 0.5, (pool_z0 + pool_z1) / 2), "size": vec(10, 1, pool_z1 - pool_z0)},
-               {"type": "dead", "position": vec(22, 1, length / 2), "size": vec(12, 2, length + 20)}]
-    if lava:
-        hazards.append({"type": "lava", "position": vec(-19, 0.3, (pool_z1 + 2 + length) / 2), "size": vec(14, 0.6, length - pool_z1 - 2)})
+               {"type": "dead", "position": vec(25.5, 1, length / 2 + 4), "size": vec(24, 2, length + 12)}]
+    left_z0 = pool_z1 + 1
+    hazards.append({"type": "lava" if lava else "dead", "position": vec(-25.5, 0.3 if lava else 1, (left_z0 + length + 10) / 2),
+                    "size": vec(24, 0.6 if lava else 2, length + 10 - left_z0)})
 
     enemy_list = []
     for n in plateaus if enemies else []:

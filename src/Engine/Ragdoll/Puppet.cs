@@ -53,6 +53,8 @@ public sealed class Puppet : Behaviour
     internal float behaviourPinFactor = 1f;
     internal float behaviourMuscleFactor = 1f;
     internal bool behaviourWantsFollow;
+    // Getting up, the pins must lift the body: a root that followed the pelvis would leave them no pull.
+    internal bool behaviourGettingUp;
     internal Action<float>? afterStep;
 
     public IReadOnlyList<Muscle> muscles => muscleList;
@@ -81,7 +83,7 @@ public sealed class Puppet : Behaviour
 
     /// <summary>Whether the root follows the pelvis this step (off the ground, limp or knocked over).</summary>
     public bool isRootFollowing =>
-        modeValue == PuppetMode.active &&
+        modeValue == PuppetMode.active && !behaviourGettingUp &&
         (rootFollowsBody || stateValue == PuppetState.dead || behaviourWantsFollow || pinWeight < followBelowPinWeight);
 
     /// <summary>Adds a bone; parents first. Joints are made when the puppet starts.</summary>

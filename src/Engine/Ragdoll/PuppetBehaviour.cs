@@ -17,6 +17,7 @@ public sealed class PuppetBehaviour : Behaviour
     float getUpTime;
     float boostResistance;
     float impulseBoost;
+    float settleTime;
 
     public Puppet? puppet;
     public bool canGetUp = true;
@@ -38,6 +39,8 @@ public sealed class PuppetBehaviour : Behaviour
     public float pinRampTime = 1f;
     /// <summary>Time after the ramps to reach the standing pose before the get-up counts as failed.</summary>
     public float getUpGrace = 2f;
+    /// <summary>Time after getting up in which the pose is not yet judged: the body is still straightening.</summary>
+    public float settleAfterGetUp = 0.8f;
     /// <summary>How fast a boost wears off, per second.</summary>
     public float boostFalloff = 10f;
     /// <summary>Layers the get-up ray counts as ground; a body builder clears its own bones' layer.</summary>
@@ -123,8 +126,9 @@ public sealed class PuppetBehaviour : Behaviour
             mass += m.rigidbody.mass;
         }
         if (mass > 0f && massPin / mass < loseBalancePin) return true;
+        if (settleTime > 0f) settleTime -= dt;
         // A body meant to swing (low pin weight, root following) is not judged by its pose.
-        if (p.mode != PuppetMode.active || p.isRootFollowing)
+        if (p.mode != PuppetMode.active || p.isRootFollowing || settleTime > 0f)
         {
             offTime = 0f;
             return false;
@@ -142,6 +146,7 @@ public sealed class PuppetBehaviour : Behaviour
     void Lose()
     {
         stateValue = PuppetBalanceState.unpinned;
+        puppet!.behaviourGettingUp = false;
         stillTime = 0f;
         offTime = 0f;
         foreach (var m in puppet!.muscles) m.pinState = 0f;
@@ -153,6 +158,7 @@ public sealed class PuppetBehaviour : Behaviour
     {
         var p = puppet!;
         stateValue = PuppetBalanceState.getUp;
+        p.behaviourGettingUp = true;
         getUpTime = 0f;
         offTime = 0f;
         if (p.targetRoot is { } root)
@@ -175,7 +181,9 @@ public sealed class PuppetBehaviour : Behaviour
 
     void Regain()
     {
+        if (stateValue == PuppetBalanceState.getUp) settleTime = settleAfterGetUp;
         stateValue = PuppetBalanceState.puppet;
+        puppet!.behaviourGettingUp = false;
         Apply(1f, 1f, false);
         onRegainBalance.Invoke();
     }

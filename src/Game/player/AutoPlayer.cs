@@ -181,7 +181,8 @@ public sealed class AutoPlayer : Behaviour
         // From too far back the hook's lift carries the body high over the pin and the swing
         // slams it into the wall: it runs up closer first.
         float across = new Vector2(pin.X - pelvis.X, pin.Z - pelvis.Z).Length();
-        if (across > shootWithin) return false;
+        // Unless the spider is stuck and will come no closer.
+        if (across > shootWithin && player!.notMovedTime < 1f) return false;
         if (across >= 4f) return true;
         float? under = GroundBelow(pin);
         float? here = GroundBelow(pelvis);
@@ -201,7 +202,7 @@ public sealed class AutoPlayer : Behaviour
     void Trace(Vector3 pelvis)
     {
         trace.Append(string.Create(CultureInfo.InvariantCulture,
-            $"{Time.frameCount} {Time.time:0.00} {player!.state} {control!.mode} {pelvis.X:0.00} {pelvis.Y:0.00} {pelvis.Z:0.00} {player.pelvis.velocity.Y:0.00} {player.rope} {player.ropeLenght:0.00} {holding} {control.selectedPin?.name ?? "-"} {control.lives} {control.health:0.0} {player.isClimbing} {player.platformValid} {player.balanced} {player.notMovedTime:0.00} {player.character.position.X:0.00} {player.character.position.Y:0.00} {player.character.position.Z:0.00} {player.character.eulerAngles.Y:0} {player.puppetState} {MaxBoneSpeed():0.00} {fastest} {player.puppetBehaviour.canGetUp}\n"));
+            $"{Time.frameCount} {Time.time:0.00} {player!.state} {control!.mode} {pelvis.X:0.00} {pelvis.Y:0.00} {pelvis.Z:0.00} {player.pelvis.velocity.Y:0.00} {player.rope} {player.ropeLenght:0.00} {holding} {control.selectedPin?.name ?? "-"} {control.lives} {control.health:0.0} {player.isClimbing} {player.platformValid} {player.balanced} {player.notMovedTime:0.00} {player.character.position.X:0.00} {player.character.position.Y:0.00} {player.character.position.Z:0.00} {player.character.eulerAngles.Y:0} {player.puppetState} {MaxBoneSpeed():0.00} {fastest} {player.puppetBehaviour.canGetUp} {player.animator.GetCurrentAnimatorStateInfo().name} {player.animator.GetFloat("Velocity"):0.0}\n"));
         if (trace.Length > 8192) FlushTrace();
     }
 

@@ -4,6 +4,7 @@ using Silkreach.Game.Control;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Ropework;
+using Silkreach.Game.Scenes;
 
 namespace Silkreach.Game.Tests.Play;
 
@@ -28,8 +29,9 @@ public class AutoPlayerTests
             using var s = new PlayScene(p =>
             {
                 p.Box("Platform", new Vector3(0f, 2.25f, 10f), new Vector3(8f, 4.5f, 8f));
-                p.AddPin(new Vector3(0f, 8f, 5.6f));
-                p.AddCheckpoint(new Vector3(0f, 4.5f, 10f), isFinal: true);
+                // The maps' kind of anchor: above the step, a few units behind its edge.
+                p.AddPin(new Vector3(0f, 8f, 9.5f));
+                p.AddCheckpoint(new Vector3(0f, 4.5f, 11f), isFinal: true);
                 bot = Bot(p, trace);
             });
             Assert.True(s.RunUntil(() => bot!.done, 1500), "the built-in player did not finish");
@@ -80,11 +82,12 @@ public class AutoPlayerTests
         var control = host.FindObjectOfType<ControlSpider>()!;
         Assert.True(control.hooksUsed >= 1);
         Assert.Equal(ControlSpider.PlayMode.tapRunner, control.playMode);
-        Assert.Equal(14, control.pins.Count);
-        Assert.Equal(5, control.totalCheckpoints);
+        var map = game.maps[0];
+        Assert.Equal(map.pins.Count, control.pins.Count);
+        Assert.Equal(map.checkpoints.Count, control.totalCheckpoints);
         Assert.NotNull(control.topCheckpoint);
         Assert.All(host.FindObjectsOfType<Pin>(), p => Assert.False(p.visual is null));
-        Assert.Equal(3, control.totalRubies);
+        Assert.Equal(map.items.Count(i => i.type == MapItemType.gem), control.totalRubies);
         Assert.True(host.FindObjectsOfType<ItemTrigger>().Length >= 10);
         // It started the level with the start panel's play button, and the controller talks to that interface.
         Assert.Contains("<AUTO> Pressed play", host.logLines);
