@@ -114,9 +114,10 @@ def build(number, risers, plateaus, lava, enemies, palette, extra_colour):
     enemy_list = []
     for n in plateaus if enemies else []:
         s = steps[n - 1]
-        ex, ez, y = s["x"] + 6, s["centre"], s["top"]
+        # It patrols the far side of the plateau, clear of the way across.
+        ex, ez, y = s["x"] + 9, s["centre"], s["top"]
         enemy_list.append({"position": vec(ex, y, ez),
-                           "patrol": [vec(ex - 3, y, ez - 4), vec(ex + 3, y, ez - 4), vec(ex + 3, y, ez + 4), vec(ex - 3, y, ez + 4)]})
+                           "patrol": [vec(ex - 2, y, ez - 4), vec(ex + 2, y, ez - 4), vec(ex + 2, y, ez + 4), vec(ex - 2, y, ez + 4)]})
         pins.append({"position": vec(ex, y + 0.9, ez), "condition": "enemy"})
 
     route = [vec(0, 1, -6), vec(0, 1, 0)] + [vec(s["x"], s["top"] + 1, s["centre"]) for s in steps]

@@ -807,6 +807,7 @@ public sealed class PhysicsWorld : IHostSystem
         for (int i = 0; i < 4; i++)
             if ((cd.UsageMask & (1u << i)) != 0) count++;
         var points = count == 0 ? [] : new ContactPoint[count];
+        // The bodies' own speeds, as the usual engines report it: a spinning light bone's tip is not a hard hit.
         var rel = (b1.Velocity - b2.Velocity).ToNumerics();
         int n = 0;
         for (int i = 0; i < 4; i++)
@@ -816,12 +817,6 @@ public sealed class PhysicsWorld : IHostSystem
             var p1 = b1.Position + c.RelativePosition1;
             var p2 = b2.Position + c.RelativePosition2;
             var normal = c.Normal;
-            if (n == 0)
-            {
-                var v1 = b1.Velocity + JVector.Cross(b1.AngularVelocity, c.RelativePosition1);
-                var v2 = b2.Velocity + JVector.Cross(b2.AngularVelocity, c.RelativePosition2);
-                rel = (v1 - v2).ToNumerics();
-            }
             // Jitter's normal points from body 1 to body 2; body 1's contacts point the other way.
             points[n++] = new ContactPoint(((p1 + p2) * 0.5f).ToNumerics(), -normal.ToNumerics(), JVector.Dot(p2 - p1, normal));
         }

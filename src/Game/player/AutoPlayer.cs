@@ -178,12 +178,14 @@ public sealed class AutoPlayer : Behaviour
     // A pin nearly overhead, over the ground the spider stands on, only lifts it off its own platform.
     bool LeadsUp(Vector3 pin, Vector3 pelvis)
     {
+        // An enemy is no way up: a hook on it drags the spider into its bite.
+        if (control!.selectedPin is { } t && t.gameObject.CompareTag("Enemy")) return false;
         // From too far back the hook's lift carries the body high over the pin and the swing
         // slams it into the wall: it runs up closer first.
         float across = new Vector2(pin.X - pelvis.X, pin.Z - pelvis.Z).Length();
         // Unless the spider is stuck and will come no closer.
         if (across > shootWithin && player!.notMovedTime < 1f) return false;
-        if (across >= 4f) return true;
+        if (across >= 4f || player!.notMovedTime > 2f) return true;
         float? under = GroundBelow(pin);
         float? here = GroundBelow(pelvis);
         return under is null || here is null || MathF.Abs(under.Value - here.Value) > 1f;

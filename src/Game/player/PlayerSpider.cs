@@ -348,7 +348,9 @@ public sealed class PlayerSpider : Behaviour
             {
                 LaunchHookSelected();
             }
-            animator.SetFloat("Velocity", 1f);
+            // Getting up it stands where it lies: running on from the pose it lay in would carry it
+            // whichever way the body happened to face, over an edge as often as not.
+            animator.SetFloat("Velocity", puppetState == 2 ? 0f : 1f);
             if (balanced) Steer(dt);
         }
 
@@ -412,6 +414,11 @@ public sealed class PlayerSpider : Behaviour
             // falling, and "Detach" left the animation in the fall pose: it would stand there for good.
             else if (!onAir && balanced && !hook.creatingRope && animator.GetCurrentAnimatorStateInfo().IsName("Fall"))
                 animator.SetTrigger("NotFall");
+            // A shot that never became a rope (its pin gone, nothing hit) left the hanging pose on
+            // a spider standing on the ground; only "Detach" leads out of it.
+            else if (!hook.creatingRope && hook.currentRope == null && !isClimbing && animator.GetCurrentAnimatorStateInfo().IsName("Hang") &&
+                !animator.IsTriggerSet("Detach"))
+                animator.SetTrigger("Detach");
             if (!dropRoll)
             {
                 if (state == State.fall || onAir) puppet.pinWeight = MathF.Max(pinHang, puppet.pinWeight - dt);
