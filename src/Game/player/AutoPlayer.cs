@@ -46,6 +46,9 @@ public sealed class AutoPlayer : Behaviour
     float launchGroundY;
     float releasedAt = -10f;
     float hangStartedAt = -1f;
+    // How long the spider has stood in one place on its feet, by the built-in player's own watch.
+    float stuckFor;
+    Vector3 stuckAt;
     readonly StringBuilder trace = new();
 
     protected override void Awake()
@@ -78,6 +81,15 @@ public sealed class AutoPlayer : Behaviour
         var hook = player.hook;
         float now = Time.time;
         var pelvis = player.pelvis.position;
+
+        if (player.balanced && !player.rope && player.state is PlayerSpider.State.ok or PlayerSpider.State.walk &&
+            Vector3.Distance(pelvis, stuckAt) < 0.5f)
+            stuckFor += Time.deltaTime;
+        else
+        {
+            stuckFor = 0f;
+            stuckAt = pelvis;
+        }
 
         if (player.state == PlayerSpider.State.menu)
         {
@@ -175,7 +187,7 @@ public sealed class AutoPlayer : Behaviour
     }
 
     string fastest = "-";
-    // A pin nearly overhead, over the ground the spider stands on, only lifts it off its own platform.
+    // A pin over the ground the spider stands on only lifts it off its own platform.
     bool LeadsUp(Vector3 pin, Vector3 pelvis)
     {
         // An enemy is no way up: a hook on it drags the spider into its bite.
@@ -184,8 +196,8 @@ public sealed class AutoPlayer : Behaviour
         // slams it into the wall: it runs up closer first.
         float across = new Vector2(pin.X - pelvis.X, pin.Z - pelvis.Z).Length();
         // Unless the spider is stuck and will come no closer.
-        if (across > shootWithin && player!.notMovedTime < 1f) return false;
-        if (across >= 4f || player!.notMovedTime > 2f) return true;
+        if (across > shootWithin && stuckFor < 1.5f) return false;
+        if (stuckFor > 3f) return true;
         float? under = GroundBelow(pin);
         float? here = GroundBelow(pelvis);
         return under is null || here is null || MathF.Abs(under.Value - here.Value) > 1f;
