@@ -46,12 +46,27 @@ public class LetGoOnTheGroundTests
         using var s = new PlayScene();
         var anim = s.player.animator;
         s.Run(5);
+        anim.SetTrigger("Jump");
+        s.Run(2);
+        Assert.Equal("Jump", anim.GetCurrentAnimatorStateInfo().name);
+        s.player.EventRegainBalance();
+        Assert.False(anim.IsTriggerSet("NotFall"));
+        s.Run(1);
+        Assert.Equal("Jump", anim.GetCurrentAnimatorStateInfo().name);
+    }
+
+    [Fact]
+    public void AHangingPoseWithoutARopeIsLeft()
+    {
+        // A shot that never became a rope must not leave the standing spider in the hanging pose.
+        using var s = new PlayScene();
+        var anim = s.player.animator;
+        s.Run(5);
         anim.SetTrigger("Hook");
         s.Run(2);
-        s.player.EventRegainBalance();
-        s.Run(2);
-        Assert.Equal("Hang", anim.GetCurrentAnimatorStateInfo().name);
-        Assert.False(anim.IsTriggerSet("NotFall"));
-        Assert.Equal(9, s.host.framesRun);
+        Assert.True(s.RunUntil(() => anim.GetCurrentAnimatorStateInfo().name is "Idle" or "Run", 150), $"stuck in {anim.GetCurrentAnimatorStateInfo().name}");
+        float z = s.pelvis.Z;
+        s.Run(50);
+        Assert.True(s.pelvis.Z > z + 1f, "it does not run on");
     }
 }
