@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
+using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
@@ -11,16 +12,17 @@ using Silkreach.Game.UI;
 namespace Silkreach.Desktop;
 
 /// <summary>
-/// The level-loop demos: map 1 as the game builds it, driven by the game's own calls (the play
-/// button, the pause button, the TOP cheat, a deadly fall, the built-in player) into one moment,
-/// and then held there by stopping game time, so a screenshot taken any frame later shows it.
-/// Every window frame counts as at most 1/60 s, so a slow virtual screen plays the same game.
+/// The level-loop demos: map 1 as the game builds it (for the give-way, a one-pin wall), driven by
+/// the game's own calls (the play button, the pause button, the TOP cheat, a deadly fall, the
+/// built-in player, a held finger) into one moment and then held there by stopping game time, so a
+/// screenshot taken any frame later shows it. Every window frame counts as at most 1/60 s, so a
+/// slow virtual screen plays the same game as a fast one.
 /// </summary>
 internal static class LevelDemo
 {
     public enum Shot
     {
-        /// <summary>The start panel, untouched.</summary>
+        /// <summary>The start panel, untouched, once the camera has settled.</summary>
         start,
         /// <summary>The built-in player hangs on a rope with the ground mark, pin markers and a message in view.</summary>
         hud,
@@ -30,15 +32,15 @@ internal static class LevelDemo
         end,
         /// <summary>A deadly fall with no life left: the death panel.</summary>
         dead,
-        /// <summary>As end, with the panels closed once the count-up is done, held when the helicopter circles the top.</summary>
+        /// <summary>As end, with the panels closed once paid and a view past the spider, held while the helicopter circles the top.</summary>
         heli,
         /// <summary>The built-in player's first shot, while the hook flies to the pin.</summary>
         hook,
         /// <summary>The built-in player hanging on a reeled-in rope, clear of the ground.</summary>
         hanging,
-        /// <summary>The built-in player halfway through a climb onto a step.</summary>
+        /// <summary>The built-in player early in a climb onto a step, at the step's edge.</summary>
         climb,
-        /// <summary>The built-in player plays until a pin gives way under it.</summary>
+        /// <summary>A small map with one brittle pin on a tall wall, seen from the side: a held finger shoots at it, it gives way under the spider.</summary>
         giveway,
     }
 
@@ -48,13 +50,61 @@ internal static class LevelDemo
     {
         host.time.maximumDeltaTime = 1f / 60f;
         host.time.timeScale = 1f;
-        int index = host.scenes.IndexOf(MapScene);
-        if (index < 0) throw new InvalidOperationException($"The build list has no {MapScene}");
-        host.scenes.LoadSceneNow(index);
-        if (shot is Shot.hud or Shot.pause or Shot.hook or Shot.hanging or Shot.climb or Shot.giveway &&
+        if (shot == Shot.giveway) OpenWall(host);
+        else
+        {
+            int index = host.scenes.IndexOf(MapScene);
+            if (index < 0) throw new InvalidOperationException($"The build list has no {MapScene}");
+            host.scenes.LoadSceneNow(index);
+        }
+        if (shot is Shot.hud or Shot.pause or Shot.hook or Shot.hanging or Shot.climb &&
             host.FindObjectOfType<AutoPlayer>() is null)
             new GameObject(host, "AutoPlayer").AddComponent<AutoPlayer>();
-        new GameObject(host, "Level Demo").AddComponent<Director>().shot = shot;
+        var director = new GameObject(host, "Level Demo").AddComponent<Director>();
+        director.shot = shot;
+        if (shot == Shot.giveway)
+        {
+            // A finger held down from the moment the pin is marked: the launch, the hang.
+            director.finger = new ScriptedInput();
+            host.SetInputBackend(director.finger);
+        }
+    }
+
+    /// <summary>
+    /// A small map built and fitted out as the game does a level: the ground, a wall too tall to
+    /// climb, and on its face one pin that breaks after its first hook, which the spider is shot at.
+    /// </summary>
+    const string WallMap = """
+        {
+          "name": "Brittle Wall",
+          "sky": {"top": "#4F86C6", "horizon": "#CFE3F2", "bottom": "#8FA8B8"},
+          "light": {"rotation": [50, -30, 0], "color": "#FFF4E6", "intensity": 1.0, "ambient": "#8A96A8"},
+          "start": [0, 0, 3],
+          "geometry": [
+            {"name": "Ground", "position": [0, -0.5, 5], "size": [60, 1, 60], "color": "#6F8F55", "tag": "Ground"},
+            {"name": "Wall", "position": [0, 10, 10], "size": [16, 20, 4], "color": "#9A7452", "tag": "Ground"}
+          ],
+          "pins": [{"position": [0, 8.5, 7.8], "condition": "autoBreak"}],
+          "checkpoints": [{"position": [0, 20, 10], "isFinal": true}],
+          "guideRoute": [[0, 0, 3], [0, 0, 7]],
+          "cameraPath": [[0, 6, -10], [0, 8, -10]]
+        }
+        """;
+
+    static void OpenWall(GameHost host)
+    {
+        const string name = "Brittle Wall";
+        if (host.scenes.IndexOf(name) < 0)
+        {
+            var map = MapLoader.Parse(WallMap, "brittle-wall.json");
+            host.scenes.Add(new SceneDefinition(name, h => MapBuilder.Build(h, map, scene => LevelSetup.AddLevelObjects(h, scene))));
+        }
+        // The level records itself as the map played last; this one is no map to come back to.
+        bool had = host.prefs.HasKey("LastMap");
+        int last = host.prefs.GetInt("LastMap");
+        host.scenes.LoadSceneNow(host.scenes.IndexOf(name));
+        if (had) host.prefs.SetInt("LastMap", last);
+        else host.prefs.DeleteKey("LastMap");
     }
 
     /// <summary>Watches the level each frame and makes the shot's calls, then holds the moment.</summary>
@@ -64,6 +114,7 @@ internal static class LevelDemo
         const int GiveUpFrames = 60 * 240;
 
         public Shot shot;
+        public ScriptedInput? finger;
         MenuSpider? menu;
         ControlSpider? control;
         PlayerSpider? player;
@@ -73,7 +124,13 @@ internal static class LevelDemo
         int heldFrames;
         float since = -1f;
         bool held;
-        bool cheated;
+        /// <summary>The shot's one call (the cheat, the fall, the finger) is made.</summary>
+        bool acted;
+        bool brokeUnder;
+        Pin? lastBroken;
+        float brokeAt;
+        /// <summary>Height of the pelvis over the ground below which a give-way is not worth a picture.</summary>
+        const float MinClearance = 1.5f;
 
         protected internal override void Start()
         {
@@ -98,6 +155,8 @@ internal static class LevelDemo
             switch (shot)
             {
                 case Shot.start:
+                    // Once the camera has settled behind the spider.
+                    if (Lasted(true, 3f)) Hold();
                     break;
                 case Shot.end or Shot.heli or Shot.dead:
                     // The play button's handler, a second after the panel opened.
@@ -106,10 +165,10 @@ internal static class LevelDemo
                         if (frames == 60) menu.ButtonStartPresentation();
                         break;
                     }
-                    if (!cheated)
+                    if (!acted)
                     {
                         if (!Lasted(true, 1f)) break;
-                        cheated = true;
+                        acted = true;
                         since = -1f;
                         if (shot == Shot.dead)
                         {
@@ -129,11 +188,12 @@ internal static class LevelDemo
                     bool counted = menu.buttonEndNext is { activeSelf: true };
                     if (shot == Shot.end)
                     {
-                        if (Lasted(counted, 0.5f)) Hold();
+                        if (Lasted(counted, 2f)) Hold();
                         break;
                     }
                     // The panels close once paid, so the flight is in view.
                     if (counted && menu.menuEnd is { activeSelf: true }) menu.DisableAllMenus();
+                    if (helicopter is { ended: true }) ViewFlight();
                     if (Lasted(helicopter is { ended: true }, 3f)) Hold();
                     break;
                 case Shot.pause:
@@ -156,10 +216,34 @@ internal static class LevelDemo
                     if (Lasted(player.rope && player.ropeCompleted && !player.isClimbing && Clearance() > 1.2f, 0.4f)) Hold();
                     break;
                 case Shot.climb:
-                    if (Lasted(player.isClimbing, 0.35f)) Hold();
+                    // Early in the climb, while the body is still at the step's edge.
+                    if (Lasted(player.isClimbing, 0.1f)) Hold();
                     break;
                 case Shot.giveway:
-                    if (Lasted(control.pins.Any(p => p != null && p.gaveWay), 0.35f)) Hold();
+                    if (!playing)
+                    {
+                        if (frames == 30) menu.ButtonStartPresentation();
+                        break;
+                    }
+                    if (finger is not null && !acted && control.selectedPin is not null)
+                    {
+                        finger.PointerDown();
+                        acted = true;
+                    }
+                    // The pin the spider hangs from, with the spider well off the ground.
+                    if (!brokeUnder && player.currentPin is { } hung && hung.gameObject.GetComponent<Pin>() is { gaveWay: true } broken && broken != lastBroken)
+                    {
+                        lastBroken = broken;
+                        float clear = Clearance();
+                        Log.Write($"<DEMO> giveway: {broken.name} gave way with the pelvis {clear:0.0} over the ground");
+                        brokeUnder = clear > MinClearance;
+                        brokeAt = Time.time;
+                    }
+                    ViewFromSide();
+                    // Let go once the broken pin has dropped the rope, or the finger still held shoots again.
+                    if (brokeUnder && finger is not null && Time.time - brokeAt > 0.15f) finger.PointerUp();
+                    // Long enough for the pin to slide down the face and the spider to drop away from it.
+                    if (Lasted(brokeUnder, 0.6f)) Hold();
                     break;
             }
         }
@@ -189,6 +273,34 @@ internal static class LevelDemo
             var at = player!.pelvis.position;
             int mask = PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer);
             return Physics.Raycast(at, -Vector3.UnitY, out var hit, 50f, mask) ? at.Y - hit.point.Y : 50f;
+        }
+
+        // The level camera rides its final path looking at the spider, below the circling helicopter.
+        void ViewFlight()
+        {
+            var rig = FindObjectOfType<CameraSpider>();
+            if (rig is null || helicopter is null) return;
+            rig.mode = CameraSpider.Mode.look;
+            // From the side of the spider away from the helicopter, the two stack up the tall picture.
+            var spider = player!.pelvis.position;
+            var heli = helicopter.transform.position;
+            var away = new Vector3(spider.X - heli.X, 0f, spider.Z - heli.Z);
+            away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Vector3.UnitZ;
+            // A step to the side keeps map 1's summit post out from between the camera and the spider.
+            var side = Vector3.Cross(Vector3.UnitY, away) * 5f;
+            rig.transform.position = spider + away * 18f + side + new Vector3(0f, 6f, 0f);
+            rig.transform.LookAt((spider + heli) * 0.5f);
+        }
+
+        // The level camera looks at the wall from behind; from the side the wall's face, the
+        // falling pin and the spider dropping away from it read at once.
+        void ViewFromSide()
+        {
+            var rig = FindObjectOfType<CameraSpider>();
+            if (rig is null) return;
+            rig.mode = CameraSpider.Mode.look;
+            rig.transform.position = new Vector3(15f, 5.5f, 4f);
+            rig.transform.LookAt(new Vector3(0f, 4.5f, 4f));
         }
 
         void Hold()

@@ -314,7 +314,12 @@ public static class InterfaceTemplate
     static Label PillLabel(GameHost host, Image pill, string name, string text)
     {
         var label = UiKit.Text(host, name, pill.transform, text, 52f, bold: true);
-        label.rectTransform.Stretch(left: pill.rectTransform.sizeDelta.Y - 2f, right: 16f);
+        var rt = label.rectTransform;
+        rt.Stretch(left: pill.rectTransform.sizeDelta.Y - 2f, right: 16f);
+        // Scaled from its left edge, so the money's punch grows away from the icon instead of over it.
+        var corner = rt.offsetMin;
+        rt.pivot = new Vector2(0f, 0.5f);
+        rt.anchoredPosition = corner + rt.sizeDelta * rt.pivot;
         label.alignment = TextAnchor.MiddleLeft;
         label.shrinkToFit = true;
         return label;
