@@ -18,6 +18,16 @@ internal static class Demos
         ["ropes"] = h => RopeDemo.Open(h, "1"),
         ["ropes-close"] = h => RopeDemo.Open(h, "close"),
         ["ropes-reel"] = h => RopeDemo.Open(h, "reel"),
+        ["start"] = h => LevelDemo.Open(h, LevelDemo.Shot.start),
+        ["play"] = h => LevelDemo.Open(h, LevelDemo.Shot.hud),
+        ["pause"] = h => LevelDemo.Open(h, LevelDemo.Shot.pause),
+        ["end"] = h => LevelDemo.Open(h, LevelDemo.Shot.end),
+        ["dead"] = h => LevelDemo.Open(h, LevelDemo.Shot.dead),
+        ["heli"] = h => LevelDemo.Open(h, LevelDemo.Shot.heli),
+        ["hook"] = h => LevelDemo.Open(h, LevelDemo.Shot.hook),
+        ["hanging"] = h => LevelDemo.Open(h, LevelDemo.Shot.hanging),
+        ["climb"] = h => LevelDemo.Open(h, LevelDemo.Shot.climb),
+        ["giveway"] = h => LevelDemo.Open(h, LevelDemo.Shot.giveway),
     };
 
     public static IEnumerable<string> names => all.Keys;

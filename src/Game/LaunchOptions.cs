@@ -40,7 +40,7 @@ public sealed class LaunchOptions
         "  --trace FILE        the built-in player writes a trace of its run to FILE\n" +
         "  --dev               developer keys and buttons\n" +
         "  --debug-draw        start with collider outlines shown (F3 toggles)\n" +
-        "  --demo NAME         open an engine showcase (fx, fx-drag, bodies, ...)\n" +
+        "  --demo NAME         open a showcase (fx, bodies, ...) or a level demo (start, end, heli, ...)\n" +
         "  --help              this text";
 
     /// <summary>Parses args; throws FormatException with a message naming the bad option.</summary>

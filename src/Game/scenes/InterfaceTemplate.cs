@@ -141,10 +141,11 @@ public static class InterfaceTemplate
         menu.textMessage = message;
 
         if (!dev) return;
+        // In the bottom corner, below every menu card the HUD stays visible under.
         var cheat = UiKit.MakeButton(host, "ButtonCheat", hud, "CHEAT $", UiKit.warning, menu.ButtonCheat);
-        UiKit.Place(cheat.GetComponent<RectTransform>()!, new Vector2(0f, 0.5f), new Vector2(28f, 120f), new Vector2(240f, 100f));
+        UiKit.Place(cheat.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(28f, 148f), new Vector2(240f, 100f));
         var cheatTop = UiKit.MakeButton(host, "ButtonCheatTop", hud, "TOP", UiKit.warning, menu.ButtonCheatTop);
-        UiKit.Place(cheatTop.GetComponent<RectTransform>()!, new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(240f, 100f));
+        UiKit.Place(cheatTop.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(28f, 28f), new Vector2(240f, 100f));
     }
 
     static void BuildMoney(GameHost host, Transform root, MenuSpider menu)
@@ -250,7 +251,8 @@ public static class InterfaceTemplate
     {
         var panel = Dimmed(host, root, "Menu Dead");
         menu.menuDead = panel.gameObject;
-        var card = UiKit.Card(host, "Dead Card", panel.transform, middle, new Vector2(0f, 60f), new Vector2(860f, 820f));
+        // Low enough that the message line naming the death stays whole above the card.
+        var card = UiKit.Card(host, "Dead Card", panel.transform, middle, new Vector2(0f, -80f), new Vector2(860f, 820f));
         var heading = UiKit.PlacedText(host, "Heading", card.transform, "GAME OVER", UiKit.TitleSize, true, top, new Vector2(0f, -50f), new Vector2(800f, 110f));
         heading.color = UiKit.warning;
         var cause = UiKit.PlacedText(host, "Text Dead Cause", card.transform, "No lives left", UiKit.HeadingSize, false, top, new Vector2(0f, -180f), new Vector2(800f, 90f));
@@ -312,7 +314,12 @@ public static class InterfaceTemplate
     static Label PillLabel(GameHost host, Image pill, string name, string text)
     {
         var label = UiKit.Text(host, name, pill.transform, text, 52f, bold: true);
-        label.rectTransform.Stretch(left: pill.rectTransform.sizeDelta.Y - 2f, right: 16f);
+        var rt = label.rectTransform;
+        rt.Stretch(left: pill.rectTransform.sizeDelta.Y - 2f, right: 16f);
+        // Scaled from its left edge, so the money's punch grows away from the icon instead of over it.
+        var corner = rt.offsetMin;
+        rt.pivot = new Vector2(0f, 0.5f);
+        rt.anchoredPosition = corner + rt.sizeDelta * rt.pivot;
         label.alignment = TextAnchor.MiddleLeft;
         label.shrinkToFit = true;
         return label;

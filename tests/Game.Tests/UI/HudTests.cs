@@ -124,4 +124,27 @@ public class HudTests
         host.Step(1);
         Assert.Equal(1, host.framesRun);
     }
+
+    [Fact]
+    public void TheMoneyPunchGrowsAwayFromTheCoinAndEndsWhereItBegan()
+    {
+        using var run = new InterfaceScene();
+        run.Open(1);
+        var label = run.menu.textMoney!;
+        var coin = label.transform.parent!.Find("Icon")!.gameObject.GetComponent<RectTransform>()!;
+        float start = label.rectTransform.GetWorldRect().xMin;
+        Assert.True(start >= coin.GetWorldRect().xMax);
+
+        run.control.MoneyReceive(200);
+        float widest = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            run.Step(1);
+            var box = label.rectTransform.GetWorldRect();
+            widest = MathF.Max(widest, box.width);
+            Assert.True(box.xMin >= coin.GetWorldRect().xMax - 0.5f, $"the money text reaches over its coin: {box.xMin:0.0} < {coin.GetWorldRect().xMax:0.0}");
+        }
+        Assert.True(widest > label.rectTransform.rect.width * 1.05f, "the money label was never punched");
+        Assert.Equal(start, label.rectTransform.GetWorldRect().xMin, 1);
+    }
 }

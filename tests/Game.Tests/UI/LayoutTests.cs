@@ -47,6 +47,8 @@ public class LayoutTests
                 menu.ButtonStartPresentation();
                 run.control.deadCause = "Exhausted";
                 menu.MenuDead();
+                // A deadly fall names itself on the message line as the panel opens.
+                menu.ShowMessage("Deadfall", 2f);
                 break;
             case State.shop:
                 menu.MenuShop();
@@ -58,7 +60,7 @@ public class LayoutTests
         var canvas = menu.GetComponent<Canvas>()!;
         var screen = canvas.rect;
         var measurer = UiSystem.fallbackMeasurer;
-        var boxes = new List<(Label label, Rect box)>();
+        var boxes = new List<(Label label, Rect box, Rect ink)>();
         foreach (var label in run.host.FindObjectsOfType<Label>())
         {
             if (!label.isActiveAndEnabled || label.plainText.Trim().Length == 0 || label.color.a < 0.05f) continue;
@@ -70,13 +72,39 @@ public class LayoutTests
             var box = label.rectTransform.GetWorldRect();
             Assert.True(box.xMin >= screen.xMin - 0.5f && box.xMax <= screen.xMax + 0.5f && box.yMin >= screen.yMin - 0.5f && box.yMax <= screen.yMax + 0.5f,
                 $"\"{label.plainText}\" ({label.name}) leaves the screen: {box}");
-            boxes.Add((label, box));
+            boxes.Add((label, box, Ink(label, rect, box, layout.width, layout.height)));
         }
         Assert.NotEmpty(boxes);
         for (int a = 0; a < boxes.Count; a++)
             for (int b = a + 1; b < boxes.Count; b++)
                 Assert.False(!Covered(boxes[a].label, boxes[b].label) && boxes[a].box.Overlaps(boxes[b].box),
                     $"\"{boxes[a].label.plainText}\" ({boxes[a].label.name}) overlaps \"{boxes[b].label.plainText}\" ({boxes[b].label.name})");
+
+        // A text left under a dimmed menu is hidden by the menu's card or clear of it, never cut in two by its edge.
+        var root = canvas.transform;
+        foreach (var (label, _, ink) in boxes)
+            for (int i = LayerOf(label).GetSiblingIndex() + 1; i < root.childCount; i++)
+            {
+                var layer = root.GetChild(i);
+                if (!layer.gameObject.activeInHierarchy || layer.gameObject.GetComponent<Image>() is null) continue;
+                for (int c = 0; c < layer.childCount; c++)
+                {
+                    var card = layer.GetChild(c);
+                    if (!card.gameObject.activeInHierarchy || card.gameObject.GetComponent<Image>() is not { } picture) continue;
+                    var area = picture.rectTransform.GetWorldRect();
+                    bool inside = ink.xMin >= area.xMin && ink.xMax <= area.xMax && ink.yMin >= area.yMin && ink.yMax <= area.yMax;
+                    Assert.True(inside || !ink.Overlaps(area),
+                        $"\"{label.plainText}\" ({label.name}) is cut by the edge of {card.name} ({layer.name}): text {ink}, card {area}");
+                }
+            }
+    }
+
+    // Where the letters of a centred text are: its laid-out size around the box's centre.
+    static Rect Ink(Label label, Rect local, Rect box, float width, float height)
+    {
+        if (label.alignment != TextAnchor.MiddleCenter || local.width <= 0f || local.height <= 0f) return box;
+        float w = width * box.width / local.width, h = height * box.height / local.height;
+        return new Rect(box.center.X - w * 0.5f, box.center.Y - h * 0.5f, w, h);
     }
 
     // A text under a dimmed full-screen menu is not read against the texts of that menu.
