@@ -296,7 +296,7 @@ public sealed class ControlSpider : Behaviour
         {
             if (pin == null) continue;
             var at = pin.transform.position;
-            if (System.Numerics.Vector3.Distance(at, p) < 2f * maxDist && at.Z > p.Z - 5f && pin.transform != connected)
+            if (System.Numerics.Vector3.Distance(at, p) < 2f * maxDist && at.Z > p.Z - 5f && pin.transform != connected && !pin.gaveWay)
                 nextPins.Add(pin);
         }
 
@@ -310,6 +310,12 @@ public sealed class ControlSpider : Behaviour
             if (pin.transform == connected)
             {
                 pin.isConnected = true;
+                continue;
+            }
+            // A pin that gave way is a falling body now, no anchor: offering it would shoot at it again.
+            if (pin.gaveWay)
+            {
+                pin.DisableVisual();
                 continue;
             }
             pin.isConnected = false;

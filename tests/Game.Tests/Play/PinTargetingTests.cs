@@ -41,6 +41,27 @@ public class PinTargetingTests
     }
 
     [Fact]
+    public void APinThatGaveWayIsNoLongerOfferedEvenWhereItStillIsTheNearest()
+    {
+        Pin? weak = null, strong = null;
+        using var s = new PlayScene(p =>
+        {
+            weak = p.AddPin(new Vector3(0f, 4f, 5f), Pin.Condition.autoBreak, "Weak");
+            strong = p.AddPin(new Vector3(0f, 4f, 9f), name: "Strong");
+        }, playMode: ControlSpider.PlayMode.traditional);
+        s.Run(2);
+        s.control.ShowPossiblePins(15f);
+        Assert.Equal(weak!.transform, s.control.selectedPin);
+        weak.SetConnected(null, false);
+        Assert.True(s.RunUntil(() => weak.gaveWay, 120), "the pin never gave way");
+        s.control.ShowPossiblePins(15f);
+        Assert.Equal(strong!.transform, s.control.selectedPin);
+        Assert.DoesNotContain(weak, s.control.possiblePins);
+        Assert.DoesNotContain(weak, s.control.nextPins);
+        Assert.False(weak.visual!.activeSelf);
+    }
+
+    [Fact]
     public void OfTwoPinsAtTheSameDistanceTheFirstInTheListWins()
     {
         var (s, pins) = Scene(new Vector3(2f, 0f, 5f), new Vector3(-2f, 0f, 5f));
