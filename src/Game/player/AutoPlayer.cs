@@ -63,7 +63,7 @@ public sealed class AutoPlayer : Behaviour
         control = FindObjectOfType<ControlSpider>();
         if (tracePath is not null)
         {
-            trace.Append("frame time state mode pelvisX pelvisY pelvisZ velY rope ropeLength held selected lives health climbing platform balanced stillFor charX charY charZ yaw puppet maxBone canGetUp\n");
+            trace.Append("frame time state mode pelvisX pelvisY pelvisZ velY rope ropeLength held selected lives health climbing platform balanced stillFor charX charY charZ yaw puppet fastestBoneSpeed fastestBone canGetUp animation animSpeed\n");
             File.WriteAllText(tracePath, trace.ToString());
             trace.Clear();
         }
@@ -186,7 +186,6 @@ public sealed class AutoPlayer : Behaviour
         else input.PointerUp();
     }
 
-    string fastest = "-";
     // A pin over the ground the spider stands on only lifts it off its own platform.
     bool LeadsUp(Vector3 pin, Vector3 pelvis)
     {
@@ -203,11 +202,16 @@ public sealed class AutoPlayer : Behaviour
         return under is null || here is null || MathF.Abs(under.Value - here.Value) > 1f;
     }
 
-    float MaxBoneSpeed()
+    (float speed, string name) FastestBone()
     {
         float max = 0f;
-        foreach (var b in player!.bones) if (b.velocity.Length() > max) { max = b.velocity.Length(); fastest = b.name; }
-        return max;
+        string name = "-";
+        foreach (var b in player!.bones)
+        {
+            float v = b.velocity.Length();
+            if (v > max) (max, name) = (v, b.name);
+        }
+        return (max, name);
     }
 
     float? GroundBelow(Vector3 from) =>
@@ -215,8 +219,11 @@ public sealed class AutoPlayer : Behaviour
 
     void Trace(Vector3 pelvis)
     {
+        var (fastestSpeed, fastest) = FastestBone();
+        // Names with spaces would split the columns.
+        string selected = control!.selectedPin?.name.Replace(' ', '_') ?? "-";
         trace.Append(string.Create(CultureInfo.InvariantCulture,
-            $"{Time.frameCount} {Time.time:0.00} {player!.state} {control!.mode} {pelvis.X:0.00} {pelvis.Y:0.00} {pelvis.Z:0.00} {player.pelvis.velocity.Y:0.00} {player.rope} {player.ropeLenght:0.00} {holding} {control.selectedPin?.name ?? "-"} {control.lives} {control.health:0.0} {player.isClimbing} {player.platformValid} {player.balanced} {player.notMovedTime:0.00} {player.character.position.X:0.00} {player.character.position.Y:0.00} {player.character.position.Z:0.00} {player.character.eulerAngles.Y:0} {player.puppetState} {MaxBoneSpeed():0.00} {fastest} {player.puppetBehaviour.canGetUp} {player.animator.GetCurrentAnimatorStateInfo().name} {player.animator.GetFloat("Velocity"):0.0}\n"));
+            $"{Time.frameCount} {Time.time:0.00} {player!.state} {control.mode} {pelvis.X:0.00} {pelvis.Y:0.00} {pelvis.Z:0.00} {player.pelvis.velocity.Y:0.00} {player.rope} {player.ropeLenght:0.00} {holding} {selected} {control.lives} {control.health:0.0} {player.isClimbing} {player.platformValid} {player.balanced} {player.notMovedTime:0.00} {player.character.position.X:0.00} {player.character.position.Y:0.00} {player.character.position.Z:0.00} {player.character.eulerAngles.Y:0} {player.puppetState} {fastestSpeed:0.00} {fastest} {player.puppetBehaviour.canGetUp} {player.animator.GetCurrentAnimatorStateInfo().name} {player.animator.GetFloat("Velocity"):0.0}\n"));
         if (trace.Length > 8192) FlushTrace();
     }
 
