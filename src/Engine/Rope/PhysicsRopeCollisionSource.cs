@@ -12,11 +12,15 @@ internal sealed class PhysicsRopeCollisionSource(PhysicsWorld world) : IRopeColl
     readonly List<IDynamicTreeProxy> hits = new(32);
     readonly Dictionary<Collider, RopeCollisionShape> cache = new();
     readonly List<Collider> stale = new();
+    static readonly Comparer<RopeCollisionShape> byShape = Comparer<RopeCollisionShape>.Create(static (a, b) => Id(a).CompareTo(Id(b)));
+
+    static ulong Id(RopeCollisionShape s) => s.owner is Collider { shape: { } shape } ? shape.ShapeId : ulong.MaxValue;
     long step;
 
     public void GatherShapes(Vector3 min, Vector3 max, List<RopeCollisionShape> into)
     {
         step++;
+        int first = into.Count;
         hits.Clear();
         var box = new JBoundingBox(min.ToJ(), max.ToJ());
         world.jitterWorld.DynamicTree.Query(hits, box);
@@ -30,6 +34,9 @@ internal sealed class PhysicsRopeCollisionSource(PhysicsWorld world) : IRopeColl
                 if (rs is not null) into.Add(rs);
             }
         }
+        // The tree's answer comes in its own layout's order; particles meet the shapes one after
+        // another, so the order is fixed by the shapes' ids to keep every run alike.
+        into.Sort(first, into.Count - first, byShape);
         if (cache.Count > 256) Prune();
     }
 
