@@ -7,19 +7,7 @@ namespace Silkreach.Engine.Physics;
 /// <summary>A box of the given size around center, in the object's frame.</summary>
 public sealed class BoxCollider : Collider
 {
-    Vector3 centerValue;
     Vector3 sizeValue = Vector3.One;
-
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            RequireFinite(value, nameof(center));
-            centerValue = value;
-            MarkShapeDirty();
-        }
-    }
 
     public Vector3 size
     {
@@ -33,8 +21,6 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override Vector3 localCenter => centerValue;
-
     internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion alignment, out float volume)
     {
         var s = Vector3.Max(Vector3.Abs(sizeValue * scale), new Vector3(1E-4f));
@@ -44,5 +30,5 @@ public sealed class BoxCollider : Collider
     }
 
     internal override void Draw(DebugDraw draw, Color color) =>
-        draw.WireBox(transform.TransformPoint(centerValue), transform.rotation, Vector3.Abs(sizeValue * transform.lossyScale), color);
+        draw.WireBox(transform.TransformPoint(center), transform.rotation, Vector3.Abs(sizeValue * transform.lossyScale), color);
 }

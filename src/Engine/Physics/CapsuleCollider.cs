@@ -7,21 +7,9 @@ namespace Silkreach.Engine.Physics;
 /// <summary>A capsule around center whose total height runs along the local X (0), Y (1) or Z (2) axis.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    Vector3 centerValue;
     float radiusValue = 0.5f;
     float heightValue = 2f;
     int directionValue = 1;
-
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            RequireFinite(value, nameof(center));
-            centerValue = value;
-            MarkShapeDirty();
-        }
-    }
 
     public float radius
     {
@@ -57,8 +45,6 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override Vector3 localCenter => centerValue;
-
     internal static Vector3 Axis(int direction) => direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
 
     internal static Quaternion Alignment(int direction) => direction switch
@@ -93,7 +79,7 @@ public sealed class CapsuleCollider : Collider
     internal override void Draw(DebugDraw draw, Color color)
     {
         var (r, cylinder) = Measure(radiusValue, heightValue, directionValue, transform.lossyScale);
-        var c = transform.TransformPoint(centerValue);
+        var c = transform.TransformPoint(center);
         var axis = Vector3.Transform(Axis(directionValue), transform.rotation) * (cylinder * 0.5f);
         draw.WireCapsule(c - axis, c + axis, r, color);
     }

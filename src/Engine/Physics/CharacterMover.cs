@@ -20,7 +20,6 @@ public sealed class CharacterMover : Collider
         Down,
     }
 
-    Vector3 centerValue;
     float radiusValue = 0.5f;
     float heightValue = 2f;
     readonly List<ControllerColliderHit> hits = new(4);
@@ -40,17 +39,6 @@ public sealed class CharacterMover : Collider
     public bool isGrounded => (collisionFlags & CollisionFlags.Below) != 0;
     /// <summary>Displacement of the last Move divided by the time step it ran in.</summary>
     public Vector3 velocity { get; private set; }
-
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            RequireFinite(value, nameof(center));
-            centerValue = value;
-            MarkShapeDirty();
-        }
-    }
 
     public float radius
     {
@@ -75,13 +63,11 @@ public sealed class CharacterMover : Collider
         }
     }
 
-    internal override Vector3 localCenter => centerValue;
-
     (float radius, float half, Vector3 offset) Dimensions()
     {
         var s = transform.lossyScale;
         var (r, cylinder) = CapsuleCollider.Measure(radiusValue, heightValue, 1, s);
-        return (r, cylinder * 0.5f, centerValue * s);
+        return (r, cylinder * 0.5f, center * s);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion alignment, out float volume)

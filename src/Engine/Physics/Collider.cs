@@ -79,8 +79,19 @@ public abstract class Collider : Behaviour
     /// <summary>Size or placement changed: rebuild the body's shapes before the next step.</summary>
     protected void MarkShapeDirty() => physicsWorld?.MarkDirty(this);
 
+    Vector3 centerValue;
+
     /// <summary>The offset of the shape in the collider's own frame, before scaling.</summary>
-    internal abstract Vector3 localCenter { get; }
+    public Vector3 center
+    {
+        get => centerValue;
+        set
+        {
+            RequireFinite(value, nameof(center));
+            centerValue = value;
+            MarkShapeDirty();
+        }
+    }
 
     /// <summary>A shape centred on its own origin for the given world scale, the rotation that aligns it, and its volume.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion alignment, out float volume);

@@ -496,12 +496,12 @@ public sealed class PhysicsWorld : IHostSystem
             Quaternion localRot;
             if (ReferenceEquals(t, frame))
             {
-                localPos = c.localCenter * scale;
+                localPos = c.center * scale;
                 localRot = Quaternion.Identity;
             }
             else
             {
-                localPos = Vector3.Transform(t.TransformPoint(c.localCenter) - framePos, invRot);
+                localPos = Vector3.Transform(t.TransformPoint(c.center) - framePos, invRot);
                 localRot = Quaternion.Normalize(invRot * t.rotation);
             }
             var raw = c.CreateShape(scale, out alignments[i], out float volume);
@@ -639,7 +639,7 @@ public sealed class PhysicsWorld : IHostSystem
                 c.builtVersion = t.version;
                 var frameRot = pb.kind == BodyKind.Mover ? Quaternion.Identity : pb.frame.rotation;
                 var invRot = Quaternion.Inverse(frameRot);
-                var localPos = Vector3.Transform(t.TransformPoint(c.localCenter) - pb.frame.position, invRot);
+                var localPos = Vector3.Transform(t.TransformPoint(c.center) - pb.frame.position, invRot);
                 var localRot = Quaternion.Normalize(invRot * t.rotation);
                 if (Vector3.DistanceSquared(localPos, c.builtLocalPosition) > 1E-10f || MathF.Abs(Quaternion.Dot(localRot, c.builtLocalRotation)) < 0.9999999f ||
                     t.lossyScale != c.builtScale)

@@ -7,19 +7,7 @@ namespace Silkreach.Engine.Physics;
 /// <summary>A sphere around center in the object's frame; the largest scale axis scales the radius.</summary>
 public sealed class SphereCollider : Collider
 {
-    Vector3 centerValue;
     float radiusValue = 0.5f;
-
-    public Vector3 center
-    {
-        get => centerValue;
-        set
-        {
-            RequireFinite(value, nameof(center));
-            centerValue = value;
-            MarkShapeDirty();
-        }
-    }
 
     public float radius
     {
@@ -32,8 +20,6 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override Vector3 localCenter => centerValue;
-
     internal static float ScaleOf(Vector3 s) => MathF.Max(MaxAbs(s.X, s.Y), MathF.Abs(s.Z));
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Quaternion alignment, out float volume)
@@ -45,5 +31,5 @@ public sealed class SphereCollider : Collider
     }
 
     internal override void Draw(DebugDraw draw, Color color) =>
-        draw.WireSphere(transform.TransformPoint(centerValue), radiusValue * ScaleOf(transform.lossyScale), color);
+        draw.WireSphere(transform.TransformPoint(center), radiusValue * ScaleOf(transform.lossyScale), color);
 }
