@@ -33,14 +33,14 @@ public sealed class Fracturable : Behaviour
     public float breakImpulse
     {
         get => breakImpulseValue;
-        set => breakImpulseValue = NonNegative(value, nameof(breakImpulse));
+        set => breakImpulseValue = Collider.RequireNonNegative(value, nameof(breakImpulse));
     }
 
     /// <summary>Besides the struck chunk, every held chunk this close to the hit point comes loose too.</summary>
     public float breakRadius
     {
         get => breakRadiusValue;
-        set => breakRadiusValue = NonNegative(value, nameof(breakRadius));
+        set => breakRadiusValue = Collider.RequireNonNegative(value, nameof(breakRadius));
     }
 
     /// <summary>Mass of each loose chunk.</summary>
@@ -58,7 +58,7 @@ public sealed class Fracturable : Behaviour
     public float despawnDelay
     {
         get => despawnDelayValue;
-        set => despawnDelayValue = NonNegative(value, nameof(despawnDelay));
+        set => despawnDelayValue = Collider.RequireNonNegative(value, nameof(despawnDelay));
     }
 
     /// <summary>Every chunk found, held or loose, in index order; destroyed ones compare as missing.</summary>
@@ -147,7 +147,7 @@ public sealed class Fracturable : Behaviour
     public int BreakAt(Vector3 point, float radius)
     {
         Collider.RequireFinite(point, nameof(point));
-        NonNegative(radius, nameof(radius));
+        Collider.RequireNonNegative(radius, nameof(radius));
         var loose = ChunksNear(point, radius, NearestChunk(point));
         foreach (var c in loose) Detach(c, point, Vector3.Zero);
         return loose.Count;
@@ -329,11 +329,5 @@ public sealed class Fracturable : Behaviour
         mesh.SetData(scaled, triangles, normals, uv);
         mesh.name = "fracture chunk";
         return mesh;
-    }
-
-    static float NonNegative(float value, string what)
-    {
-        if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(what, value, $"{what} must be a finite value of zero or more.");
-        return value;
     }
 }

@@ -43,35 +43,35 @@ public sealed class NavAgent : Behaviour
     public float speed
     {
         get => speedValue;
-        set => speedValue = NonNegative(value, nameof(speed));
+        set => speedValue = Collider.RequireNonNegative(value, nameof(speed));
     }
 
     /// <summary>Turning speed, degrees per second.</summary>
     public float angularSpeed
     {
         get => angularSpeedValue;
-        set => angularSpeedValue = NonNegative(value, nameof(angularSpeed));
+        set => angularSpeedValue = Collider.RequireNonNegative(value, nameof(angularSpeed));
     }
 
     /// <summary>How fast it speeds up and brakes, metres per second squared.</summary>
     public float acceleration
     {
         get => accelerationValue;
-        set => accelerationValue = NonNegative(value, nameof(acceleration));
+        set => accelerationValue = Collider.RequireNonNegative(value, nameof(acceleration));
     }
 
     /// <summary>It stops once this close to the destination (measured on the ground plane).</summary>
     public float stoppingDistance
     {
         get => stoppingDistanceValue;
-        set => stoppingDistanceValue = NonNegative(value, nameof(stoppingDistance));
+        set => stoppingDistanceValue = Collider.RequireNonNegative(value, nameof(stoppingDistance));
     }
 
     /// <summary>The deepest drop it will walk down on purpose; deeper ones it treats as a ledge and stops.</summary>
     public float ledgeDrop
     {
         get => ledgeDropValue;
-        set => ledgeDropValue = NonNegative(value, nameof(ledgeDrop));
+        set => ledgeDropValue = Collider.RequireNonNegative(value, nameof(ledgeDrop));
     }
 
     public Vector3 destination
@@ -302,10 +302,4 @@ public sealed class NavAgent : Behaviour
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
-
-    static float NonNegative(float value, string what)
-    {
-        if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(what, value, $"{what} must be a finite value of zero or more.");
-        return value;
-    }
 }

@@ -100,9 +100,11 @@ public abstract class Collider : Behaviour
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 
-    internal static void RequireNonNegative(float value, string what)
+    /// <summary>The value, when it is finite and not negative; otherwise an error naming what it is.</summary>
+    internal static float RequireNonNegative(float value, string what)
     {
         if (!(value >= 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(what, value, $"{what} must be a finite value of zero or more.");
+        return value;
     }
 
     internal static void RequireFinite(Vector3 value, string what)
