@@ -127,8 +127,8 @@ internal static class FxDemo
         }
     }
 
-
-    static Label Text(GameHost host, Transform parent, string name, float size)
+    /// <summary>An outlined label 420 wide on the demo's canvas.</summary>
+    internal static Label Text(GameHost host, Transform parent, string name, float size)
     {
         var rt = RectTransform.Create(host, name, parent);
         rt.sizeDelta = new Vector2(420f, 50f);

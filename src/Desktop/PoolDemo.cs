@@ -54,7 +54,7 @@ internal static class PoolDemo
 
         var central = new EffectTemplates().CreatePools(host);
         var canvas = Canvas.Create(host, "Pool Canvas");
-        var title = Text(host, canvas.transform, "Now", 56f);
+        var title = FxDemo.Text(host, canvas.transform, "Now", 56f);
         title.rectTransform.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         title.rectTransform.anchoredPosition = new Vector2(0f, -70f);
         title.rectTransform.sizeDelta = new Vector2(900f, 90f);
@@ -68,7 +68,7 @@ internal static class PoolDemo
             if (only is not null && names[i] != only) continue;
             var at = only is null ? Cell(i) : new Vector3(0f, -0.5f, 0f);
             driver.slots.Add((names[i], at));
-            var label = Text(host, canvas.transform, names[i] + " label", 30f);
+            var label = FxDemo.Text(host, canvas.transform, names[i] + " label", 30f);
             label.text = names[i];
             var follow = label.gameObject.AddComponent<FollowPoint>();
             follow.cam = cam;
@@ -85,7 +85,7 @@ internal static class PoolDemo
         var pinRoot = new GameObject(host, "Pin mark point");
         pinRoot.transform.position = pin.transform.position;
         central.CrackDecal(pinRoot.transform);
-        var crackLabel = Text(host, canvas.transform, "crack label", 30f);
+        var crackLabel = FxDemo.Text(host, canvas.transform, "crack label", 30f);
         crackLabel.text = "crackDecal";
         var crackFollow = crackLabel.gameObject.AddComponent<FollowPoint>();
         crackFollow.cam = cam;
@@ -93,16 +93,6 @@ internal static class PoolDemo
     }
 
     static Vector3 Cell(int i) => new((i % 3 - 1) * 3f, 5.4f - (i / 3) * 3.6f, 0f);
-
-    static Label Text(GameHost host, Transform parent, string name, float size)
-    {
-        var rt = RectTransform.Create(host, name, parent);
-        rt.sizeDelta = new Vector2(420f, 50f);
-        var label = rt.gameObject.AddComponent<Label>();
-        label.fontSize = size;
-        label.outlineWidth = 3f;
-        return label;
-    }
 
     /// <summary>Asks each pool for its effect in turn, one every quarter second, round and round.</summary>
     sealed class Driver : Behaviour

@@ -6,7 +6,7 @@ public static class ClipSynth
     const int Rate = 44100;
 
     public static AudioClip Click() => Make("click", 0.05f, (t, d) =>
-        MathF.Sin(MathF.Tau * 1800f * t) * Env(t, d, 0.002f, 0.045f) * 0.6f);
+        MathF.Sin(MathF.Tau * 1800f * t) * Envelope(t, d, 0.002f, 0.045f) * 0.6f);
 
     public static AudioClip Whoosh(int seed = 7)
     {
@@ -17,7 +17,7 @@ public static class ClipSynth
             // Band of filtered noise whose brightness rises then falls.
             float cut = 0.05f + 0.25f * MathF.Sin(MathF.PI * t / d);
             low += (noise.Range(-1f, 1f) - low) * cut;
-            return low * Env(t, d, 0.08f, 0.25f) * 1.6f;
+            return low * Envelope(t, d, 0.08f, 0.25f) * 1.6f;
         });
     }
 
@@ -29,7 +29,7 @@ public static class ClipSynth
             float f = 90f - 50f * (t / d);
             float body = MathF.Sin(MathF.Tau * f * t);
             float hit = t < 0.015f ? noise.Range(-1f, 1f) * (1f - t / 0.015f) : 0f;
-            return (body * 0.7f + hit * 0.25f) * Env(t, d, 0.002f, 0.23f);
+            return (body * 0.7f + hit * 0.25f) * Envelope(t, d, 0.002f, 0.23f);
         });
     }
 
@@ -37,22 +37,25 @@ public static class ClipSynth
     {
         float a = MathF.Sin(MathF.Tau * 880f * t) + 0.5f * MathF.Sin(MathF.Tau * 1320f * t) +
                   0.25f * MathF.Sin(MathF.Tau * 1760f * t);
-        return a * 0.3f * Env(t, d, 0.005f, 0.69f);
+        return a * 0.3f * Envelope(t, d, 0.005f, 0.69f);
     });
 
-    /// <summary>Attack then exponential-looking decay, zero at the end.</summary>
-    static float Env(float t, float d, float attack, float decay)
+    /// <summary>Attack then exponential-looking decay, zero at the end (t and d in seconds).</summary>
+    public static float Envelope(float t, float d, float attack, float decay)
     {
         if (t < attack) return t / attack;
         float k = 1f - (t - attack) / decay;
         return k <= 0f || t >= d ? 0f : k * k;
     }
 
-    static AudioClip Make(string name, float seconds, Func<float, float, float> wave)
+    static AudioClip Make(string name, float seconds, Func<float, float, float> wave) => Synthesize(name, seconds, wave, Rate);
+
+    /// <summary>A clip of the given length whose samples are wave(time, length), at the given sample rate.</summary>
+    public static AudioClip Synthesize(string name, float seconds, Func<float, float, float> wave, int sampleRate)
     {
-        int n = (int)(seconds * Rate);
+        int n = (int)(seconds * sampleRate);
         var s = new float[n];
-        for (int i = 0; i < n; i++) s[i] = wave(i / (float)Rate, seconds);
-        return new AudioClip(name, s, Rate);
+        for (int i = 0; i < n; i++) s[i] = wave(i / (float)sampleRate, seconds);
+        return new AudioClip(name, s, sampleRate);
     }
 }

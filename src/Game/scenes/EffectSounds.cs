@@ -124,18 +124,9 @@ public sealed class EffectSounds
         return new AudioClip(name, s, source.sampleRate);
     }
 
-    static float Env(float t, float d, float attack, float decay)
-    {
-        if (t < attack) return t / attack;
-        float k = 1f - (t - attack) / decay;
-        return k <= 0f || t >= d ? 0f : k * k;
-    }
+    static float Env(float t, float d, float attack, float decay) => ClipSynth.Envelope(t, d, attack, decay);
 
-    static AudioClip Make(string name, float seconds, Func<float, float, float> wave)
-    {
-        int n = (int)(seconds * Rate);
-        var s = new float[n];
-        for (int i = 0; i < n; i++) s[i] = Math.Clamp(wave(i / (float)Rate, seconds), -1f, 1f);
-        return new AudioClip(name, s, Rate);
-    }
+    // These layered sounds can overshoot; samples stay within the clip's range.
+    static AudioClip Make(string name, float seconds, Func<float, float, float> wave) =>
+        ClipSynth.Synthesize(name, seconds, (t, d) => Math.Clamp(wave(t, d), -1f, 1f), Rate);
 }
