@@ -135,7 +135,7 @@ public sealed class AutoPlayer : Behaviour
             // It shoots from its feet, at a pin that leads up: not one over the ground it stands on.
             bool ready = control.selectedPin is { } marked && player.launchTimer <= 0f && player.puppetState != 2 &&
                 !player.isClimbing && now - releasedAt > 0.4f && player.balanced &&
-                player.state is PlayerSpider.State.ok or PlayerSpider.State.walk && LeadsUp(marked.position, pelvis);
+                player.state is PlayerSpider.State.ok or PlayerSpider.State.walk && LeadsUp(marked, pelvis);
             if (ready && !holding) launches++;
             Hold(ready);
         }
@@ -187,10 +187,11 @@ public sealed class AutoPlayer : Behaviour
     }
 
     // A pin over the ground the spider stands on only lifts it off its own platform.
-    bool LeadsUp(Vector3 pin, Vector3 pelvis)
+    bool LeadsUp(Engine.Transform target, Vector3 pelvis)
     {
         // An enemy is no way up: a hook on it drags the spider into its bite.
-        if (control!.selectedPin is { } t && t.gameObject.CompareTag("Enemy")) return false;
+        if (target.gameObject.CompareTag("Enemy")) return false;
+        var pin = target.position;
         // From too far back the hook's lift carries the body high over the pin and the swing
         // slams it into the wall: it runs up closer first.
         float across = new Vector2(pin.X - pelvis.X, pin.Z - pelvis.Z).Length();

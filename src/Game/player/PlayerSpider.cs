@@ -816,11 +816,7 @@ public sealed class PlayerSpider : Behaviour
 
     public void PlayerReset()
     {
-        foreach (var b in bones)
-        {
-            b.velocity = Vector3.Zero;
-            b.angularVelocity = Vector3.Zero;
-        }
+        // The bones are brought to rest by GotoCheckpoint below.
         Log.Write("<PYR> PlayerReset!");
         headWater = false;
         dead = false;
