@@ -1,5 +1,6 @@
 using System.Numerics;
 using Silkreach.Engine.Physics;
+using Silkreach.Engine.Storage;
 
 namespace Silkreach.Engine;
 

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
+using Silkreach.Engine.Storage;
 
 namespace Silkreach.Engine;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Silkreach.Engine;
+namespace Silkreach.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store: integers, floats and strings in one JSON file. Changes reach the

@@ -1,3 +1,4 @@
+using Silkreach.Engine.Storage;
 using Silkreach.Engine.Tests.Core;
 
 namespace Silkreach.Engine.Tests.Storage;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Audio;
 using Silkreach.Engine.Rendering;
+using Silkreach.Engine.Storage;
 using Silkreach.Game.Scenes;
 
 namespace Silkreach.Game.Tests.Scenes;
