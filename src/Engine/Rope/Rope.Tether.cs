@@ -1,0 +1,88 @@
+using System.Numerics;
+using Jitter2.Dynamics.Constraints;
+using Silkreach.Engine.Physics;
+
+namespace Silkreach.Engine.Rope;
+
+public sealed partial class Rope
+{
+    /// <summary>The tether's pull joins the tension, averaged like the elements' so one spike does not tear.</summary>
+    void MeasureTetherForce(float dt)
+    {
+        // A pinned body replaced this step (a static pin turned into a falling body) took the tether's constraint with it.
+        bool tetherBodiesAlive = (tetherBodyA is null || !tetherBodyA.removed) && (tetherBodyB is null || !tetherBodyB.removed);
+        if (tether is not null && tetherWorld is not null && tetherBodiesAlive)
+        {
+            float sub = dt / Math.Max(1, tetherWorld.substepCount);
+            tetherForceValue += (MathF.Abs(tether.Impulse) / sub - tetherForceValue) * 0.35f;
+        }
+        else tetherForceValue = 0f;
+    }
+
+    /// <summary>Creates, moves or removes the tether so it follows the rest length between the pins for the next step.</summary>
+    void UpdateTether()
+    {
+        if (tetherPinA is null || tetherPinB is null || tetherPinA.dead || tetherPinB.dead || !isLoaded)
+        {
+            RemoveTether();
+            return;
+        }
+        var a = tetherPinA.collider.physicsBody;
+        var b = tetherPinB.collider.physicsBody;
+        bool dynamicEnd = (a?.isDynamic ?? false) || (b?.isDynamic ?? false);
+        if (tether is not null && (!ReferenceEquals(a, tetherBodyA) || !ReferenceEquals(b, tetherBodyB) || !dynamicEnd)) RemoveTether();
+        if (!dynamicEnd) return;
+        float scale = float.IsFinite(stretchingScale) && stretchingScale > 0f ? stretchingScale : 1f;
+        float target = 0f;
+        for (int e = tetherFrom; e < tetherTo && e < elementList.Count; e++) target += elementList[e].restLength * scale;
+        if (tether is null)
+        {
+            var world = PhysicsWorld.Of(host);
+            var jw = world.jitterWorld;
+            var ja = a?.jitter ?? jw.NullBody;
+            var jb = b?.jitter ?? jw.NullBody;
+            if (ReferenceEquals(ja, jb)) return;
+            var pa = tetherPinA.collider.TransformOffset(tetherPinA.offset);
+            var pb = tetherPinB.collider.TransformOffset(tetherPinB.offset);
+            if (Vector3.DistanceSquared(pa, pb) < 1e-8f) pb += new Vector3(0f, 1e-4f, 0f);
+            tether = jw.CreateConstraint<DistanceLimit>(ja, jb);
+            tether.Initialize(pa.ToJ(), pb.ToJ(), new LinearLimit(-1e6f, 0f));
+            // A stiff bias keeps the body at rope length while reeling (a soft one lags by decimetres).
+            tether.Bias = 1f;
+            tetherWorld = world;
+            tetherBodyA = a;
+            tetherBodyB = b;
+        }
+        tether.TargetDistance = MathF.Max(target, 1e-3f);
+    }
+
+    void RemoveTether()
+    {
+        if (tether is null) return;
+        bool alive = (tetherBodyA is null || !tetherBodyA.removed) && (tetherBodyB is null || !tetherBodyB.removed);
+        if (alive) tetherWorld?.jitterWorld.Remove(tether);
+        tether = null;
+        tetherBodyA = tetherBodyB = null;
+        tetherForceValue = 0f;
+    }
+
+    /// <summary>The pins farthest apart on this piece, on different colliders, carry the tether.</summary>
+    void ChooseTether(int firstElement)
+    {
+        if (tetherPinA is not null) return;
+        PinSlot? lo = null, hi = null;
+        int loAt = int.MaxValue, hiAt = -1;
+        foreach (var pin in pins)
+        {
+            int at = chain.IndexOf(pin.particle);
+            if (at < 0) continue;
+            if (at < loAt) { loAt = at; lo = pin; }
+            if (at > hiAt) { hiAt = at; hi = pin; }
+        }
+        if (lo is null || hi is null || loAt >= hiAt || ReferenceEquals(lo.collider, hi.collider)) return;
+        tetherPinA = lo;
+        tetherPinB = hi;
+        tetherFrom = firstElement + loAt;
+        tetherTo = firstElement + hiAt;
+    }
+}
