@@ -188,8 +188,6 @@ public sealed class PuppetBehaviour : Behaviour
         onRegainBalance.Invoke();
     }
 
-    // ---- operations ----
-
     /// <summary>A hit on one bone: unpin (0..1) lowers its pin and, halving per joint, its neighbours'; force pushes it for one physics step at point.</summary>
     public void Hit(int muscleIndex, float unpin, Vector3 force, Vector3 point)
     {

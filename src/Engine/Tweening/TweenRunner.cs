@@ -200,8 +200,6 @@ public sealed class TweenRunner : IHostSystem
         }
     }
 
-    // ---- creation ----
-
     internal TweenCore Create(TweenKind kind, float duration, object? target)
     {
         if (!(duration >= 0f) || float.IsInfinity(duration))

@@ -129,8 +129,6 @@ public sealed class Joystick : Behaviour, IPointerHandler
         return stick;
     }
 
-    // ---- helpers ----
-
     Vector2 AxesInput()
     {
         if (!readAxes) return Vector2.Zero;

@@ -148,8 +148,6 @@ public sealed class RectTransform : Component
         return go.AddComponent<RectTransform>();
     }
 
-    // ---- layout ----
-
     /// <summary>The rect and the local-to-parent matrix for this rect transform inside parentRect.</summary>
     internal void Layout(Rect parentRect, out Rect local, out Matrix3x2 toParent)
     {

@@ -138,8 +138,7 @@ public class ScrollRect : Behaviour
         Report();
     }
 
-    // ---- pointer, driven by the interface system ----
-
+    // Called by the interface system as a pointer presses, drags and lets go over the view.
     internal void OnPress() => StopMovement();
 
     internal void BeginDrag(Vector2 canvasPointer)
@@ -185,8 +184,6 @@ public class ScrollRect : Behaviour
         velocity = Vector2.Zero;
         MoveContentTo(c, pos);
     }
-
-    // ---- geometry ----
 
     /// <summary>How far content placed with its lower-left at min must move to stay inside the allowed range.</summary>
     Vector2 Offset(Rect view, Rect c, Vector2 min)

@@ -1,0 +1,116 @@
+namespace Silkreach.Engine.Animation;
+
+public sealed partial class Animator
+{
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex = 0) => Info(current, stateTime);
+
+    public bool IsInTransition(int layerIndex = 0) => fading;
+
+    /// <summary>Switches to a state at once, without a transition.</summary>
+    public void Play(string stateName, float normalizedTime = 0f) => Switch(stateName, 0f, normalizedTime);
+
+    public void CrossFade(string stateName, float duration) => Switch(stateName, duration, 0f);
+
+    void Switch(string stateName, float duration, float normalizedTime)
+    {
+        var s = controllerValue?.FindState(stateName);
+        if (s is null)
+        {
+            Report("state:" + stateName, $"State '{stateName}' does not exist");
+            return;
+        }
+        EnterIfNeeded();
+        GoTo(s, duration);
+        if (s.motion is { } m && float.IsFinite(normalizedTime)) stateTime = normalizedTime * m.length;
+    }
+
+    static AnimatorStateInfo Info(AnimatorState? s, float time)
+    {
+        if (s is null) return new AnimatorStateInfo("", 0f, 0f, 0f, false);
+        float len = s.motion?.length ?? 0f;
+        return new AnimatorStateInfo(s.name, len > 0f ? time / len : 0f, len, s.speed, s.motion?.loop ?? false);
+    }
+
+    float StateSpeed(AnimatorState s)
+    {
+        float k = s.speed;
+        if (s.speedParameter is { } p && parameterIndex.TryGetValue(p, out int i)) k *= values[i];
+        return k;
+    }
+
+    void EnterIfNeeded()
+    {
+        if (entered || controllerValue?.defaultState is not { } start) return;
+        entered = true;
+        current = start;
+        stateTime = 0f;
+        output.Clear();
+        foreach (var b in start.behaviours) b.OnStateEnter(this, Info(start, 0f), 0);
+    }
+
+    void ExitCurrent()
+    {
+        if (current is null) return;
+        var info = Info(current, stateTime);
+        foreach (var b in current.behaviours) b.OnStateExit(this, info, 0);
+    }
+
+    // Exit runs before enter so a flag that both states set (Walking) survives the hand-over.
+    void GoTo(AnimatorState next, float duration)
+    {
+        ExitCurrent();
+        fadeFrom.CopyFrom(output);
+        current = next;
+        stateTime = 0f;
+        fadeTime = 0f;
+        fadeDuration = duration;
+        fading = duration > 0f;
+        foreach (var b in next.behaviours) b.OnStateEnter(this, Info(next, 0f), 0);
+    }
+
+    bool Holds(AnimatorStateTransition t)
+    {
+        foreach (var c in t.conditions)
+        {
+            if (!parameterIndex.TryGetValue(c.parameter, out int i)) return false;
+            float v = values[i];
+            bool ok = c.mode switch
+            {
+                AnimatorConditionMode.If => v != 0f,
+                AnimatorConditionMode.IfNot => v == 0f,
+                AnimatorConditionMode.Greater => v > c.threshold,
+                AnimatorConditionMode.Less => v < c.threshold,
+                AnimatorConditionMode.Equals => v == c.threshold,
+                AnimatorConditionMode.NotEqual => v != c.threshold,
+                _ => false,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    void Fire(AnimatorStateTransition t)
+    {
+        foreach (var c in t.conditions)
+            if (parameterIndex.TryGetValue(c.parameter, out int i) && parameterDefs[i].type == AnimatorControllerParameterType.Trigger)
+                values[i] = 0f;
+        GoTo(t.destination, t.duration);
+    }
+
+    AnimatorStateTransition? NextTransition()
+    {
+        foreach (var t in controllerValue!.anyStateTransitions)
+        {
+            if (!t.canTransitionToSelf && ReferenceEquals(t.destination, current)) continue;
+            if (Holds(t)) return t;
+        }
+        if (current is null) return null;
+        float normalized = Info(current, stateTime).normalizedTime;
+        foreach (var t in current.transitions)
+        {
+            if (t.hasExitTime && normalized < t.exitTime) continue;
+            if (Holds(t)) return t;
+        }
+        return null;
+    }
+}
