@@ -1,0 +1,34 @@
+using Silkreach.Engine;
+using Silkreach.Game;
+
+namespace Silkreach.Showcase.Tests;
+
+/// <summary>A demo opened as the program opens it: the game started with --demo NAME, then the demo in its place.</summary>
+static class DemoRun
+{
+    public static HeadlessHost Open(string name)
+    {
+        var host = new HeadlessHost();
+        try
+        {
+            new SilkreachGame(host, LaunchOptions.Parse(["--demo", name])).Start();
+            Demos.Open(name, host);
+            return host;
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Steps until the level demo has held its moment; fails if it never does within the frames.</summary>
+    public static int StepUntilHeld(HeadlessHost host, int maxFrames)
+    {
+        int before = host.framesRun;
+        Assert.True(host.StepUntil(() => Demos.HeldFrame(host) is not null, maxFrames),
+            $"no moment held in {maxFrames} frames; last lines: {string.Join(" | ", host.logLines.TakeLast(5))}");
+        Assert.True(host.framesRun > before);
+        return Demos.HeldFrame(host)!.Value;
+    }
+}
