@@ -8,10 +8,9 @@ static class DemoRun
 {
     public static HeadlessHost Open(string name)
     {
-        var host = new HeadlessHost();
+        var host = HostWithTheGame("--demo", name);
         try
         {
-            new SilkreachGame(host, LaunchOptions.Parse(["--demo", name])).Start();
             Demos.Open(name, host);
             return host;
         }
@@ -20,6 +19,14 @@ static class DemoRun
             host.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The game started in a headless host, in its boot scene.</summary>
+    public static HeadlessHost HostWithTheGame(params string[] args)
+    {
+        var host = new HeadlessHost();
+        new SilkreachGame(host, LaunchOptions.Parse(args)).Start();
+        return host;
     }
 
     /// <summary>Steps until the level demo has held its moment; fails if it never does within the frames.</summary>

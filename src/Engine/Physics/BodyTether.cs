@@ -62,6 +62,8 @@ public sealed class BodyTether
             if (!float.IsFinite(value) || value <= 0f)
                 throw new ArgumentOutOfRangeException(nameof(length), value, "A tether's length must be a positive number of metres.");
             RequireValid().TargetDistance = value;
+            // A body hanging still has gone to sleep, and a sleeping body ignores a shorter tether.
+            record.jitter.SetActivationState(true);
         }
     }
 
