@@ -1,6 +1,5 @@
 using System.Numerics;
 using Silkreach.Engine;
-using Silkreach.Game.Scenes;
 using Silkreach.Engine.Particles;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Splines;

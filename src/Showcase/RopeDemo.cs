@@ -1,6 +1,5 @@
 using System.Numerics;
 using Silkreach.Engine;
-using Silkreach.Game.Scenes;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Rope;
