@@ -1,6 +1,7 @@
 using System.Globalization;
 using Silkreach.Engine;
 using Silkreach.Game;
+using Silkreach.Showcase;
 
 namespace Silkreach.Desktop;
 
@@ -18,12 +19,21 @@ internal static class HeadlessRun
         });
         var game = new SilkreachGame(host, options);
         game.Start();
+        string? demo = options.demo;
+        if (demo is not null) Demos.Open(demo, host);
+        // Without a frame count, a demo that holds a moment runs until it is held.
+        bool untilHeld = options.frames <= 0 && demo is not null && Demos.HoldsAMoment(demo);
         // The built-in player may end the run early; it then prints its own result line.
-        int frames = options.frames > 0 ? options.frames : options.autoplay ? 60 * 60 * 10 : 600;
-        for (int i = 0; i < frames; i++)
+        int frames = options.frames > 0 ? options.frames
+            : untilHeld ? LevelDemo.Director.GiveUpFrames + 60
+            : options.autoplay ? 60 * 60 * 10 : 600;
+        int ran = 0;
+        while (ran < frames)
         {
             host.Frame(1f / 60f);
+            ran++;
             if (options.autoplay && host.FindObjectOfType<Silkreach.Game.Player.AutoPlayer>() is { done: true }) break;
+            if (untilHeld && Demos.HeldFrame(host) is not null) break;
         }
         if (options.autoplay && host.FindObjectOfType<Silkreach.Game.Player.AutoPlayer>() is { } bot)
         {
@@ -31,8 +41,12 @@ internal static class HeadlessRun
             Console.WriteLine(bot.ResultLine());
             return host.exceptionCount == 0 ? 0 : 1;
         }
+        string shown = demo is null ? ""
+            : Demos.HeldFrame(host) is { } held ? $", demo \"{demo}\" held at frame {held}"
+            : Demos.HoldsAMoment(demo) ? $", demo \"{demo}\" not held yet"
+            : $", demo \"{demo}\"";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"headless: {frames} frames, scene {host.scenes.activeScene.buildIndex} \"{host.scenes.activeScene.name}\", game time {host.time.time:0.00} s, exceptions {host.exceptionCount}"));
+            $"headless: {ran} frames{shown}, scene {host.scenes.activeScene.buildIndex} \"{host.scenes.activeScene.name}\", game time {host.time.time:0.00} s, exceptions {host.exceptionCount}"));
         return host.exceptionCount == 0 ? 0 : 1;
     }
 }

@@ -3,6 +3,7 @@ using Silkreach.Engine.Storage;
 using Silkreach.Game;
 using Silkreach.Game.Scenes;
 using Silkreach.Game.Control;
+using Silkreach.Showcase;
 
 namespace Silkreach.Desktop;
 
@@ -28,7 +29,7 @@ public static class Program
         }
         if (options.demo is { } demo && !Demos.Exists(demo))
         {
-            Console.Error.WriteLine($"Unknown demo \"{demo}\"; the demos are: {string.Join(", ", Demos.names)}");
+            Console.Error.WriteLine($"Silkreach: {Demos.UnknownDemoMessage(demo)}");
             return 2;
         }
         string dataFolder = DataFolder.Resolve(options.dataDir);

@@ -5,6 +5,7 @@ using Silkreach.Desktop.Rendering;
 using Silkreach.Engine;
 using Silkreach.Engine.Audio;
 using Silkreach.Game;
+using Silkreach.Showcase;
 using static Raylib_cs.Raylib;
 
 namespace Silkreach.Desktop;

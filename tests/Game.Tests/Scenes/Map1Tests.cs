@@ -30,7 +30,6 @@ public class Map1Tests
             Assert.Equal(new Scene(1, "Map1"), host.scenes.activeScene);
             Assert.True(host.LogContains("<BOOT> Opening map 1"));
             Assert.Equal(GameContent.Of(host).maps.maps[0].name, host.FindObjectOfType<MapScene>()!.map!.name);
-            Assert.Null(host.FindObjectOfType<DemoSpinner>());
         }
     }
 
@@ -44,7 +43,6 @@ public class Map1Tests
         host.Step(5);
         Assert.Equal(5, host.framesRun);
         Assert.Equal(1, host.scenes.activeScene.buildIndex);
-        Assert.Null(host.FindObjectOfType<DemoSpinner>());
         Assert.True(host.LogContains(logLine));
         Assert.True(host.LogContains("<START> Load last map: 1"));
         Assert.Equal(2, host.logLines.Count(l => l.StartsWith("<SCENE> Loading", StringComparison.Ordinal)));

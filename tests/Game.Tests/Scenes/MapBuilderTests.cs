@@ -2,6 +2,7 @@ using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
+using Silkreach.Game.Level;
 using Silkreach.Game.Scenes;
 
 namespace Silkreach.Game.Tests.Scenes;
@@ -135,21 +136,22 @@ public class MapBuilderTests
     public void OverridesSetTheFieldsOfTheBehavioursOfThatType()
     {
         string json = MapLoaderTests.SmallMap.TrimEnd().TrimEnd('}') +
-            """, "overrides": {"Camera": {"fieldOfView": 45, "backgroundColor": "#102030"}, "DemoSpinner": {"degreesPerSecond": 90}} }""";
+            """, "overrides": {"Camera": {"fieldOfView": 45, "backgroundColor": "#102030"}, "HelicopterRotor": {"speed": 90}} }""";
         var map = MapLoader.Parse(json, "test.json");
-        using var host = Load(map, h => new GameObject(h, "Spinner").AddComponent<DemoSpinner>(),
-            scene => new GameObject(scene.host, "Level Spinner").AddComponent<DemoSpinner>());
-        var spinners = host.FindObjectsOfType<DemoSpinner>();
-        Assert.Equal(2, spinners.Length);
-        Assert.All(spinners, s => Assert.Equal(90f, s.degreesPerSecond));
-        var spinner = spinners[0];
+        using var host = Load(map, h => new GameObject(h, "Spinner").AddComponent<HelicopterRotor>(),
+            scene => new GameObject(scene.host, "Level Spinner").AddComponent<HelicopterRotor>());
+        // The map's helicopter brings rotors of its own; every one takes the value.
+        var rotors = host.FindObjectsOfType<HelicopterRotor>();
+        Assert.All(rotors, s => Assert.Equal(90f, s.speed));
+        Assert.Equal(["Spinner", "Level Spinner"], rotors.Select(r => r.name).Where(n => n.EndsWith("Spinner", StringComparison.Ordinal)));
+        var spinner = rotors[0];
         Assert.Equal(45f, Camera.Main(host)!.fieldOfView);
         Assert.Equal(Color.FromBytes(0x10, 0x20, 0x30, 0xFF), Camera.Main(host)!.backgroundColor);
 
         // A behaviour made after the map takes the same values when it asks.
-        var late = new GameObject(host, "Late").AddComponent<DemoSpinner>();
+        var late = new GameObject(host, "Late").AddComponent<HelicopterRotor>();
         Assert.Equal(1, host.FindObjectOfType<MapScene>()!.ApplyOverrides(late));
-        Assert.Equal(90f, late.degreesPerSecond);
+        Assert.Equal(90f, late.speed);
 
         host.Step(60);
         Assert.Equal(60, host.framesRun);

@@ -4,8 +4,9 @@ using Silkreach.Engine.Audio;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.UI;
+using Silkreach.Game.Scenes;
 
-namespace Silkreach.Game.Scenes;
+namespace Silkreach.Showcase;
 
 /// <summary>
 /// A small lit scene with the interface over it, exercising window → renderer → interface → input

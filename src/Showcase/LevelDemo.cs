@@ -9,7 +9,7 @@ using Silkreach.Game.Ropework;
 using Silkreach.Game.Scenes;
 using Silkreach.Game.UI;
 
-namespace Silkreach.Desktop;
+namespace Silkreach.Showcase;
 
 /// <summary>
 /// The level-loop demos: map 1 as the game builds it (for the give-way, a one-pin wall), driven by
@@ -18,14 +18,14 @@ namespace Silkreach.Desktop;
 /// screenshot taken any frame later shows it. Every window frame counts as at most 1/60 s, so a
 /// slow virtual screen plays the same game as a fast one.
 /// </summary>
-internal static class LevelDemo
+public static class LevelDemo
 {
     public enum Shot
     {
         /// <summary>The start panel, untouched, once the camera has settled.</summary>
         start,
         /// <summary>The built-in player hangs on a rope with the ground mark, pin markers and a message in view.</summary>
-        hud,
+        play,
         /// <summary>The pause button pressed during play.</summary>
         pause,
         /// <summary>The TOP cheat lands the spider in the final checkpoint; the end panel counts up and is left open.</summary>
@@ -57,7 +57,7 @@ internal static class LevelDemo
             if (index < 0) throw new InvalidOperationException($"The build list has no {MapScene}");
             host.scenes.LoadSceneNow(index);
         }
-        if (shot is Shot.hud or Shot.pause or Shot.hook or Shot.hanging or Shot.climb &&
+        if (shot is Shot.play or Shot.pause or Shot.hook or Shot.hanging or Shot.climb &&
             host.FindObjectOfType<AutoPlayer>() is null)
             new GameObject(host, "AutoPlayer").AddComponent<AutoPlayer>();
         var director = new GameObject(host, "Level Demo").AddComponent<Director>();
@@ -108,10 +108,10 @@ internal static class LevelDemo
     }
 
     /// <summary>Watches the level each frame and makes the shot's calls, then holds the moment.</summary>
-    sealed class Director : Behaviour
+    public sealed class Director : Behaviour
     {
         /// <summary>Frames after which a moment that has not come yet is held anyway.</summary>
-        const int GiveUpFrames = 60 * 240;
+        public const int GiveUpFrames = 60 * 240;
 
         public Shot shot;
         public ScriptedInput? finger;
@@ -122,6 +122,8 @@ internal static class LevelDemo
         AutoPlayer? bot;
         int frames;
         int heldFrames;
+        /// <summary>The demo's frame at which the moment was held, once the hold has been logged.</summary>
+        public int? heldAtFrame { get; private set; }
         float since = -1f;
         bool held;
         /// <summary>The shot's one call (the cheat, the fall, the finger) is made.</summary>
@@ -132,7 +134,7 @@ internal static class LevelDemo
         /// <summary>Height of the pelvis over the ground below which a give-way is not worth a picture.</summary>
         const float MinClearance = 1.5f;
 
-        protected internal override void Start()
+        protected override void Start()
         {
             menu = FindObjectOfType<MenuSpider>();
             control = FindObjectOfType<ControlSpider>();
@@ -141,7 +143,7 @@ internal static class LevelDemo
             bot = FindObjectOfType<AutoPlayer>();
         }
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (menu is null || control is null || player is null || held) return;
             frames++;
@@ -203,7 +205,7 @@ internal static class LevelDemo
                         Hold();
                     }
                     break;
-                case Shot.hud:
+                case Shot.play:
                     bool message = menu.textMessage is { } line && line.text.Length > 0 && line.color.a > 0.6f;
                     bool markers = menu.nextPins.Any(m => m.enabled);
                     bool anyMessage = frames > 60 * 120;
@@ -248,11 +250,13 @@ internal static class LevelDemo
             }
         }
 
-        protected internal override void LateUpdate()
+        protected override void LateUpdate()
         {
             if (!held) return;
             // A hold counts frames, so the log says when the moment was reached.
-            if (heldFrames++ == 0) Log.Write($"<DEMO> {shot}: held at frame {frames}");
+            if (heldFrames++ > 0) return;
+            Log.Write($"<DEMO> {shot}: held at frame {frames}");
+            heldAtFrame = frames;
         }
 
         /// <summary>True once the condition has held for the given game time without a break.</summary>

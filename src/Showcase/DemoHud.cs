@@ -1,7 +1,7 @@
 using Silkreach.Engine;
 using Silkreach.Engine.UI;
 
-namespace Silkreach.Game.Scenes;
+namespace Silkreach.Showcase;
 
 /// <summary>Shows the frame rate and pauses the game with Esc.</summary>
 public sealed class DemoHud : Behaviour

@@ -5,7 +5,7 @@ using Silkreach.Engine.UI;
 using Silkreach.Game.Level;
 using Silkreach.Game.Scenes;
 
-namespace Silkreach.Desktop;
+namespace Silkreach.Showcase;
 
 /// <summary>
 /// The "pools" demo: every pool's effect on a grid, drawn from its pool again and again in turn,
@@ -104,7 +104,7 @@ internal static class PoolDemo
         int next;
         float wait = 0.3f;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (central is null || slots.Count == 0 || (wait -= Time.deltaTime) > 0f) return;
             if (together)
@@ -132,7 +132,7 @@ internal static class PoolDemo
         public Camera? cam;
         public Vector3 world;
 
-        protected internal override void LateUpdate()
+        protected override void LateUpdate()
         {
             if (cam is null || GetComponent<RectTransform>() is not { } rt || rt.canvas is not { } canvas) return;
             var s = cam.WorldToScreenPoint(world);

@@ -2,7 +2,7 @@ using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.UI;
 
-namespace Silkreach.Game.Scenes;
+namespace Silkreach.Showcase;
 
 /// <summary>Counts the bodies that pass through its trigger.</summary>
 public sealed class DemoGate : Behaviour

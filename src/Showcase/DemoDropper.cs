@@ -3,7 +3,7 @@ using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
 
-namespace Silkreach.Game.Scenes;
+namespace Silkreach.Showcase;
 
 /// <summary>Drops a crate or a ball over the tower every so often, recycling the oldest.</summary>
 public sealed class DemoDropper : Behaviour

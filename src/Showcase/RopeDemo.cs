@@ -1,12 +1,11 @@
 using System.Numerics;
 using Silkreach.Engine;
-using Silkreach.Game.Scenes;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Rope;
 using RopeComponent = Silkreach.Engine.Rope.Rope;
 
-namespace Silkreach.Desktop;
+namespace Silkreach.Showcase;
 
 /// <summary>
 /// The "ropes" demo: a scene for looking at ropes on screen; "ropes-close" looks at the sagging
@@ -89,7 +88,7 @@ internal sealed class RopeDemo : Behaviour
         demo.reel.cursorMu = 0f;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (reel is null) return;
         clock += host.time.fixedDeltaTime;

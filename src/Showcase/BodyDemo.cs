@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Dynamics.Constraints;
 using Silkreach.Engine;
 using Silkreach.Engine.Animation;
 using Silkreach.Engine.Physics;
@@ -7,7 +6,7 @@ using Silkreach.Engine.Ragdoll;
 using Silkreach.Engine.Rendering;
 using Silkreach.Game.Scenes;
 
-namespace Silkreach.Desktop;
+namespace Silkreach.Showcase;
 
 /// <summary>
 /// The "bodies" demo: a field where the spider idles, runs a circle, is knocked over and
@@ -96,13 +95,13 @@ internal static class BodyDemo
         string phase = "";
         bool tired;
         bool knockedThisCycle;
-        DistanceLimit? limit;
+        BodyTether? tether;
         Vector3 anchor;
         float enemyAngle;
         Vector3 cameraPos;
         bool cameraPlaced;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             float dt = Time.deltaTime;
             clock += dt;
@@ -147,13 +146,13 @@ internal static class BodyDemo
 
             WalkEnemy(dt);
             if ((int)clock != (int)(clock - dt))
-                Log.Write($"<BODYDEMO> t {t:0.0} pelvis {spider.pelvis.position.Y:0.00} head {spider.head.position.Y:0.00} balance {spider.puppetBehaviour.state} pin {spider.puppet.pinWeight:0.00} rope {limit?.TargetDistance:0.00}/{limit?.Distance:0.00}");
+                Log.Write($"<BODYDEMO> t {t:0.0} pelvis {spider.pelvis.position.Y:0.00} head {spider.head.position.Y:0.00} balance {spider.puppetBehaviour.state} pin {spider.puppet.pinWeight:0.00} rope {tether?.length:0.00}/{tether?.distance:0.00}");
         }
 
-        protected internal override void LateUpdate()
+        protected override void LateUpdate()
         {
             var chest = spider.bones[(int)HumanBone.Chest].transform;
-            if (limit is not null)
+            if (tether is not null)
             {
                 rope.SetPosition(0, anchor);
                 rope.SetPosition(1, chest.TransformPoint(new Vector3(0f, 0.28f, 0f)));
@@ -188,10 +187,7 @@ internal static class BodyDemo
             var chest = spider.bones[(int)HumanBone.Chest];
             var top = chest.transform.TransformPoint(new Vector3(0f, 0.28f, 0f));
             anchor = top + new Vector3(0.4f, 2.6f, 0.3f);
-            var world = PhysicsWorld.Of(host).jitterWorld;
-            limit = world.CreateConstraint<DistanceLimit>(world.NullBody, chest.body!.jitter);
-            limit.Initialize(anchor.ToJ(), top.ToJ(), LinearLimit.FromMinMax(-1000f, 0f));
-            limit.Bias = 1f;
+            tether = BodyTether.ToWorld(chest, top, anchor);
             pin.transform.position = anchor;
             pin.SetActive(true);
             rope.gameObject.SetActive(true);
@@ -203,16 +199,16 @@ internal static class BodyDemo
         void Hang(float dt, float since)
         {
             spider.puppet.pinWeight = MathF.Max(0.33f, spider.puppet.pinWeight - dt);
-            if (limit is null) return;
+            if (tether is null) return;
             // Reel up to a metre below the pin, then let it swing.
-            if (limit.TargetDistance > 1.1f) limit.TargetDistance = MathF.Max(1.1f, limit.TargetDistance - 1.2f * dt);
+            if (tether.length > 1.1f) tether.length = MathF.Max(1.1f, tether.length - 1.2f * dt);
             if (since is > 2.5f and < 2.6f) spider.pelvis.AddForce(new Vector3(6f, 0f, 0f), ForceMode.Impulse);
         }
 
         void Drop()
         {
-            if (limit is not null) PhysicsWorld.Of(host).jitterWorld.Remove(limit);
-            limit = null;
+            tether?.Remove();
+            tether = null;
             rope.gameObject.SetActive(false);
             pin.SetActive(false);
             spider.animator.SetTrigger("Detach");

@@ -2,7 +2,7 @@ using Silkreach.Engine;
 using Silkreach.Game.Control;
 using Silkreach.Game.UI;
 
-namespace Silkreach.Desktop;
+namespace Silkreach.Showcase;
 
 /// <summary>
 /// The "hud" demo: map 1 as the game builds it, its interface walked through its states by frame
@@ -28,7 +28,7 @@ internal static class HudDemo
         public ControlSpider? control;
         int frames;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (menu is null) return;
             frames++;

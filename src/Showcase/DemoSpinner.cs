@@ -1,7 +1,7 @@
 using Silkreach.Engine;
 using Silkreach.Engine.Rendering;
 
-namespace Silkreach.Game.Scenes;
+namespace Silkreach.Showcase;
 
 /// <summary>Turns its object on game time (so a pause stops it) and cycles its colour on request.</summary>
 public sealed class DemoSpinner : Behaviour

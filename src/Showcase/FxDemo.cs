@@ -1,13 +1,12 @@
 using System.Numerics;
 using Silkreach.Engine;
-using Silkreach.Game.Scenes;
 using Silkreach.Engine.Particles;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Splines;
 using Silkreach.Engine.Tweening;
 using Silkreach.Engine.UI;
 
-namespace Silkreach.Desktop;
+namespace Silkreach.Showcase;
 
 /// <summary>
 /// The "fx" demo: every particle preset (the one-shots replayed), an outlined cube the joystick
@@ -145,7 +144,7 @@ internal static class FxDemo
         public int emitCount;
         float next;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (Time.time < next) return;
             next = Time.time + period;
@@ -162,7 +161,7 @@ internal static class FxDemo
     /// <summary>Moves the cube with the stick and shows the stick's values.</summary>
     sealed class Puncher : Behaviour
     {
-        protected internal override void Start() => InvokeRepeating(Punch, 0.2f, 1f);
+        protected override void Start() => InvokeRepeating(Punch, 0.2f, 1f);
 
         void Punch()
         {
@@ -177,9 +176,9 @@ internal static class FxDemo
         public Label? readout;
         Vector3 home;
 
-        protected internal override void Start() => home = transform.position;
+        protected override void Start() => home = transform.position;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (stick is null) return;
             var d = stick.Direction;
@@ -196,7 +195,7 @@ internal static class FxDemo
         public Camera? cam;
         public Vector3 world;
 
-        protected internal override void LateUpdate()
+        protected override void LateUpdate()
         {
             if (cam is null || GetComponent<RectTransform>() is not { } rt || rt.canvas is not { } canvas) return;
             var s = cam.WorldToScreenPoint(world);

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Silkreach.Engine;
+using Silkreach.Engine.Physics;
+using Silkreach.Game.Control;
+using Silkreach.Game.Level;
+using Silkreach.Game.Player;
+using Silkreach.Game.Ropework;
+using Silkreach.Game.Scenes;
+using Silkreach.Game.UI;
+
+namespace Silkreach.Showcase.Tests;
+
+public class LevelDemoTests
+{
+    /// <summary>Each level demo and the frame the README takes its screenshot from: the moment must be held by then.</summary>
+    public static TheoryData<string, int> LevelDemos => new()
+    {
+        { "start", 200 },
+        { "play", 600 },
+        { "pause", 400 },
+        { "end", 600 },
+        { "dead", 400 },
+        { "heli", 1200 },
+        { "hook", 400 },
+        { "hanging", 400 },
+        { "climb", 600 },
+        { "giveway", 500 },
+    };
+
+    /// <summary>What each demo says it holds, checked at the held frame.</summary>
+    static readonly Dictionary<string, Action<Level>> claims = new()
+    {
+        ["start"] = l =>
+        {
+            Assert.Equal(PlayerSpider.State.menu, l.player.state);
+            Assert.True(l.menu.menuStart!.activeSelf);
+        },
+        ["play"] = l =>
+        {
+            Assert.True(l.player.rope && l.player.ropeCompleted && l.player.platformValid);
+            Assert.Contains(l.menu.nextPins, m => m.enabled);
+            Assert.True(l.menu.menuGame!.activeSelf);
+        },
+        ["pause"] = l =>
+        {
+            Assert.True(l.player.rope && l.player.ropeCompleted);
+            Assert.True(l.menu.menuPause!.activeSelf);
+        },
+        ["end"] = l =>
+        {
+            Assert.True(l.menu.menuEnd!.activeSelf);
+            Assert.True(l.menu.buttonEndNext!.activeSelf);
+            // Landed by the cheat in the final checkpoint.
+            float fromTop = Vector3.Distance(l.player.pelvis.position, l.control.topCheckpoint!.position);
+            Assert.True(fromTop < 3f, $"the pelvis is {fromTop:0.0} m from the final checkpoint");
+        },
+        ["dead"] = l =>
+        {
+            Assert.Equal(ControlSpider.Mode.dead, l.control.mode);
+            Assert.Equal(0, l.control.lives);
+            Assert.True(l.menu.menuDead!.activeSelf);
+        },
+        ["heli"] = l =>
+        {
+            Assert.True(l.host.FindObjectOfType<Helicopter>()!.ended);
+            Assert.False(l.menu.menuEnd!.activeSelf);
+        },
+        ["hook"] = l => Assert.True(l.player.hook.creatingRope),
+        ["hanging"] = l =>
+        {
+            Assert.True(l.player.rope && l.player.ropeCompleted);
+            Assert.False(l.player.isClimbing);
+            Assert.True(l.Clearance() > 1.2f, $"the pelvis is {l.Clearance():0.00} m over the ground");
+        },
+        ["climb"] = l => Assert.True(l.player.isClimbing),
+        ["giveway"] = l =>
+        {
+            Assert.Equal("Brittle Wall", l.host.scenes.activeScene.name);
+            Assert.Contains(l.host.FindObjectsOfType<Pin>(), p => p.gaveWay);
+            var line = l.host.logLines.Last(x => x.StartsWith("<DEMO> giveway: ", StringComparison.Ordinal) && x.Contains("gave way", StringComparison.Ordinal));
+            Assert.True(l.ClearanceIn(line) > 1.5f, line);
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelDemos))]
+    public void TheDemoHoldsItsMomentBeforeItsScreenshotFrameAndNothingMovesAfterwards(string name, int screenshotFrame)
+    {
+        using var host = DemoRun.Open(name);
+        int held = DemoRun.StepUntilHeld(host, screenshotFrame);
+        Assert.True(held < screenshotFrame);
+        Assert.Equal($"<DEMO> {name}: held at frame {held}", Assert.Single(host.logLines, x => x.Contains(": held at frame ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(host.logLines, x => x.Contains("did not come", StringComparison.Ordinal));
+        Assert.Equal(0f, host.time.timeScale);
+        var level = new Level(host);
+        claims[name](level);
+
+        // Held: any later frame shows the same moment.
+        var pelvis = level.player.pelvis.position;
+        float time = host.time.time;
+        host.Step(30);
+        Assert.Equal(pelvis, level.player.pelvis.position);
+        Assert.Equal(time, host.time.time);
+        claims[name](level);
+        Assert.Single(host.logLines, x => x.Contains(": held at frame ", StringComparison.Ordinal));
+        Assert.Equal(0, host.exceptionCount);
+    }
+
+    [Fact]
+    public void EveryLevelDemoOfTheRegistryIsCheckedHere()
+    {
+        Assert.Equal(Demos.levelDemos.Order(), LevelDemos.Select(row => (string)row[0]).Order());
+        Assert.Equal(Demos.levelDemos.Order(), claims.Keys.Order());
+    }
+
+    /// <summary>The level's behaviours a demo drives.</summary>
+    sealed class Level(HeadlessHost host)
+    {
+        public readonly HeadlessHost host = host;
+        public readonly MenuSpider menu = host.FindObjectOfType<MenuSpider>()!;
+        public readonly ControlSpider control = host.FindObjectOfType<ControlSpider>()!;
+        public readonly PlayerSpider player = host.FindObjectOfType<PlayerSpider>()!;
+
+        /// <summary>Height of the pelvis over whatever is under it.</summary>
+        public float Clearance()
+        {
+            var at = player.pelvis.position;
+            int mask = PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer);
+            return PhysicsWorld.Of(host).Raycast(at, -Vector3.UnitY, out var hit, 50f, mask) ? at.Y - hit.point.Y : 50f;
+        }
+
+        /// <summary>The clearance a give-way line reports.</summary>
+        public float ClearanceIn(string line)
+        {
+            const string marker = "with the pelvis ";
+            int start = line.IndexOf(marker, StringComparison.Ordinal) + marker.Length;
+            int end = line.IndexOf(' ', start);
+            return float.Parse(line[start..end], System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+}
