@@ -4,8 +4,9 @@ using Silkreach.Desktop.Input;
 using Silkreach.Desktop.Rendering;
 using Silkreach.Engine;
 using Silkreach.Engine.Audio;
-using Silkreach.Game;
 using static Raylib_cs.Raylib;
+using Silkreach.Game;
+using Silkreach.Game.Scenes.Boot;
 
 namespace Silkreach.Desktop;
 

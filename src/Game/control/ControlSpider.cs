@@ -6,7 +6,6 @@ using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Progression;
 using Silkreach.Game.Ropework;
-using Silkreach.Game.Scenes;
 using Silkreach.Game.Services;
 using Silkreach.Game.UI;
 

@@ -3,10 +3,9 @@ using System.Numerics;
 using System.Text;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
-using Silkreach.Game.Control;
-using Silkreach.Game.Scenes;
-using Silkreach.Game.UI;
 using Silkreach.Engine.UI;
+using Silkreach.Game.Control;
+using Silkreach.Game.UI;
 
 namespace Silkreach.Game.Player;
 
@@ -216,7 +215,7 @@ public sealed class AutoPlayer : Behaviour
     }
 
     float? GroundBelow(Vector3 from) =>
-        Physics.Raycast(from, -Vector3.UnitY, out var hit, 30f, PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer)) ? hit.point.Y : null;
+        Physics.Raycast(from, -Vector3.UnitY, out var hit, 30f, PhysicsWorld.DefaultRaycastLayers & ~(1 << Layers.spiderBody)) ? hit.point.Y : null;
 
     void Trace(Vector3 pelvis)
     {

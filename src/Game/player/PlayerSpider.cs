@@ -8,13 +8,12 @@ using Silkreach.Engine.Physics;
 using Silkreach.Engine.Ragdoll;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.UI;
+using Transform = Silkreach.Engine.Transform;
 using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
 using Silkreach.Game.Level;
 using Silkreach.Game.Ropework;
-using Silkreach.Game.Scenes;
 using Silkreach.Game.UI;
-using Transform = Silkreach.Engine.Transform;
 
 namespace Silkreach.Game.Player;
 
@@ -77,8 +76,8 @@ public sealed class PlayerSpider : Behaviour
     public float launchDelayMin = 0.2f;
     public float turnSmoothTime = 0.1f;
     public float pelvisHeightAir = 0.9f;
-    public int groundMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer);
-    public int platformMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer);
+    public int groundMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << Layers.spiderBody);
+    public int platformMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << Layers.spiderBody);
     public Vector3 walkPlatformTest = new(0f, 2f, 1.5f);
     /// <summary>Most the character may move in a step on a rope and still count as stuck against a wall.</summary>
     public float hangStuckMove = 0.06f;

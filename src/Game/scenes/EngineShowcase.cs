@@ -4,6 +4,7 @@ using Silkreach.Engine.Audio;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.UI;
+using Silkreach.Game.Scenes.Interface;
 
 namespace Silkreach.Game.Scenes;
 

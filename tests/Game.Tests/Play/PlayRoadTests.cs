@@ -4,7 +4,7 @@ using Silkreach.Game.Control;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Ropework;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Bodies;
 
 namespace Silkreach.Game.Tests.Play;
 
