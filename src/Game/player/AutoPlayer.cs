@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
+using Silkreach.Engine.Ragdoll;
 using Silkreach.Engine.UI;
 using Silkreach.Game.Control;
 using Silkreach.Game.UI;
@@ -132,7 +133,7 @@ public sealed class AutoPlayer : Behaviour
             wasRoped = false;
             lettingGo = false;
             // It shoots from its feet, at a pin that leads up: not one over the ground it stands on.
-            bool ready = control.selectedPin is { } marked && player.launchTimer <= 0f && player.puppetState != 2 &&
+            bool ready = control.selectedPin is { } marked && player.launchTimer <= 0f && player.puppetState != (int)PuppetBalanceState.getUp &&
                 !player.isClimbing && now - releasedAt > 0.4f && player.balanced &&
                 player.state is PlayerSpider.State.ok or PlayerSpider.State.walk && LeadsUp(marked, pelvis);
             if (ready && !holding) launches++;

@@ -209,57 +209,19 @@ public sealed class Hook : Behaviour
 
     IEnumerator AttachHookNew()
     {
-        // 0. a fresh rope segment beside the idle one
-        isCompleted = false;
-        creatingRope = true;
-        if (playerScript is not null) playerScript.ropeCompleted = false;
-        effects?.FxShootHook?.Criar((effectPosition ?? transform).position, Vector3.Zero);
-        if (currentRope != null)
-        {
-            lastRope = currentRope;
-            lastRope.gameObject.name = "ROPE-LAST" + ropeAuxNum;
-            ropeAuxNum++;
-        }
-        lastPin = currentPin;
-        var go = new GameObject(host, "NEW ROPE");
-        go.transform.SetParent(transform.parent, false);
-        go.transform.position = transform.position;
-        var shotRope = go.AddComponent<SimRope>();
-        var shotRenderer = go.AddComponent<RopeExtrudedRenderer>();
-        newRope = shotRope;
-        newRopeRenderer = shotRenderer;
-        SetUpRope(shotRope, shotRenderer);
-        shotRenderer.enabled = false;
-        if (tear)
-        {
-            shotRope.tearResistanceMultiplier = GameManager.currentLevel <= 20 ? tearResist * 2.5f : tearResist;
-            shotRope.tearRate = tearRate;
-            shotRope.torn += RopeTorn;
-        }
-        var shotBlueprint = new RopeBlueprint(ropeResolution, particlePoolSize);
-        newBlueprint = shotBlueprint;
-        var shotCursor = go.AddComponent<RopeCursor>();
-        shotCursor.cursorMu = 0f;
-        shotCursor.direction = true;
-        newCursor = shotCursor;
+        var shotRope = StartShotRope(out var shotRenderer, out var shotBlueprint, out var shotCursor);
+        var go = shotRope.gameObject;
         var shotPin = newPin;
         yield return null;
 
-        // 1. a one-unit path pointing at the target
-        shotRope.pinConstraints.Clear();
-        var local = go.transform.InverseTransformPoint(hookFinalPoint);
-        var d = local.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(local);
-        shotBlueprint.path.Clear();
-        shotBlueprint.path.AddControlPoint(Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.UnitY, 0.1f, 0.1f, 1f, collideWithLevel, Color.white, "Hook start");
-        shotBlueprint.path.AddControlPoint(d, Vector3.Zero, Vector3.Zero, Vector3.UnitY, 0.1f, 0.1f, 1f, collideWithLevel, Color.white, "Hook end");
-        shotBlueprint.path.FlushEvents();
+        PointBlueprintAtTarget(shotRope, shotBlueprint);
         yield return shotBlueprint.Generate();
 
-        // 2.
+        // The rope takes its particles from the blueprint, so it gets it only once generated.
         shotRope.blueprint = shotBlueprint;
         yield return null;
 
-        // 3–4. the tip flies; particles are placed by hand until it arrives
+        // The tip flies; its particles are placed by hand until it arrives.
         shotRenderer.enabled = true;
         SetInverseMasses(shotRope, 0f);
         float flown = 0f;
@@ -279,10 +241,98 @@ public sealed class Hook : Behaviour
             yield return null;
         }
 
-        // arrival
         finalDistance = distance;
         shotCursor.ChangeLength(distance);
         SetInverseMasses(shotRope, ropeMass);
+        PinArrivedRope(shotRope, shotPin);
+        yield return null;
+
+        if (isEnemy || isEmptyLaunch)
+        {
+            CompleteLooseRope(shotRope);
+            yield return new WaitForSeconds(0.1f);
+        }
+        else
+        {
+            CompleteHeldRope(shotRope, shotCursor, shotPin);
+            if (tear)
+            {
+                // Tearing waits out the jolt of arrival.
+                yield return new WaitForSeconds(0.1f);
+                shotRope.tearingEnabled = true;
+            }
+            if (pinChunk is not null && currentPin != null)
+            {
+                currentPin.transform.SetParent(pinHitObj, true);
+                Log.Write("FRACTURE -> parent pin");
+            }
+            yield return new WaitForSeconds(0.1f);
+        }
+
+        // A spider that died while the rope was being made does not keep it.
+        if (playerScript is not null && playerScript.dead)
+        {
+            Log.Write("<ROPE> Player Dead :: ReleasePlayerRope");
+            ReleasePlayerRope();
+        }
+    }
+
+    /// <summary>A fresh rope for the shot beside the idle one, its cursor at the start; drawn only once it flies.</summary>
+    SimRope StartShotRope(out RopeExtrudedRenderer shotRenderer, out RopeBlueprint shotBlueprint, out RopeCursor shotCursor)
+    {
+        isCompleted = false;
+        creatingRope = true;
+        if (playerScript is not null) playerScript.ropeCompleted = false;
+        effects?.FxShootHook?.Criar((effectPosition ?? transform).position, Vector3.Zero);
+        if (currentRope != null)
+        {
+            lastRope = currentRope;
+            lastRope.gameObject.name = "ROPE-LAST" + ropeAuxNum;
+            ropeAuxNum++;
+        }
+        lastPin = currentPin;
+        var go = new GameObject(host, "NEW ROPE");
+        go.transform.SetParent(transform.parent, false);
+        go.transform.position = transform.position;
+        var shotRope = go.AddComponent<SimRope>();
+        shotRenderer = go.AddComponent<RopeExtrudedRenderer>();
+        newRope = shotRope;
+        newRopeRenderer = shotRenderer;
+        SetUpRope(shotRope, shotRenderer);
+        shotRenderer.enabled = false;
+        if (tear)
+        {
+            shotRope.tearResistanceMultiplier = GameManager.currentLevel <= 20 ? tearResist * 2.5f : tearResist;
+            shotRope.tearRate = tearRate;
+            shotRope.torn += RopeTorn;
+        }
+        shotBlueprint = new RopeBlueprint(ropeResolution, particlePoolSize);
+        newBlueprint = shotBlueprint;
+        shotCursor = go.AddComponent<RopeCursor>();
+        shotCursor.cursorMu = 0f;
+        shotCursor.direction = true;
+        newCursor = shotCursor;
+        return shotRope;
+    }
+
+    /// <summary>The blueprint's path: one unit from the rope's start toward the target; the flight lengthens it.</summary>
+    void PointBlueprintAtTarget(SimRope shotRope, RopeBlueprint shotBlueprint)
+    {
+        shotRope.pinConstraints.Clear();
+        var local = shotRope.transform.InverseTransformPoint(hookFinalPoint);
+        var d = local.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(local);
+        shotBlueprint.path.Clear();
+        shotBlueprint.path.AddControlPoint(Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.UnitY, 0.1f, 0.1f, 1f, collideWithLevel, Color.white, "Hook start");
+        shotBlueprint.path.AddControlPoint(d, Vector3.Zero, Vector3.Zero, Vector3.UnitY, 0.1f, 0.1f, 1f, collideWithLevel, Color.white, "Hook end");
+        shotBlueprint.path.FlushEvents();
+    }
+
+    /// <summary>
+    /// Ties the arrived rope's ends: on an enemy only the far end to it; an empty launch to nothing;
+    /// otherwise the near end to the spider and the far end to the pin, which becomes the connected one.
+    /// </summary>
+    void PinArrivedRope(SimRope shotRope, GameObject? shotPin)
+    {
         var elements = shotRope.elements;
         if (isEnemy)
         {
@@ -329,54 +379,36 @@ public sealed class Hook : Behaviour
             connectedPin = shotPin != null ? shotPin.transform : null;
             if (playerScript is not null) playerScript.connectedPin = connectedPin;
         }
-        yield return null;
+    }
 
-        // 5. completion
-        if (isEnemy || isEmptyLaunch)
-        {
-            if (!keepLastRope) RemoveLastRope();
-            shotRope.collisionMaterial = emptyRopeMaterial;
-            isCompleted = true;
-            creatingRope = false;
-            go.transform.SetParent(ropeParent, true);
-            go.name = "ROPE-EMPTY" + ropeAuxNum;
-            ropeAuxNum++;
-            Log.Write("<ROPE> Create Complete :: isEmptyLaunch : " + go.name);
-            yield return new WaitForSeconds(0.1f);
-        }
-        else
-        {
-            shotRope.collisionMaterial = defaultRopeMaterial;
-            currentRope = shotRope;
-            currentCursor = shotCursor;
-            currentPin = shotPin;
-            newPin = null;
-            if (!keepLastRope) RemoveLastRope();
-            if (currentPin != null) effects?.FxHookImpact?.Criar(currentPin.transform.position, Vector3.Zero);
-            if (pinChunk is not null && currentPin != null) effects?.FxPinFracture?.Criar(currentPin.transform.position, Vector3.Zero);
-            isCompleted = true;
-            creatingRope = false;
-            playerScript?.RopeCompleted(finalDistance);
-            if (tear)
-            {
-                yield return new WaitForSeconds(0.1f);
-                // 6.
-                shotRope.tearingEnabled = true;
-            }
-            if (pinChunk is not null && currentPin != null)
-            {
-                currentPin.transform.SetParent(pinHitObj, true);
-                Log.Write("FRACTURE -> parent pin");
-            }
-            yield return new WaitForSeconds(0.1f);
-        }
+    /// <summary>A rope on an enemy or on nothing holds no spider: it is parked with the loose ropes.</summary>
+    void CompleteLooseRope(SimRope shotRope)
+    {
+        var go = shotRope.gameObject;
+        if (!keepLastRope) RemoveLastRope();
+        shotRope.collisionMaterial = emptyRopeMaterial;
+        isCompleted = true;
+        creatingRope = false;
+        go.transform.SetParent(ropeParent, true);
+        go.name = "ROPE-EMPTY" + ropeAuxNum;
+        ropeAuxNum++;
+        Log.Write("<ROPE> Create Complete :: isEmptyLaunch : " + go.name);
+    }
 
-        // 7.
-        if (playerScript is not null && playerScript.dead)
-        {
-            Log.Write("<ROPE> Player Dead :: ReleasePlayerRope");
-            ReleasePlayerRope();
-        }
+    /// <summary>The shot rope becomes the one the spider hangs on.</summary>
+    void CompleteHeldRope(SimRope shotRope, RopeCursor shotCursor, GameObject? shotPin)
+    {
+        shotRope.collisionMaterial = defaultRopeMaterial;
+        currentRope = shotRope;
+        currentCursor = shotCursor;
+        currentPin = shotPin;
+        newPin = null;
+        if (!keepLastRope) RemoveLastRope();
+        if (currentPin != null) effects?.FxHookImpact?.Criar(currentPin.transform.position, Vector3.Zero);
+        if (pinChunk is not null && currentPin != null) effects?.FxPinFracture?.Criar(currentPin.transform.position, Vector3.Zero);
+        isCompleted = true;
+        creatingRope = false;
+        playerScript?.RopeCompleted(finalDistance);
     }
 
     public void RopeUp(float speed)

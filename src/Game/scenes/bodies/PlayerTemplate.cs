@@ -8,7 +8,6 @@ using Silkreach.Engine.Rope;
 using Silkreach.Game.Player;
 using Silkreach.Game.Ropework;
 using Silkreach.Game.Scenes.Levels;
-using Silkreach.Game.Scenes.Maps;
 
 namespace Silkreach.Game.Scenes.Bodies;
 

@@ -5,9 +5,7 @@ using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Splines;
 using Silkreach.Game.Cameras;
-using Silkreach.Game.Control;
 using Silkreach.Game.Level;
-using Silkreach.Game.Scenes.Maps;
 
 namespace Silkreach.Game.Scenes.Levels;
 

@@ -12,9 +12,7 @@ using Silkreach.Game.Ropework;
 using Silkreach.Game.Scenes.Bodies;
 using Silkreach.Game.Scenes.Effects;
 using Silkreach.Game.Scenes.Interface;
-using Silkreach.Game.Scenes.Maps;
 using Silkreach.Game.Services;
-using Silkreach.Game.UI;
 
 namespace Silkreach.Game.Scenes.Levels;
 
