@@ -3,7 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Ragdoll;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Player;
+using Silkreach.Game.Scenes.Bodies;
 
 namespace Silkreach.Bench;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Silkreach.Engine;
 using Silkreach.Game;
+using Silkreach.Game.Scenes.Boot;
 using Silkreach.Showcase;
 
 namespace Silkreach.Desktop;

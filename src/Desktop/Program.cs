@@ -1,8 +1,8 @@
 using Silkreach.Engine;
 using Silkreach.Engine.Storage;
 using Silkreach.Game;
-using Silkreach.Game.Scenes;
 using Silkreach.Game.Control;
+using Silkreach.Game.Scenes.Maps;
 using Silkreach.Showcase;
 
 namespace Silkreach.Desktop;

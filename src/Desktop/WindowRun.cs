@@ -4,9 +4,10 @@ using Silkreach.Desktop.Input;
 using Silkreach.Desktop.Rendering;
 using Silkreach.Engine;
 using Silkreach.Engine.Audio;
-using Silkreach.Game;
+using Silkreach.Game.Scenes.Boot;
 using Silkreach.Showcase;
 using static Raylib_cs.Raylib;
+using Silkreach.Game;
 
 namespace Silkreach.Desktop;
 

@@ -4,7 +4,9 @@ using Silkreach.Engine.Animation;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Ragdoll;
 using Silkreach.Engine.Rendering;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Enemies;
+using Silkreach.Game.Player;
+using Silkreach.Game.Scenes.Bodies;
 
 namespace Silkreach.Showcase;
 

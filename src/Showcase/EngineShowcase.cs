@@ -4,7 +4,7 @@ using Silkreach.Engine.Audio;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.UI;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Interface;
 
 namespace Silkreach.Showcase;
 

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
+using Silkreach.Game;
 using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Ropework;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Levels;
+using Silkreach.Game.Scenes.Maps;
 using Silkreach.Game.UI;
 
 namespace Silkreach.Showcase;
@@ -275,7 +277,7 @@ public static class LevelDemo
         float Clearance()
         {
             var at = player!.pelvis.position;
-            int mask = PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer);
+            int mask = PhysicsWorld.DefaultRaycastLayers & ~(1 << Layers.spiderBody);
             return Physics.Raycast(at, -Vector3.UnitY, out var hit, 50f, mask) ? at.Y - hit.point.Y : 50f;
         }
 

@@ -3,7 +3,7 @@ using Silkreach.Engine;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.UI;
 using Silkreach.Game.Level;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Effects;
 
 namespace Silkreach.Showcase;
 

@@ -1,5 +1,6 @@
 using Silkreach.Engine;
 using Silkreach.Game;
+using Silkreach.Game.Scenes.Boot;
 
 namespace Silkreach.Showcase.Tests;
 

@@ -5,7 +5,7 @@ using Silkreach.Game.Control;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Ropework;
-using Silkreach.Game.Scenes;
+using Silkreach.Game;
 using Silkreach.Game.UI;
 
 namespace Silkreach.Showcase.Tests;
@@ -125,7 +125,7 @@ public class LevelDemoTests
         public float Clearance()
         {
             var at = player.pelvis.position;
-            int mask = PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer);
+            int mask = PhysicsWorld.DefaultRaycastLayers & ~(1 << Layers.spiderBody);
             return PhysicsWorld.Of(host).Raycast(at, -Vector3.UnitY, out var hit, 50f, mask) ? at.Y - hit.point.Y : 50f;
         }
 

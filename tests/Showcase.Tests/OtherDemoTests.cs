@@ -7,7 +7,7 @@ using Silkreach.Engine.Rope;
 using Silkreach.Engine.UI;
 using Silkreach.Game.Control;
 using Silkreach.Game.Level;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Player;
 using Silkreach.Game.UI;
 using RopeComponent = Silkreach.Engine.Rope.Rope;
 

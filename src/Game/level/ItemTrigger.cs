@@ -1,7 +1,6 @@
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Game.Control;
-using Silkreach.Game.Scenes;
 
 namespace Silkreach.Game.Level;
 
@@ -31,7 +30,7 @@ public sealed class ItemTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.gameObject.layer != SpiderBody.bodyLayer || collected) return;
+        if (other.gameObject.layer != Layers.spiderBody || collected) return;
         collected = true;
         control?.CollectItem(transform, (int)type);
         Destroy(gameObject);

@@ -3,10 +3,10 @@ using System.Numerics;
 using System.Text;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
-using Silkreach.Game.Control;
-using Silkreach.Game.Scenes;
-using Silkreach.Game.UI;
+using Silkreach.Engine.Ragdoll;
 using Silkreach.Engine.UI;
+using Silkreach.Game.Control;
+using Silkreach.Game.UI;
 
 namespace Silkreach.Game.Player;
 
@@ -133,7 +133,7 @@ public sealed class AutoPlayer : Behaviour
             wasRoped = false;
             lettingGo = false;
             // It shoots from its feet, at a pin that leads up: not one over the ground it stands on.
-            bool ready = control.selectedPin is { } marked && player.launchTimer <= 0f && player.puppetState != 2 &&
+            bool ready = control.selectedPin is { } marked && player.launchTimer <= 0f && player.puppetState != (int)PuppetBalanceState.getUp &&
                 !player.isClimbing && now - releasedAt > 0.4f && player.balanced &&
                 player.state is PlayerSpider.State.ok or PlayerSpider.State.walk && LeadsUp(marked, pelvis);
             if (ready && !holding) launches++;
@@ -216,7 +216,7 @@ public sealed class AutoPlayer : Behaviour
     }
 
     float? GroundBelow(Vector3 from) =>
-        Physics.Raycast(from, -Vector3.UnitY, out var hit, 30f, PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer)) ? hit.point.Y : null;
+        Physics.Raycast(from, -Vector3.UnitY, out var hit, 30f, PhysicsWorld.DefaultRaycastLayers & ~(1 << Layers.spiderBody)) ? hit.point.Y : null;
 
     void Trace(Vector3 pelvis)
     {

@@ -1,6 +1,5 @@
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
-using Silkreach.Game.Scenes;
 
 namespace Silkreach.Game.Player;
 
@@ -23,7 +22,7 @@ public sealed class BoneSpider : Behaviour
         }
         else
         {
-            if (collision.gameObject.layer == SpiderBody.bodyLayer || isFoot) return;
+            if (collision.gameObject.layer == Layers.spiderBody || isFoot) return;
             force = collision.relativeVelocity.Length();
         }
         playerScript.BoneImpact(transform, collision.transform, point, force);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Animation;
@@ -8,13 +7,12 @@ using Silkreach.Engine.Physics;
 using Silkreach.Engine.Ragdoll;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.UI;
+using Transform = Silkreach.Engine.Transform;
 using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
 using Silkreach.Game.Level;
 using Silkreach.Game.Ropework;
-using Silkreach.Game.Scenes;
 using Silkreach.Game.UI;
-using Transform = Silkreach.Engine.Transform;
 
 namespace Silkreach.Game.Player;
 
@@ -23,7 +21,7 @@ namespace Silkreach.Game.Player;
 /// controller's selected pin every frame, and runs its state machine, movement, hanging, climbing,
 /// impacts and hazards every physics step.
 /// </summary>
-public sealed class PlayerSpider : Behaviour
+public sealed partial class PlayerSpider : Behaviour
 {
     public enum State
     {
@@ -77,8 +75,8 @@ public sealed class PlayerSpider : Behaviour
     public float launchDelayMin = 0.2f;
     public float turnSmoothTime = 0.1f;
     public float pelvisHeightAir = 0.9f;
-    public int groundMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer);
-    public int platformMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer);
+    public int groundMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << Layers.spiderBody);
+    public int platformMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << Layers.spiderBody);
     public Vector3 walkPlatformTest = new(0f, 2f, 1.5f);
     /// <summary>Most the character may move in a step on a rope and still count as stuck against a wall.</summary>
     public float hangStuckMove = 0.06f;
@@ -232,7 +230,7 @@ public sealed class PlayerSpider : Behaviour
             aimIK.weight = 1f;
         }
         var selected = control.selectedPin;
-        if (selected == null || launchTimer > 0f || puppetState == 2)
+        if (selected == null || launchTimer > 0f || gettingUp)
         {
             if (line is not null) line.enabled = false;
             if (aimIK is not null && aimIK.weight > 0f)
@@ -259,9 +257,55 @@ public sealed class PlayerSpider : Behaviour
         }
     }
 
+    /// <summary>How long the body must hang still on a short rope before it climbs the platform by itself.</summary>
+    const float autoClimbStableTime = 0.2f;
+
+    bool gettingUp => puppetState == (int)PuppetBalanceState.getUp;
+
     protected override void FixedUpdate()
     {
         float dt = Time.fixedDeltaTime;
+        TrackHanging(dt);
+        if (state is State.finished or State.menu) return;
+
+        TickTimers(dt);
+        HeadUnderWater();
+        UpdateScreenMarks();
+
+        if (state == State.climb || isClimbing)
+        {
+            ClimbStep(dt);
+            if (isClimbing) return;
+        }
+
+        if (control is null || control.mode != ControlSpider.Mode.play || dead)
+        {
+            FollowWhileOffGround();
+            return;
+        }
+
+        rope = hook.hasRope;
+        if (TryStartAutoClimb()) return;
+        if (launchDelay > 0f) launchDelay -= dt;
+        MeasureGround();
+
+        if (hook.creatingRope)
+        {
+            ShootingStep(dt);
+            return;
+        }
+
+        if (control.playMode == ControlSpider.PlayMode.tapRunner) TapRunnerStep(dt);
+        SettleStateFromBalance();
+        if (rope) HangingStep(dt);
+        else GroundStep(dt);
+        WatchForWall(dt);
+        FollowWhileOffGround();
+    }
+
+    /// <summary>Runs every step, even before play: fatigue on the rope, and how long the hang has been still.</summary>
+    void TrackHanging(float dt)
+    {
         puppetState = (int)puppetBehaviour.state;
         if (rope && useFatigue)
         {
@@ -275,177 +319,171 @@ public sealed class PlayerSpider : Behaviour
         pelvisVelo = pelvis.velocity.Length();
         if (pelvisVelo <= 1.8f && rope) hookStableTime += dt;
         else hookStableTime = 0f;
+    }
 
-        if (state is State.finished or State.menu) return;
-
+    void TickTimers(float dt)
+    {
         if (timerBigImpact > 0f) timerBigImpact -= dt;
         if (timerSmallImpact > 0f) timerSmallImpact -= dt;
         if (autoClimbTimer > 0f) autoClimbTimer -= dt;
         if (timerWater > 0f) timerWater -= dt;
         if (fatigueSoundTimer > 0f) fatigueSoundTimer -= dt;
+    }
 
-        HeadUnderWater();
-        UpdateScreenMarks();
-
-        if (isClimbing || state == State.climb)
-        {
-            ClimbStep(dt);
-            if (isClimbing) return;
-        }
-
-        if (control is null || control.mode != ControlSpider.Mode.play || dead)
-        {
-            FollowWhileOffGround();
-            return;
-        }
-
-        rope = hook.hasRope;
+    /// <summary>Reeled in close under a platform and hanging still, the spider climbs it on its own.</summary>
+    bool TryStartAutoClimb()
+    {
         if (platformValid) pelvisToPlatform = Vector3.Distance(pelvis.position, platReference.position);
-        if (rope && autoClimb && !isClimbing && platformValid &&
-            ropeLenght < 0.5f && hookStableTime >= 0.2f && pelvisToPlatform < climbDistAccept + pinToPlatform)
-        {
-            state = State.climb;
-            isClimbing = true;
-            climbMoveOffset = 0.6f;
-            ClimbPlatform();
-            return;
-        }
+        bool ready = rope && autoClimb && !isClimbing && platformValid &&
+            ropeLenght < 0.5f && hookStableTime >= autoClimbStableTime && pelvisToPlatform < climbDistAccept + pinToPlatform;
+        if (!ready) return false;
+        state = State.climb;
+        isClimbing = true;
+        climbMoveOffset = 0.6f;
+        ClimbPlatform();
+        return true;
+    }
 
-        if (launchDelay > 0f) launchDelay -= dt;
-
+    void MeasureGround()
+    {
         if (Physics.Raycast(pelvis.position, -Vector3.UnitY, out var hitP, float.PositiveInfinity, groundMask)) pelvisHeight = hitP.distance;
         var charDown = -character.up;
         if (Physics.Raycast(character.position + Vector3.UnitY * 0.5f, charDown, out var hitC, float.PositiveInfinity, groundMask)) characterHeight = hitC.distance;
         // While the root follows the body it hangs a standing height below the pelvis, inside
         // whatever a lying body rests on, so only the pelvis tells whether the body is off the ground.
         onAir = pelvisHeight > pelvisHeightAir || (!puppet.isRootFollowing && characterHeight > 0.9f);
+    }
 
-        if (hook.creatingRope)
-        {
-            pelvis.AddForce(Vector3.UnitY * hookJumpForce);
-            character.position += Vector3.UnitY * (hookJumpUpForce * dt);
-            puppet.pinWeight = MathF.Max(pinHang, puppet.pinWeight - dt);
-            FollowWhileOffGround();
-            return;
-        }
+    /// <summary>While the shot flies the body jumps after it, loosening its pins toward the hanging weight.</summary>
+    void ShootingStep(float dt)
+    {
+        pelvis.AddForce(Vector3.UnitY * hookJumpForce);
+        character.position += Vector3.UnitY * (hookJumpUpForce * dt);
+        puppet.pinWeight = MathF.Max(pinHang, puppet.pinWeight - dt);
+        FollowWhileOffGround();
+    }
 
-        if (control.playMode == ControlSpider.PlayMode.tapRunner)
-        {
-            if (rope)
-            {
-                steerOffset = 0f;
-                if (Input.pointerHeld)
-                {
-                    var push = new Vector3(hangPushForce * AxisX() * dt, 0f, hangPushForce * AxisY() * dt);
-                    var cam = Camera.Main(host);
-                    if (cam is not null) push = cam.transform.TransformDirection(push);
-                    pelvis.AddForce(push);
-                }
-                else DetachHook(false);
-                state = State.hook;
-            }
-            else if (Input.GetMouseButton(0) && control.selectedPin != null && launchTimer <= 0f && puppetState != 2)
-            {
-                LaunchHookSelected();
-            }
-            // Getting up it stands where it lies: running on from the pose it lay in would carry it
-            // whichever way the body happened to face, over an edge as often as not.
-            animator.SetFloat("Velocity", puppetState == 2 ? 0f : 1f);
-            if (balanced) Steer(dt);
-        }
-
-        if (balanced)
-        {
-            if (state != State.checkPoint)
-            {
-                if (state == State.fall)
-                {
-                    animator.ResetTrigger("Fall");
-                    animator.SetTrigger("NotFall");
-                }
-                state = State.ok;
-            }
-        }
-        if (!(!balanced && state == State.climb))
-        {
-            if (!isClimbing && !rope && onAir)
-            {
-                if (balanced)
-                {
-                    state = State.fall;
-                    animator.SetTrigger("Fall");
-                    puppetBehaviour.canGetUp = true;
-                }
-                else if (state != State.fall)
-                {
-                    state = State.fall;
-                    puppetBehaviour.canGetUp = true;
-                }
-            }
-        }
+    /// <summary>Tap-runner input: on the rope a held touch swings and releasing lets go; on the ground a touch shoots.</summary>
+    void TapRunnerStep(float dt)
+    {
         if (rope)
         {
-            // The step between the rope completing and hasRope turning true runs the falling branch
-            // and switches the animation to falling; back to hanging, or the hanging spider never
-            // carries "Walking" and cannot find the platform top.
-            if (ropeJustCompleted)
+            steerOffset = 0f;
+            if (Input.pointerHeld)
             {
-                ropeJustCompleted = false;
-                animator.ResetTrigger("Fall");
-                animator.SetTrigger("Hook");
+                var push = new Vector3(hangPushForce * AxisX() * dt, 0f, hangPushForce * AxisY() * dt);
+                var cam = Camera.Main(host);
+                if (cam is not null) push = cam.transform.TransformDirection(push);
+                pelvis.AddForce(push);
             }
+            else DetachHook(false);
             state = State.hook;
-            puppet.pinWeight = MathF.Max(pinHang, puppet.pinWeight - dt);
-            if (autoUp && ropeCompleted)
-            {
-                if (ropeLenght > ropeTargetDistance) hook.RopeUp(autoStretchForce);
-                else autoUp = false;
-            }
         }
-        else
+        else if (Input.GetMouseButton(0) && control!.selectedPin != null && launchTimer <= 0f && !gettingUp)
         {
-            if (state == State.fall && !onAir && balanced)
+            LaunchHookSelected();
+        }
+        // Getting up it stands where it lies: running on from the pose it lay in would carry it
+        // whichever way the body happened to face, over an edge as often as not.
+        animator.SetFloat("Velocity", gettingUp ? 0f : 1f);
+        if (balanced) Steer(dt);
+    }
+
+    /// <summary>A balanced body runs (a checkpoint keeps its state); one off the ground and off the rope falls.</summary>
+    void SettleStateFromBalance()
+    {
+        if (balanced && state != State.checkPoint)
+        {
+            if (state == State.fall)
             {
                 animator.ResetTrigger("Fall");
                 animator.SetTrigger("NotFall");
-                state = State.ok;
             }
-            // Let go just over a platform, the body lands on its feet without ever counting as
-            // falling, and "Detach" left the animation in the fall pose: it would stand there for good.
-            else if (!onAir && balanced && !hook.creatingRope && animator.GetCurrentAnimatorStateInfo().IsName("Fall"))
-                animator.SetTrigger("NotFall");
-            // A shot that never became a rope (its pin gone, nothing hit) left the hanging pose on
-            // a spider standing on the ground; only "Detach" leads out of it.
-            else if (!hook.creatingRope && hook.currentRope == null && !isClimbing && animator.GetCurrentAnimatorStateInfo().IsName("Hang") &&
-                !animator.IsTriggerSet("Detach"))
-                animator.SetTrigger("Detach");
-            if (!dropRoll)
-            {
-                if (state == State.fall || onAir) puppet.pinWeight = MathF.Max(pinHang, puppet.pinWeight - dt);
-                else puppet.pinWeight = MathF.Min(pinWalk, puppet.pinWeight + dt);
-            }
+            state = State.ok;
         }
+        if (!balanced && state == State.climb) return;
+        if (isClimbing || rope || !onAir) return;
+        if (balanced)
+        {
+            state = State.fall;
+            animator.SetTrigger("Fall");
+            puppetBehaviour.canGetUp = true;
+        }
+        else if (state != State.fall)
+        {
+            state = State.fall;
+            puppetBehaviour.canGetUp = true;
+        }
+    }
 
-        if (control.playMode != ControlSpider.PlayMode.tapRunner) animator.SetBool("Balanced", balanced);
+    void HangingStep(float dt)
+    {
+        // The step between the rope completing and hasRope turning true runs the falling branch
+        // and switches the animation to falling; back to hanging, or the hanging spider never
+        // carries "Walking" and cannot find the platform top.
+        if (ropeJustCompleted)
+        {
+            ropeJustCompleted = false;
+            animator.ResetTrigger("Fall");
+            animator.SetTrigger("Hook");
+        }
+        state = State.hook;
+        puppet.pinWeight = MathF.Max(pinHang, puppet.pinWeight - dt);
+        if (autoUp && ropeCompleted)
+        {
+            if (ropeLenght > ropeTargetDistance) hook.RopeUp(autoStretchForce);
+            else autoUp = false;
+        }
+    }
+
+    void GroundStep(float dt)
+    {
+        if (state == State.fall && !onAir && balanced)
+        {
+            animator.ResetTrigger("Fall");
+            animator.SetTrigger("NotFall");
+            state = State.ok;
+        }
+        // Let go just over a platform, the body lands on its feet without ever counting as
+        // falling, and "Detach" left the animation in the fall pose: it would stand there for good.
+        else if (!onAir && balanced && !hook.creatingRope && animator.GetCurrentAnimatorStateInfo().IsName("Fall"))
+            animator.SetTrigger("NotFall");
+        // A shot that never became a rope (its pin gone, nothing hit) left the hanging pose on
+        // a spider standing on the ground; only "Detach" leads out of it.
+        else if (!hook.creatingRope && hook.currentRope == null && !isClimbing && animator.GetCurrentAnimatorStateInfo().IsName("Hang") &&
+            !animator.IsTriggerSet("Detach"))
+            animator.SetTrigger("Detach");
+        if (!dropRoll)
+        {
+            if (state == State.fall || onAir) puppet.pinWeight = MathF.Max(pinHang, puppet.pinWeight - dt);
+            else puppet.pinWeight = MathF.Min(pinWalk, puppet.pinWeight + dt);
+        }
+    }
+
+    /// <summary>Walking (or hanging) into a wall without moving for a moment tests for a platform top to climb.</summary>
+    void WatchForWall(float dt)
+    {
+        if (control!.playMode != ControlSpider.PlayMode.tapRunner)
+        {
+            animator.SetBool("Balanced", balanced);
+            return;
+        }
         // A hanging body that bumped the wall is knocked off balance, yet it is still the body that
         // must find the top beside it: on a rope the probe runs either way.
-        else if ((balanced || rope) && animator.GetBool("Walking"))
+        if (!(balanced || rope) || !animator.GetBool("Walking")) return;
+        walkMovedTotal = Vector3.Distance(character.position, walkLastPos);
+        walkLastPos = character.position;
+        // A body hanging against a wall sways a little on the rope; it counts as stuck all the same.
+        if (walkMovedTotal < (rope ? hangStuckMove : 0.02f))
         {
-            walkMovedTotal = Vector3.Distance(character.position, walkLastPos);
-            walkLastPos = character.position;
-            // A body hanging against a wall sways a little on the rope; it counts as stuck all the same.
-            if (walkMovedTotal < (rope ? hangStuckMove : 0.02f))
+            notMovedTime += dt;
+            if (notMovedTime > 0.2f && autoClimbTimer <= 0f)
             {
-                notMovedTime += dt;
-                if (notMovedTime > 0.2f && autoClimbTimer <= 0f)
-                {
-                    Log.Write($"<PYR> Walk-Climb: notMovedTime: {notMovedTime} walkMovedTotal: {walkMovedTotal}");
-                    WalkTestPlatform();
-                }
+                Log.Write($"<PYR> Walk-Climb: notMovedTime: {notMovedTime} walkMovedTotal: {walkMovedTotal}");
+                WalkTestPlatform();
             }
-            else notMovedTime = 0f;
         }
-        FollowWhileOffGround();
+        else notMovedTime = 0f;
     }
 
     /// <summary>Off the ground the animated root follows the pelvis, so the pins never drag the body back.</summary>
@@ -522,431 +560,5 @@ public sealed class PlayerSpider : Behaviour
     {
         dropRoll = false;
         state = State.getUp;
-    }
-
-    // ---- launching, hanging and climbing ----
-
-    public void LaunchHookSelected()
-    {
-        var selected = control?.selectedPin;
-        if (selected == null) return;
-        fxShoot?.SetActive(true);
-        animator.SetTrigger("Hook");
-        launchTimer = 1f;
-        slingTarget = slingHit = selected;
-        hookTarget = selected.position;
-        foreach (var b in bones)
-        {
-            b.velocity *= launchStopFactor;
-            b.angularVelocity *= launchStopFactor;
-        }
-        if (selected.gameObject.CompareTag("Enemy") && pinTemplate is not null)
-        {
-            Log.Write("<PYR> LaunchHookSelected : Enemy");
-            var planted = Instantiate(pinTemplate, hookTarget, selected.rotation);
-            planted.transform.position += planted.transform.forward * 0.4f;
-            var pin = planted.GetComponent<Pin>();
-            pin?.DisableVisual();
-            planted.transform.rotation = planted.transform.rotation * Quat.Euler(0f, 180f, 0f);
-            pin?.HitEnemy(selected);
-            slingTarget = planted.transform;
-            hookTarget = planted.transform.position;
-            slingHit = selected;
-        }
-        hook.CreateHook(hookTarget, slingTarget, slingHit);
-    }
-
-    public void RopeCompleted(float finalDist)
-    {
-        ropeTargetDistance = platformValid ? 0.3f : ropeCompletedTargetDistance * finalDist;
-        ropeLenght = hook.currentRope?.restLength ?? 0f;
-        autoClimbTimer = 1.5f;
-        launchDelay = MathF.Max(launchDelay, 0.5f);
-        ropeCompleted = true;
-        ropeJustCompleted = true;
-        autoUp = true;
-        Log.Write($"<PYR> RopeCompleted target: {ropeTargetDistance} leng.: {ropeLenght}");
-        puppetBehaviour.canGetUp = false;
-        LegsRelease(pinLegsHook);
-        ArmsRelease(pinArmsHook);
-        control?.HookLaunched();
-        control?.SoundSwing();
-    }
-
-    public void LegsRelease(float value) => puppet.SetMuscleWeights(1, 6, value);
-
-    public void ArmsRelease(float value) => puppet.SetMuscleWeights(9, 14, value);
-
-    public void DetachHook(bool isButton)
-    {
-        launchTimer = MathF.Max(launchTimer, 0.3f);
-        launchDelay = launchDelayMin;
-        hook.DetachHook();
-        Log.Write("<PYR> DetachHook");
-        animator.SetTrigger("Detach");
-        puppetBehaviour.canGetUp = true;
-        clickHit = null;
-        platformValid = false;
-        if (isButton)
-        {
-            Log.Write("DETACH - Player button! ************* ");
-            dropRoll = true;
-        }
-        control?.SoundSwing();
-    }
-
-    public void DetachHookFractured()
-    {
-        Log.Write("<PYR> DetachHookFractured");
-        StartCoroutine(DetachLater());
-    }
-
-    IEnumerator DetachLater()
-    {
-        yield return new WaitForSeconds(0.1f);
-        DetachHook(false);
-    }
-
-    public void FreeConnectedPin()
-    {
-        if (connectedPin != null) connectedPin.gameObject.GetComponent<Pin>()?.SetNormal();
-    }
-
-    public void ClimbPlatform()
-    {
-        if (!platformValid)
-        {
-            Log.Write("<PYR> NO PLATFORM!  platReference");
-            return;
-        }
-        PlayRandom(soundClimb);
-        climberAux.position = pelvis.position;
-        hook.DetachHook();
-        clickHit = null;
-        isClimbing = true;
-        rope = false;
-        state = State.climb;
-        puppet.mode = PuppetMode.kinematic;
-        animator.SetTrigger("Climb");
-        control?.DisablePins();
-    }
-
-    public void WalkTestPlatform()
-    {
-        if (isClimbing) return;
-        var probe = character.position + Vector3.Transform(walkPlatformTest, character.rotation);
-        if (!Physics.Raycast(probe, -Vector3.UnitY, out var hit, walkPlatformTest.Y - 0.25f, platformMask)) return;
-        platReference.position = hit.point;
-        platReference.rotation = Quat.Euler(0f, character.eulerAngles.Y, 0f);
-        if (Physics.Raycast(platReference.position + Vector3.UnitY * 20f, -Vector3.UnitY, out var sky, 19f, platformMask))
-        {
-            Log.Write("<PYR> STEP-CLIMB: SKY Hit : " + sky.collider.name);
-            platReference.position = parked;
-            platformValid = false;
-            return;
-        }
-        if (autoClimbTimer <= 0f)
-        {
-            platformValid = true;
-            isClimbing = true;
-            state = State.climb;
-            autoClimbTimer = 0.2f;
-            animator.SetFloat("Velocity", 0f);
-            animator.SetTrigger("Jump");
-            climbMoveOffset = 0.1f;
-            puppet.mode = PuppetMode.kinematic;
-            climberAux.position = pelvis.position;
-        }
-    }
-
-    void ClimbStep(float dt)
-    {
-        Time.timeScale = 1f;
-        if (line is not null) line.enabled = false;
-        if (aimIK is not null) aimIK.enabled = false;
-        state = State.climb;
-        isClimbing = true;
-        climberAux.position = SlerpPoint(climberAux.position, platReference.position + new Vector3(0f, climbMoveOffset, 0f), platMoveSmooth * dt);
-        puppet.Teleport(climberAux.position, platReference.rotation, true);
-        puppet.pinWeight = 1f;
-        if (Vector3.Distance(footR.position, platReference.position) < climbDoneDistance &&
-            pelvis.position.Y > platReference.position.Y && autoClimbTimer <= 0f)
-            EndClimbing();
-        launchDelay = 0.5f;
-    }
-
-    public void EndClimbing()
-    {
-        Log.Write("<PYR> EndClimbing");
-        FreeConnectedPin();
-        if (useFatigue) control?.PlayerFatigue(fatigueClimb);
-        notMovedTime = 0f;
-        puppet.Teleport(platReference.position, platReference.rotation, true);
-        character.position = platReference.position;
-        timerBigImpact = 1f;
-        isClimbing = false;
-        LegsRelease(1f);
-        ArmsRelease(1f);
-        puppet.mode = PuppetMode.active;
-        puppetBehaviour.canGetUp = true;
-        puppet.pinWeight = 1f;
-        state = State.ok;
-        rope = false;
-        balanced = true;
-        onAir = false;
-        puppetBehaviour.Boost(10f, 10f);
-        puppetBehaviour.Resurrect();
-        puppetBehaviour.SetState(PuppetBalanceState.puppet);
-        platReference.position = parked;
-        platformValid = false;
-        launchDelay = 0.5f;
-    }
-
-    /// <summary>The platform marker on screen: where a climb would land, or off screen.</summary>
-    public Vector3 groundMark { get; private set; } = parked;
-
-    public void UpdateScreenMarks()
-    {
-        if (guide != null && menu?.levelProgress is { } progress) progress.fillAmount = guide.walkerT;
-        var cam = Camera.Main(host);
-        groundMark = platformValid && cam is not null ? cam.WorldToScreenPoint(platReference.position) : parked;
-    }
-
-    public void FinalCheckPoint(Transform obj)
-    {
-        if (control is not null)
-        {
-            control.nearCheckpoint = obj;
-            control.FinishedMap();
-        }
-        animator.SetFloat("Velocity", 0f);
-        animator.SetTrigger("Win");
-        state = State.finished;
-        Log.Write("<PYR> FinalCheckPoint");
-        control?.cameraControl?.SetPathFinal();
-        control?.cameraControl?.EnableConfetti();
-        menu?.MenuEnd();
-    }
-
-    // ---- impacts, hazards, fatigue and reset ----
-
-    public void BoneImpact(Transform who, Transform what, Vector3 point, float force)
-    {
-        if (force > 10f && timerBigImpact <= 0f && !isClimbing)
-        {
-            damageCount++;
-            int n = (int)MathF.Floor(force / 10f);
-            control?.PlayerDamage(n * 5);
-            Log.Write($"<PYR> BIG IMPACT: {who.name} impct {what.name} force {force} final: {n * 5} times {n}");
-            timerBigImpact = 0.3f;
-            effects?.FxBodyHit?.Criar(point, Vector3.Zero);
-        }
-        else if (force > 5f && timerSmallImpact <= 0f)
-        {
-            timerSmallImpact = 0.2f;
-            effects?.FxBodySmallHit?.Criar(point, Vector3.Zero);
-        }
-    }
-
-    public void EnemyHit(Transform bone, Vector3 point, float force)
-    {
-        var broadcaster = head.GetComponent<MuscleCollisionBroadcaster>();
-        if (broadcaster is null) return;
-        var dir = bone.position - point;
-        dir = dir.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(dir);
-        broadcaster.Hit(0.4f, dir * force, point);
-        Log.Write("ENEMY HIT=> " + bone.name + "********** Unpin: " + 0.4f);
-    }
-
-    public void WaterEnter(Vector3 posSplash)
-    {
-        if (pelvisVelo > 3.5f) effects?.FxWater?.Criar(posSplash, new Vector3(90f, 0f, 0f));
-    }
-
-    void HeadUnderWater()
-    {
-        if (!headWater || timerWater > 0f || dead) return;
-        if (dieReset)
-        {
-            control?.ShowMessage("Water", 2f);
-            control?.RunnerDie();
-        }
-        else
-        {
-            PlayRandom(soundDrown);
-            timerWater = 1f;
-            control?.PlayerWaterDamage(10f);
-        }
-    }
-
-    public void FallDead()
-    {
-        Log.Write("<PYR> **** FallDead ");
-        control?.RunnerDie();
-        control?.SoundBigFall();
-        control?.ShowMessage("Deadfall", 2f);
-    }
-
-    public void FallLava()
-    {
-        Log.Write("<PYR> **** FallLava ");
-        control?.RunnerDie();
-        control?.ShowMessage("Hot Fall", 2f);
-    }
-
-    public void FatigueSound()
-    {
-        if (fatigueSoundTimer > 0f) return;
-        PlayRandom(soundFatigue);
-        fatigueSoundTimer = 1.5f;
-    }
-
-    public void Sweat(int num) => fxSweat?.Emit(num);
-
-    public void PlayerEnergyColor(float value) => rig.fillRate = value * 2.3f - 1f;
-
-    public void PlayerDead()
-    {
-        if (dead) return;
-        dead = true;
-        puppet.state = PuppetState.dead;
-        if (rope) hook.ReleasePlayerRope();
-        platformValid = false;
-    }
-
-    public void PlayerReset()
-    {
-        // The bones are brought to rest by GotoCheckpoint below.
-        Log.Write("<PYR> PlayerReset!");
-        headWater = false;
-        dead = false;
-        puppet.state = PuppetState.alive;
-        animator.SetTrigger("Reset");
-        if (guide != null) guide.offsetX = 0f;
-        if (rope) DetachHook(false);
-        GotoCheckpoint(lastValidPos);
-        // Back on its feet at the respawn point: the body takes the standing pose instead of lying
-        // there and working its way up.
-        puppet.SnapToTarget();
-        puppetBehaviour.SetState(PuppetBalanceState.puppet);
-        balanced = true;
-        launchTimer = 1.2f;
-    }
-
-    public void RopeTorn()
-    {
-        Log.Write("<PYR> RopeTorn!");
-        hook.ReleasePlayerRope();
-        platformValid = false;
-        rope = false;
-        animator.SetTrigger("Detach");
-        puppetBehaviour.canGetUp = true;
-        clickHit = null;
-    }
-
-    // The puppet moves its bones by their offset from the animated root, so it goes first: moving
-    // the root first would leave the body where it lay.
-    public void GotoCheckpoint(Vector3 pos)
-    {
-        // A body moved while falling would arrive with its fall speed and slam into the respawn point.
-        foreach (var b in bones)
-        {
-            b.velocity = Vector3.Zero;
-            b.angularVelocity = Vector3.Zero;
-        }
-        puppet.Teleport(pos, Quaternion.Identity, true);
-        character.position = pos;
-    }
-
-    public void CheatTop(Vector3 telePos)
-    {
-        puppet.Teleport(telePos, Quaternion.Identity, true);
-        character.position = telePos;
-    }
-
-    public void ResetAnim() => animator.SetTrigger("Reset");
-
-    // ---- body and equipment ----
-
-    public void SetupBones()
-    {
-        bones = rig.bones;
-        totalMass = rig.SetupBones(weightFactor, bonesDrag, bonesDragAngular);
-        foreach (var b in bones)
-        {
-            var sensor = b.GetComponent<BoneSpider>() ?? b.gameObject.AddComponent<BoneSpider>();
-            sensor.playerScript = this;
-            sensor.isFoot = b.name.Contains("foot", StringComparison.OrdinalIgnoreCase);
-        }
-        Log.Write($"<PYR> SetupBones mass: {totalMass} Drags: {bonesDrag} angular: {bonesDragAngular}");
-    }
-
-    public void UpdateEquipments()
-    {
-        Log.Write("<PYR> UpdateEquipments");
-        SetBackpack();
-        SetHelmet();
-        hook.SetRope();
-    }
-
-    public void SetBackpack()
-    {
-        int option = GameManager.hookOption;
-        (int hooks, float range)? kit = option switch
-        {
-            0 => (50, 20f),
-            1 => (15, 20f),
-            2 => (20, 25f),
-            _ => null,
-        };
-        if (kit is { } k)
-        {
-            if (control is not null) control.hooksTotal = k.hooks;
-            hook.hookMaxDistance = k.range;
-            hook.maxRopeSize = k.range;
-        }
-        rig.ShowBackpack(useBackpackModel && kit is not null ? option : -1);
-        currentBackpack = rig.currentBackpack;
-        hookMaxDistance = hook.hookMaxDistance;
-        if (control is not null) control.hooksRemain = control.hooksTotal;
-    }
-
-    public void SetHelmet()
-    {
-        int option = GameManager.helmetOption;
-        float? health = option switch
-        {
-            0 => 50f,
-            1 => 65f,
-            2 => 80f,
-            3 or 4 => 95f,
-            _ => null,
-        };
-        if (health is { } h && control is not null) control.healthMax = h;
-        rig.ShowHelmet(health is not null ? option : 0);
-        currentHelmet = rig.currentHelmet;
-        if (control is not null) control.health = control.healthMax;
-    }
-
-    void PlayRandom(AudioClip[] clips)
-    {
-        if (clips.Length == 0 || sound is null) return;
-        sound.PlayOneShot(clips[Random.Range(0, clips.Length)]);
-    }
-
-    // Points are slerped as vectors from the origin, as the climb was tuned: direction by angle, length linearly.
-    static Vector3 SlerpPoint(Vector3 from, Vector3 to, float t)
-    {
-        t = Mathf.Clamp01(t);
-        float la = from.Length(), lb = to.Length();
-        if (la < 1e-5f || lb < 1e-5f) return Vector3.Lerp(from, to, t);
-        var da = from / la;
-        var db = to / lb;
-        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(da, db), -1f, 1f));
-        if (angle < 1e-5f) return Vector3.Lerp(from, to, t);
-        var axis = Vector3.Cross(da, db);
-        axis = axis.LengthSquared() < 1e-12f ? Vector3.Normalize(Vector3.Cross(da, MathF.Abs(da.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY)) : Vector3.Normalize(axis);
-        var dir = Vector3.Transform(da, Quaternion.CreateFromAxisAngle(axis, angle * t));
-        return dir * Mathf.LerpUnclamped(la, lb, t);
     }
 }

@@ -2,7 +2,8 @@ using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Ragdoll;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Enemies;
+using Silkreach.Game.Scenes.Bodies;
 
 namespace Silkreach.Game.Tests.Bodies;
 
@@ -24,7 +25,7 @@ public class EnemySpiderBodyTests
         var (host, rig) = Scene();
         using var _ = host;
         Assert.Equal(18, rig.puppet.muscles.Count);
-        Assert.All(rig.bones, b => Assert.Equal(EnemySpiderBody.bodyLayer, b.gameObject.layer));
+        Assert.All(rig.bones, b => Assert.Equal(Layers.enemyBody, b.gameObject.layer));
         host.StepSeconds(1f);
         rig.animator.SetFloat("Velocity", 3f);
         for (int i = 0; i < 150; i++)

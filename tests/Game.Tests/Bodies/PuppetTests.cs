@@ -3,7 +3,7 @@ using Silkreach.Engine;
 using Silkreach.Engine.Animation;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Ragdoll;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Player;
 
 namespace Silkreach.Game.Tests.Bodies;
 

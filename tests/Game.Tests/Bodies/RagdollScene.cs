@@ -2,7 +2,8 @@ using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Ragdoll;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Player;
+using Silkreach.Game.Scenes.Bodies;
 
 namespace Silkreach.Game.Tests.Bodies;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Animation;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Bodies;
 
 namespace Silkreach.Game.Tests.Bodies;
 

@@ -3,7 +3,9 @@ using Silkreach.Engine;
 using Silkreach.Engine.Animation;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Enemies;
+using Silkreach.Game.Player;
+using Silkreach.Game.Scenes.Bodies;
 
 namespace Silkreach.Game.Tests.Bodies;
 
@@ -81,8 +83,8 @@ public class SpiderLookTests
             var r = s.rig.boneRenderers[i];
             var shape = SpiderBody.BoneShape((HumanBone)i);
             var col = bone.GetComponent<CapsuleCollider>()!;
-            Assert.Equal(SpiderBody.bodyLayer, bone.gameObject.layer);
-            Assert.Equal(SpiderBody.bodyLayer, r.layer);
+            Assert.Equal(Layers.spiderBody, bone.gameObject.layer);
+            Assert.Equal(Layers.spiderBody, r.layer);
             Assert.True(r.enabled && r.gameObject.activeInHierarchy);
             Assert.True(Vector3.Distance(bone.transform.TransformPoint(col.center), r.transform.position) < 1e-4f);
             var axis = col.direction switch { 0 => bone.transform.right, 2 => bone.transform.forward, _ => bone.transform.up };
@@ -94,7 +96,7 @@ public class SpiderLookTests
         Assert.Equal(18, enemy.boneRenderers.Length);
         for (int i = 0; i < enemy.bones.Length; i++)
         {
-            Assert.Equal(EnemySpiderBody.bodyLayer, enemy.bones[i].gameObject.layer);
+            Assert.Equal(Layers.enemyBody, enemy.bones[i].gameObject.layer);
             Assert.Same(enemy.bones[i].transform, enemy.boneRenderers[i].transform.parent);
         }
         Assert.NotEqual(s.rig.skin.color, enemy.boneRenderers[0].sharedMaterial!.color);

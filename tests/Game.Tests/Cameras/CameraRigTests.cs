@@ -6,7 +6,9 @@ using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Boot;
+using Silkreach.Game.Scenes.Levels;
+using Silkreach.Game.Scenes.Maps;
 
 namespace Silkreach.Game.Tests.Cameras;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Silkreach.Engine;
-using Silkreach.Game.Scenes;
 using Silkreach.Engine.Splines;
 using Silkreach.Game.Cameras;
+using Silkreach.Game.Player;
+using Silkreach.Game.Scenes.Bodies;
 
 namespace Silkreach.Game.Tests.Cameras;
 

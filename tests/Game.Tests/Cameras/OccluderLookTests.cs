@@ -1,6 +1,7 @@
 using Silkreach.Engine;
 using Silkreach.Engine.Rendering;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Levels;
+using Silkreach.Game.Scenes.Maps;
 
 namespace Silkreach.Game.Tests.Cameras;
 

@@ -1,5 +1,6 @@
 using Silkreach.Engine;
 using Silkreach.Game.Control;
+using Silkreach.Game.Scenes.Boot;
 
 namespace Silkreach.Game.Tests.Control;
 

@@ -4,7 +4,7 @@ using Silkreach.Engine.Audio;
 using Silkreach.Engine.Particles;
 using Silkreach.Engine.Rendering;
 using Silkreach.Game.Level;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Effects;
 
 namespace Silkreach.Game.Tests.Level;
 

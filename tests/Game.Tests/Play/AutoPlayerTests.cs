@@ -4,7 +4,8 @@ using Silkreach.Game.Control;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Ropework;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Boot;
+using Silkreach.Game.Scenes.Maps;
 
 namespace Silkreach.Game.Tests.Play;
 
@@ -87,7 +88,7 @@ public class AutoPlayerTests
         Assert.Equal(map.checkpoints.Count, control.totalCheckpoints);
         Assert.NotNull(control.topCheckpoint);
         Assert.All(host.FindObjectsOfType<Pin>(), p => Assert.False(p.visual is null));
-        Assert.Equal(map.items.Count(i => i.type == MapItemType.gem), control.totalRubies);
+        Assert.Equal(map.items.Count(i => i.type == MapDefinition.ItemType.gem), control.totalRubies);
         Assert.True(host.FindObjectsOfType<ItemTrigger>().Length >= 10);
         // It started the level with the start panel's play button, and the controller talks to that interface.
         Assert.Contains("<AUTO> Pressed play", host.logLines);

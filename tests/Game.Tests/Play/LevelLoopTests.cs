@@ -2,6 +2,7 @@ using Silkreach.Engine;
 using Silkreach.Engine.UI;
 using Silkreach.Game.Control;
 using Silkreach.Game.Player;
+using Silkreach.Game.Scenes.Boot;
 using Silkreach.Game.UI;
 
 namespace Silkreach.Game.Tests.Play;

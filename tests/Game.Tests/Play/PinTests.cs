@@ -3,7 +3,8 @@ using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rope;
 using Silkreach.Game.Ropework;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Levels;
+using Silkreach.Game.Scenes.Maps;
 
 namespace Silkreach.Game.Tests.Play;
 

@@ -4,7 +4,7 @@ using Silkreach.Game.Control;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Ropework;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Bodies;
 
 namespace Silkreach.Game.Tests.Play;
 
@@ -48,6 +48,38 @@ public class PlayRoadTests
         Assert.Null(s.player.connectedPin);
         // Letting go may leave it stumbling; it must end up standing on the top and run on.
         Assert.True(s.RunUntil(() => s.pelvis.Y > 5f && s.pelvis.Z > 7f, 300), $"not standing on the top and running on: {s.pelvis}");
+    }
+
+    [Fact]
+    public void ReeledInUnderAKnownPlatformItClimbsOnlyAfterAFifthOfASecondOfStillHanging()
+    {
+        using var s = new PlayScene(p => p.AddPin(new Vector3(0f, 5f, 6f)));
+        Assert.True(s.RunUntil(() => s.control.selectedPin is not null, 60), "no pin was marked");
+        // With a platform known when the rope attaches, the rope reels in to 0.3 m (a rope allowed to
+        // get that short); the marker stays parked far off until the spider hangs still.
+        s.hook.minRopeSize = 0.2f;
+        s.player.platformValid = true;
+        s.host.scriptedInput.PointerDown();
+        Assert.True(s.RunUntil(() => s.player.ropeCompleted && s.player.rope, 200), "never hung on the rope");
+        Assert.True(s.RunUntil(() => s.player.ropeLenght < 0.5f && s.player.hookStableTime > 1f, 600),
+            $"never reeled in and still: rope {s.player.ropeLenght}, still for {s.player.hookStableTime} s");
+        Assert.False(s.player.isClimbing);
+
+        // A platform top right above the hanging body; the still-hang clock starts again from here.
+        s.player.platReference.position = s.pelvis + new Vector3(0f, 0.5f, 0.5f);
+        s.player.hookStableTime = 0f;
+
+        s.Run(8);
+        Assert.InRange(s.player.hookStableTime, 0.15f, 0.17f);
+        Assert.False(s.player.isClimbing, "climbed before the hang had been still for 0.2 s");
+        Assert.True(s.player.rope);
+
+        s.Run(4);
+        Assert.True(s.player.isClimbing, "still hanging after 0.24 s of holding still");
+        Assert.Equal(PlayerSpider.State.climb, s.player.state);
+        // The climb from the rope lets go of it and rises higher than a step-up from the probe.
+        Assert.False(s.hook.hasRope);
+        Assert.Equal(0.6f, s.player.climbMoveOffset);
     }
 
     [Fact]

@@ -6,7 +6,9 @@ using Silkreach.Game.Control;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Ropework;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Bodies;
+using Silkreach.Game.Scenes.Levels;
+using Silkreach.Game.Scenes.Maps;
 
 namespace Silkreach.Game.Tests.Play;
 

@@ -3,6 +3,7 @@ using Silkreach.Engine.Audio;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Storage;
 using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Boot;
 
 namespace Silkreach.Game.Tests.Scenes;
 

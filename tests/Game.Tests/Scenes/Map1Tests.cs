@@ -3,6 +3,9 @@ using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Game.Control;
 using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Boot;
+using Silkreach.Game.Scenes.Levels;
+using Silkreach.Game.Scenes.Maps;
 
 namespace Silkreach.Game.Tests.Scenes;
 

@@ -4,6 +4,8 @@ using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
 using Silkreach.Game.Level;
 using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Levels;
+using Silkreach.Game.Scenes.Maps;
 
 namespace Silkreach.Game.Tests.Scenes;
 
@@ -44,12 +46,12 @@ public class MapBuilderTests
         {
             var hazard = Assert.Single(host.FindGameObjectsWithTag(tag));
             Assert.True(hazard.GetComponent<BoxCollider>()!.isTrigger);
-            Assert.Equal(MapBuilder.TriggerLayer, hazard.layer);
+            Assert.Equal(Layers.trigger, hazard.layer);
         }
         Assert.True(host.FindWithTag("Water")!.GetComponent<MeshRenderer>()!.material.transparent);
 
         var pins = host.FindObjectsOfType<MapPinData>();
-        Assert.Equal([MapPinCondition.fix, MapPinCondition.autoBreak], pins.Select(p => p.condition));
+        Assert.Equal([MapDefinition.PinCondition.fix, MapDefinition.PinCondition.autoBreak], pins.Select(p => p.condition));
         Assert.All(pins, p =>
         {
             Assert.Equal(1f, p.GetComponent<SphereCollider>()!.radius);
@@ -70,7 +72,7 @@ public class MapBuilderTests
         Assert.Equal(new Vector3(0, 6, 9), respawn.transform.position);
 
         var items = host.FindObjectsOfType<MapItemData>();
-        Assert.Equal([MapItemType.gem, MapItemType.rope], items.Select(i => i.type));
+        Assert.Equal([MapDefinition.ItemType.gem, MapDefinition.ItemType.rope], items.Select(i => i.type));
         Assert.Equal(new Vector3(0, 45, 0), items[1].rotate);
 
         var enemy = Assert.Single(host.FindObjectsOfType<MapEnemyData>());

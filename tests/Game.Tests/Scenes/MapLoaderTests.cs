@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Maps;
 
 namespace Silkreach.Game.Tests.Scenes;
 
@@ -56,13 +56,13 @@ public class MapLoaderTests
         Assert.Equal(2, map.geometry.Count);
         Assert.Equal("Box 0", map.geometry[0].name);
         Assert.Equal(("SurfaceHard", 3), (map.geometry[1].tag, map.geometry[1].layer));
-        Assert.Equal([MapPinCondition.fix, MapPinCondition.autoBreak], map.pins.Select(p => p.condition));
+        Assert.Equal([MapDefinition.PinCondition.fix, MapDefinition.PinCondition.autoBreak], map.pins.Select(p => p.condition));
         Assert.Equal(1, map.checkpoints.Count(c => c.isFinal));
         Assert.Equal(new Vector3(0, 6, 9), map.checkpoints[0].respawn);
         Assert.Null(map.checkpoints[1].respawn);
-        Assert.Equal([MapItemType.gem, MapItemType.rope], map.items.Select(i => i.type));
+        Assert.Equal([MapDefinition.ItemType.gem, MapDefinition.ItemType.rope], map.items.Select(i => i.type));
         Assert.Equal(new Vector3(0, 90, 0), map.items[0].rotate);
-        Assert.Equal([MapHazardKind.water, MapHazardKind.lava, MapHazardKind.dead], map.hazards.Select(h => h.kind));
+        Assert.Equal([MapDefinition.HazardKind.water, MapDefinition.HazardKind.lava, MapDefinition.HazardKind.dead], map.hazards.Select(h => h.kind));
         Assert.Equal(2, map.enemies[0].patrolPoints.Count);
         Assert.Equal(3, map.guideRoute.Count);
         Assert.Equal(new Vector3(-20, 30, 10), map.helicopter);

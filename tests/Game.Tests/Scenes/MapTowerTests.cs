@@ -4,7 +4,9 @@ using Silkreach.Engine.Physics;
 using Silkreach.Engine.Splines;
 using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Boot;
+using Silkreach.Game.Scenes.Levels;
+using Silkreach.Game.Scenes.Maps;
 
 namespace Silkreach.Game.Tests.Scenes;
 
@@ -13,7 +15,7 @@ namespace Silkreach.Game.Tests.Scenes;
 public class MapTowerTests
 {
     // The spider stands at the start of every built map; the checks are about the level alone.
-    const int LevelOnly = PhysicsWorld.DefaultRaycastLayers & ~(1 << SpiderBody.bodyLayer);
+    const int LevelOnly = PhysicsWorld.DefaultRaycastLayers & ~(1 << Layers.spiderBody);
 
     /// <summary>Reach of the aiming's pin search around the pelvis.</summary>
     const float PinReach = 15f;
@@ -32,9 +34,9 @@ public class MapTowerTests
     }
 
     /// <summary>The boxes named "Step 1", "Step 2", … in number order.</summary>
-    static List<MapBox> Steps(MapDefinition map)
+    static List<MapDefinition.Box> Steps(MapDefinition map)
     {
-        var steps = new List<MapBox>();
+        var steps = new List<MapDefinition.Box>();
         for (int n = 1; map.geometry.FirstOrDefault(b => b.name == $"Step {n}") is { } s; n++) steps.Add(s);
         return steps;
     }
@@ -78,7 +80,7 @@ public class MapTowerTests
             Assert.True(landings[i].Z > landings[i - 1].Z, $"step {i} goes forward");
         }
         // Enemy pins ride on an enemy, so they never count as the way up.
-        var wallPins = map.pins.Where(p => p.condition != MapPinCondition.enemy).ToList();
+        var wallPins = map.pins.Where(p => p.condition != MapDefinition.PinCondition.enemy).ToList();
         for (int i = 0; i < landings.Count; i++)
         {
             Assert.False(physics.Raycast(landings[i] + new Vector3(0f, 0.05f, 0f), Vector3.UnitY, SkyClear, LevelOnly), $"{SkyClear} units clear above landing {i}");
@@ -89,9 +91,9 @@ public class MapTowerTests
             Assert.True(run.Any(pelvis => wallPins.Any(p => p.position.Z > pelvis.Z + 1f && Vector3.Distance(p.position, pelvis) < PinReach
                 && p.position.Y > landings[i + 1].Y && p.position.Y < landings[i + 1].Y + 6f)), $"a pin ahead within reach of landing {i}");
         }
-        foreach (var condition in new[] { MapPinCondition.fix, MapPinCondition.medium, MapPinCondition.hard, MapPinCondition.autoBreak })
+        foreach (var condition in new[] { MapDefinition.PinCondition.fix, MapDefinition.PinCondition.medium, MapDefinition.PinCondition.hard, MapDefinition.PinCondition.autoBreak })
             Assert.Contains(map.pins, p => p.condition == condition);
-        Assert.All(map.pins.Where(p => p.condition == MapPinCondition.enemy),
+        Assert.All(map.pins.Where(p => p.condition == MapDefinition.PinCondition.enemy),
             p => Assert.Contains(map.enemies, e => Vector3.Distance(e.position, p.position) < 2f));
 
         // The top: the final checkpoint stands on the last step, higher than everything else.
@@ -107,12 +109,12 @@ public class MapTowerTests
         Assert.Empty(HazardsAt(physics, map.start));
         Assert.NotNull(host.FindObjectOfType<MapScene>()!.helicopter);
 
-        foreach (var type in Enum.GetValues<MapItemType>())
+        foreach (var type in Enum.GetValues<MapDefinition.ItemType>())
             Assert.True(map.items.Count(i => i.type == type) >= 2, $"a few {type} items");
         Assert.All(map.items, i => Assert.True(physics.Raycast(i.position, -Vector3.UnitY, 2f, LevelOnly), $"item at {i.position} floats over a surface"));
-        Assert.Contains(map.hazards, h => h.kind == MapHazardKind.water);
-        Assert.Contains(map.hazards, h => h.kind == MapHazardKind.dead);
-        if (hasLava) Assert.Contains(map.hazards, h => h.kind == MapHazardKind.lava);
+        Assert.Contains(map.hazards, h => h.kind == MapDefinition.HazardKind.water);
+        Assert.Contains(map.hazards, h => h.kind == MapDefinition.HazardKind.dead);
+        if (hasLava) Assert.Contains(map.hazards, h => h.kind == MapDefinition.HazardKind.lava);
 
         // Enemies walk a wide landing: they and every patrol point stand on it, away from its checkpoint.
         if (hasEnemies) Assert.NotEmpty(map.enemies);
@@ -125,7 +127,7 @@ public class MapTowerTests
                 Assert.Equal(enemy.position.Y, p.Y, 0.01f);
                 Assert.True(StandsOnGeometry(physics, p), $"patrol point {p} stands on geometry");
             });
-            Assert.Contains(map.pins, p => p.condition == MapPinCondition.enemy && Vector3.Distance(enemy.position, p.position) < 2f);
+            Assert.Contains(map.pins, p => p.condition == MapDefinition.PinCondition.enemy && Vector3.Distance(enemy.position, p.position) < 2f);
         }
 
         // The route runs from the start up every landing to the top. A guide with the map's values

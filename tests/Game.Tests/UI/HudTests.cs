@@ -5,7 +5,10 @@ using Silkreach.Engine.UI;
 using Silkreach.Game.Control;
 using Silkreach.Game.Player;
 using Silkreach.Game.Ropework;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Bodies;
+using Silkreach.Game.Scenes.Interface;
+using Silkreach.Game.Scenes.Levels;
+using Silkreach.Game.Scenes.Maps;
 
 namespace Silkreach.Game.Tests.UI;
 

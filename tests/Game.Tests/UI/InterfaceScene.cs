@@ -2,7 +2,7 @@ using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.UI;
 using Silkreach.Game.Control;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Interface;
 using Silkreach.Game.UI;
 
 namespace Silkreach.Game.Tests.UI;

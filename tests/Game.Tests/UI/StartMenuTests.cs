@@ -138,10 +138,10 @@ public class StartMenuTests
     [Fact]
     public void TheSixThemePicturesAreDistinctLandscapes()
     {
-        var pictures = Enumerable.Range(1, 6).Select(Silkreach.Game.Scenes.InterfacePictures.Theme).ToArray();
+        var pictures = Enumerable.Range(1, 6).Select(Silkreach.Game.Scenes.Interface.InterfacePictures.Theme).ToArray();
         for (int a = 0; a < pictures.Length; a++)
             for (int b = a + 1; b < pictures.Length; b++)
                 Assert.False(pictures[a].pixels.AsSpan().SequenceEqual(pictures[b].pixels), $"themes {a + 1} and {b + 1} are the same picture");
-        Assert.Throws<ArgumentOutOfRangeException>(() => Silkreach.Game.Scenes.InterfacePictures.Theme(7));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Silkreach.Game.Scenes.Interface.InterfacePictures.Theme(7));
     }
 }

@@ -1,0 +1,577 @@
+using System.Collections;
+using System.Numerics;
+using Silkreach.Engine;
+using Silkreach.Engine.Rendering;
+using Silkreach.Engine.Rope;
+using Silkreach.Game.Control;
+using Silkreach.Game.Level;
+using Silkreach.Game.Player;
+using SimRope = Silkreach.Engine.Rope.Rope;
+
+namespace Silkreach.Game.Ropework;
+
+/// <summary>
+/// Turns a launch into a rope: every shot builds a rope segment whose tip flies to the target
+/// at hookShootSpeed while rope is paid out behind it; on arrival the far end is pinned to the pin
+/// and the near end to the spider. Also reels, releases, tears and disposes of the ropes.
+/// </summary>
+public sealed class Hook : Behaviour
+{
+    public const int collideWithAll = unchecked((int)0xFFFF0001);
+    /// <summary>
+    /// The shot rope's collision filter: everything but the spider's own bones. Laid along the aim,
+    /// the rope runs through the aiming arm, and its hand-placed particles would fling the arm away.
+    /// </summary>
+    public const int collideWithLevel = unchecked((int)((0xFFFFu & ~(1u << Layers.spiderBody)) << 16 | 1u));
+
+    public PlayerSpider? playerScript;
+    public ControlSpider? control;
+    public PoolingCentral? effects;
+    public Engine.Transform? ropeParent;
+    public Engine.Transform? effectPosition;
+    public bool isEnemy;
+    public Engine.Transform? enemyTarget;
+    public Engine.Transform ropeHook = null!;
+    public float normalSpeed = 60f;
+    public bool isEmptyLaunch;
+    public RopeCollisionMaterial? defaultRopeMaterial;
+    public RopeCollisionMaterial? emptyRopeMaterial;
+    public bool keepLastRope;
+    public bool creatingRope;
+    public bool hasRope;
+    public bool isCompleted;
+    public float hookMaxDistance = 20f;
+    public Vector3 hookFinalPoint;
+    public RopeCollider? attachmentCollider;
+    public SimRope rope = null!;
+    public SimRope? newRope;
+    public SimRope? currentRope;
+    public SimRope? lastRope;
+    public bool tear;
+    public float tearResist = 100f;
+    public int tearRate = 1;
+    public Engine.Transform? connectedPin;
+    public bool removeLastPin;
+    public GameObject? newPin;
+    public GameObject? currentPin;
+    public GameObject? lastPin;
+    public float length;
+    public Material? material;
+    public float hookShootSpeed = 30f;
+    public float hookUpSpeed = 3f;
+    public float hookDownSpeed = 1f;
+    public int particlePoolSize = 100;
+    public float minRopeSize = 2f;
+    public float maxRopeSize = 20f;
+    public float stretchingScale = 1f;
+    public float stretchCompliance;
+    public float ropeMass = 10f;
+    public float ropeResolution = 0.5f;
+    public float ropeMaxBending = 0.02f;
+    public float ropeMaxCompression = 1f;
+    public float ropeThicknessScale = 0.8f;
+    public RopeSolver? solver;
+    public RopeCollider? character;
+    public RopeCollider? secondConnector;
+    public RopeSection section = RopeSection.Circle();
+    public RopeBlueprint blueprint = null!;
+    public RopeExtrudedRenderer ropeRenderer = null!;
+    public RopeCursor cursor = null!;
+    public Engine.Transform? parentRope;
+    public RopeBlueprint? newBlueprint;
+    public RopeExtrudedRenderer? newRopeRenderer;
+    public RopeCursor? newCursor;
+    public RopeCursor? currentCursor;
+    public Engine.Transform? pinHitObj;
+    public Engine.Fracture.FractureChunk? pinChunk;
+    public int ropeAuxNum;
+
+    /// <summary>Distance of the last shot when its tip arrived.</summary>
+    public float finalDistance { get; private set; }
+    /// <summary>Flight frames of the last shot, the arrival frame included.</summary>
+    public int flightFrames { get; private set; }
+
+    protected override void Awake()
+    {
+        normalSpeed = hookShootSpeed;
+        control = FindObjectOfType<ControlSpider>();
+        playerScript = FindObjectOfType<PlayerSpider>();
+        effects = FindObjectOfType<PoolingCentral>();
+        solver ??= FindObjectOfType<RopeSolver>();
+        if (solver is null)
+        {
+            solver = new GameObject(host, "RopeSolver").AddComponent<RopeSolver>();
+            Log.Write("<HOOK> No rope solver in the scene; made one");
+        }
+
+        rope = gameObject.AddComponent<SimRope>();
+        ropeRenderer = gameObject.AddComponent<RopeExtrudedRenderer>();
+        SetUpRope(rope, ropeRenderer);
+        blueprint = new RopeBlueprint(ropeResolution, particlePoolSize);
+        cursor = gameObject.AddComponent<RopeCursor>();
+        cursor.cursorMu = 0f;
+        cursor.direction = true;
+
+        ropeHook = new GameObject(host, "HopeHook").transform;
+        ropeParent = playerScript?.transform.parent;
+        effectPosition ??= transform;
+    }
+
+    protected override void Update()
+    {
+        if (playerScript is not null) playerScript.creatingRope = creatingRope;
+        if (currentRope != null)
+        {
+            hasRope = currentRope.isLoaded;
+            if (hasRope)
+            {
+                length = currentRope.restLength;
+                if (playerScript is not null) playerScript.ropeLenght = length;
+            }
+        }
+        else hasRope = false;
+        if (currentCursor == null) hasRope = false;
+    }
+
+    public void SetRope()
+    {
+        var items = control?.ropeItem?.ropeItem;
+        int i = GameManager.ropeOption;
+        if (items is null || i < 0 || i >= items.Count)
+        {
+            Log.Write($"<HOOK> SetRope: no rope item {i}; the rope keeps its look");
+            return;
+        }
+        var item = items[i];
+        material = item.material ?? DefaultMaterial();
+        tearResist = item.resist;
+        ropeThicknessScale = item.thickness;
+        if (playerScript?.bodyRope is { } coil) coil.sharedMaterial = material;
+    }
+
+    public void CreateHook(Vector3 target, Engine.Transform? pinTarget, Engine.Transform? surfaceTarget)
+    {
+        ropeHook.position = transform.position;
+        if (playerScript is not null && playerScript.dead)
+        {
+            DetachHook();
+            Log.Write("<HOOK> Cancel = Dead!");
+            return;
+        }
+        isEnemy = false;
+        hookShootSpeed = normalSpeed;
+        if (surfaceTarget != null && surfaceTarget.gameObject.CompareTag("Enemy"))
+        {
+            enemyTarget = surfaceTarget;
+            Log.Write("<HOOK> On ENEMY ++++ : " + surfaceTarget.name);
+            isEnemy = true;
+        }
+
+        if (pinTarget != null)
+        {
+            newPin = pinTarget.gameObject;
+            attachmentCollider = pinTarget.gameObject.GetComponent<RopeCollider>();
+            hookFinalPoint = pinTarget.position;
+            if (playerScript is not null) playerScript.currentPin = pinTarget;
+            bool fracture = false;
+            pinChunk = null;
+            if (surfaceTarget != null)
+            {
+                pinChunk = surfaceTarget.gameObject.GetComponent<Engine.Fracture.FractureChunk>();
+                if (pinChunk is not null)
+                {
+                    Log.Write("<HOOK> Hit: FRACTURED Obj *** ");
+                    fracture = true;
+                }
+            }
+            pinTarget.gameObject.GetComponent<Pin>()?.SetConnected(surfaceTarget, fracture);
+            isEmptyLaunch = false;
+        }
+        else
+        {
+            attachmentCollider = null;
+            currentPin = null;
+            hookFinalPoint = target;
+            if (playerScript is not null) playerScript.currentPin = null;
+            isEmptyLaunch = true;
+        }
+
+        StartCoroutine(AttachHookNew());
+
+        if (keepLastRope && currentRope != null)
+        {
+            lastRope = currentRope;
+            lastRope.gameObject.name = "ROPE-LAST" + ropeAuxNum;
+            ropeAuxNum++;
+            StartCoroutine(ResetOldRope());
+        }
+    }
+
+    IEnumerator AttachHookNew()
+    {
+        var shotRope = StartShotRope(out var shotRenderer, out var shotBlueprint, out var shotCursor);
+        var go = shotRope.gameObject;
+        var shotPin = newPin;
+        yield return null;
+
+        PointBlueprintAtTarget(shotRope, shotBlueprint);
+        yield return shotBlueprint.Generate();
+
+        // The rope takes its particles from the blueprint, so it gets it only once generated.
+        shotRope.blueprint = shotBlueprint;
+        yield return null;
+
+        // The tip flies; its particles are placed by hand until it arrives.
+        shotRenderer.enabled = true;
+        SetInverseMasses(shotRope, 0f);
+        float flown = 0f;
+        flightFrames = 0;
+        float distance;
+        while (true)
+        {
+            flightFrames++;
+            var start = go.transform.position;
+            var toTarget = hookFinalPoint - start;
+            distance = toTarget.Length();
+            var direction = distance <= 1e-5f ? Vector3.Zero : toTarget / distance;
+            flown += hookShootSpeed * Time.deltaTime;
+            if (flown >= distance) break;
+            shotCursor.ChangeLength(MathF.Min(distance, flown));
+            LayOut(shotRope, start, direction);
+            yield return null;
+        }
+
+        finalDistance = distance;
+        shotCursor.ChangeLength(distance);
+        SetInverseMasses(shotRope, ropeMass);
+        PinArrivedRope(shotRope, shotPin);
+        yield return null;
+
+        if (isEnemy || isEmptyLaunch)
+        {
+            CompleteLooseRope(shotRope);
+            yield return new WaitForSeconds(0.1f);
+        }
+        else
+        {
+            CompleteHeldRope(shotRope, shotCursor, shotPin);
+            if (tear)
+            {
+                // Tearing waits out the jolt of arrival.
+                yield return new WaitForSeconds(0.1f);
+                shotRope.tearingEnabled = true;
+            }
+            if (pinChunk is not null && currentPin != null)
+            {
+                currentPin.transform.SetParent(pinHitObj, true);
+                Log.Write("FRACTURE -> parent pin");
+            }
+            yield return new WaitForSeconds(0.1f);
+        }
+
+        // A spider that died while the rope was being made does not keep it.
+        if (playerScript is not null && playerScript.dead)
+        {
+            Log.Write("<ROPE> Player Dead :: ReleasePlayerRope");
+            ReleasePlayerRope();
+        }
+    }
+
+    /// <summary>A fresh rope for the shot beside the idle one, its cursor at the start; drawn only once it flies.</summary>
+    SimRope StartShotRope(out RopeExtrudedRenderer shotRenderer, out RopeBlueprint shotBlueprint, out RopeCursor shotCursor)
+    {
+        isCompleted = false;
+        creatingRope = true;
+        if (playerScript is not null) playerScript.ropeCompleted = false;
+        effects?.FxShootHook?.Criar((effectPosition ?? transform).position, Vector3.Zero);
+        if (currentRope != null)
+        {
+            lastRope = currentRope;
+            lastRope.gameObject.name = "ROPE-LAST" + ropeAuxNum;
+            ropeAuxNum++;
+        }
+        lastPin = currentPin;
+        var go = new GameObject(host, "NEW ROPE");
+        go.transform.SetParent(transform.parent, false);
+        go.transform.position = transform.position;
+        var shotRope = go.AddComponent<SimRope>();
+        shotRenderer = go.AddComponent<RopeExtrudedRenderer>();
+        newRope = shotRope;
+        newRopeRenderer = shotRenderer;
+        SetUpRope(shotRope, shotRenderer);
+        shotRenderer.enabled = false;
+        if (tear)
+        {
+            shotRope.tearResistanceMultiplier = GameManager.currentLevel <= 20 ? tearResist * 2.5f : tearResist;
+            shotRope.tearRate = tearRate;
+            shotRope.torn += RopeTorn;
+        }
+        shotBlueprint = new RopeBlueprint(ropeResolution, particlePoolSize);
+        newBlueprint = shotBlueprint;
+        shotCursor = go.AddComponent<RopeCursor>();
+        shotCursor.cursorMu = 0f;
+        shotCursor.direction = true;
+        newCursor = shotCursor;
+        return shotRope;
+    }
+
+    /// <summary>The blueprint's path: one unit from the rope's start toward the target; the flight lengthens it.</summary>
+    void PointBlueprintAtTarget(SimRope shotRope, RopeBlueprint shotBlueprint)
+    {
+        shotRope.pinConstraints.Clear();
+        var local = shotRope.transform.InverseTransformPoint(hookFinalPoint);
+        var d = local.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(local);
+        shotBlueprint.path.Clear();
+        shotBlueprint.path.AddControlPoint(Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.UnitY, 0.1f, 0.1f, 1f, collideWithLevel, Color.white, "Hook start");
+        shotBlueprint.path.AddControlPoint(d, Vector3.Zero, Vector3.Zero, Vector3.UnitY, 0.1f, 0.1f, 1f, collideWithLevel, Color.white, "Hook end");
+        shotBlueprint.path.FlushEvents();
+    }
+
+    /// <summary>
+    /// Ties the arrived rope's ends: on an enemy only the far end to it; an empty launch to nothing;
+    /// otherwise the near end to the spider and the far end to the pin, which becomes the connected one.
+    /// </summary>
+    void PinArrivedRope(SimRope shotRope, GameObject? shotPin)
+    {
+        var elements = shotRope.elements;
+        if (isEnemy)
+        {
+            if (attachmentCollider is not null && shotPin != null)
+            {
+                var batch = new RopePinConstraintBatch();
+                batch.AddConstraint(elements[^1].particle2, attachmentCollider, attachmentCollider.transform.InverseTransformPoint(shotPin.transform.position),
+                    Quaternion.Identity, 0f, 0f, float.PositiveInfinity);
+                batch.activeConstraintCount = 1;
+                shotRope.pinConstraints.AddBatch(batch);
+                shotRope.SetPinConstraintsDirty();
+            }
+            Log.Write("<HOOK> -> ENEMY");
+        }
+        else if (isEmptyLaunch)
+        {
+            Log.Write("<HOOK> NO CONSTRAINS SET : isEmptyLaunch ");
+        }
+        else
+        {
+            var batch = new RopePinConstraintBatch();
+            int count = 0;
+            if (character is not null)
+            {
+                batch.AddConstraint(elements[0].particle1, character, transform.localPosition, Quaternion.Identity, 0f, 0f, float.PositiveInfinity);
+                count++;
+            }
+            if (attachmentCollider is not null && shotPin != null)
+            {
+                batch.AddConstraint(elements[^1].particle2, attachmentCollider, attachmentCollider.transform.InverseTransformPoint(shotPin.transform.position),
+                    Quaternion.Identity, 0f, 0f, float.PositiveInfinity);
+                count++;
+            }
+            else Log.Write("<HOOK> NO attachmentCollider??!! ********* ");
+            if (secondConnector is not null)
+            {
+                batch.AddConstraint(elements[0].particle1, secondConnector, transform.localPosition, Quaternion.Identity, 0f, 0f, float.PositiveInfinity);
+                count++;
+            }
+            batch.activeConstraintCount = count;
+            shotRope.pinConstraints.AddBatch(batch);
+            shotRope.SetPinConstraintsDirty();
+            if (playerScript?.connectedPin != null) playerScript.connectedPin.gameObject.GetComponent<Pin>()?.SetNormal();
+            connectedPin = shotPin != null ? shotPin.transform : null;
+            if (playerScript is not null) playerScript.connectedPin = connectedPin;
+        }
+    }
+
+    /// <summary>A rope on an enemy or on nothing holds no spider: it is parked with the loose ropes.</summary>
+    void CompleteLooseRope(SimRope shotRope)
+    {
+        var go = shotRope.gameObject;
+        if (!keepLastRope) RemoveLastRope();
+        shotRope.collisionMaterial = emptyRopeMaterial;
+        isCompleted = true;
+        creatingRope = false;
+        go.transform.SetParent(ropeParent, true);
+        go.name = "ROPE-EMPTY" + ropeAuxNum;
+        ropeAuxNum++;
+        Log.Write("<ROPE> Create Complete :: isEmptyLaunch : " + go.name);
+    }
+
+    /// <summary>The shot rope becomes the one the spider hangs on.</summary>
+    void CompleteHeldRope(SimRope shotRope, RopeCursor shotCursor, GameObject? shotPin)
+    {
+        shotRope.collisionMaterial = defaultRopeMaterial;
+        currentRope = shotRope;
+        currentCursor = shotCursor;
+        currentPin = shotPin;
+        newPin = null;
+        if (!keepLastRope) RemoveLastRope();
+        if (currentPin != null) effects?.FxHookImpact?.Criar(currentPin.transform.position, Vector3.Zero);
+        if (pinChunk is not null && currentPin != null) effects?.FxPinFracture?.Criar(currentPin.transform.position, Vector3.Zero);
+        isCompleted = true;
+        creatingRope = false;
+        playerScript?.RopeCompleted(finalDistance);
+    }
+
+    public void RopeUp(float speed)
+    {
+        if (length < minRopeSize || currentCursor == null || currentRope == null || !currentRope.isLoaded) return;
+        currentCursor.ChangeLength(currentRope.restLength - hookUpSpeed * speed * Time.fixedDeltaTime);
+    }
+
+    public void RopeDown(float speed)
+    {
+        if (length > maxRopeSize || currentCursor == null || currentRope == null || !currentRope.isLoaded) return;
+        currentCursor.ChangeLength(currentRope.restLength + hookDownSpeed * speed * Time.fixedDeltaTime);
+    }
+
+    public void DetachHook()
+    {
+        if (currentRope == null)
+        {
+            Log.Write("<HOOK> DetachHook : NO ROPE");
+            return;
+        }
+        connectedPin = null;
+        if (playerScript is not null)
+        {
+            playerScript.FreeConnectedPin();
+            playerScript.connectedPin = null;
+        }
+        if (keepLastRope)
+        {
+            Log.Write("<<<KEEP LAST ROPE >>>");
+            lastRope = currentRope;
+            lastPin = currentPin;
+            currentRope = null;
+            StartCoroutine(ResetOldRope());
+        }
+        else
+        {
+            currentRope.blueprint = null;
+            var r = currentRope.GetComponent<RopeExtrudedRenderer>();
+            if (r is not null) r.enabled = false;
+            currentRope = null;
+        }
+        if (currentPin != null && removeLastPin) Destroy(currentPin);
+    }
+
+    public void ReleasePlayerRope()
+    {
+        var r = currentRope != null ? currentRope : lastRope;
+        if (r != null) StartCoroutine(ReleasePlayer(r));
+    }
+
+    IEnumerator ReleasePlayer(SimRope ropeToRelease)
+    {
+        ropeToRelease.pinConstraints.Clear();
+        yield return null;
+        if (ropeToRelease == null) yield break;
+        var pinCollider = currentPin != null ? currentPin.GetComponent<RopeCollider>() : null;
+        if (ropeToRelease.elements.Count > 0 && pinCollider is not null)
+        {
+            var batch = new RopePinConstraintBatch();
+            batch.AddConstraint(ropeToRelease.elements[^1].particle2, pinCollider, Vector3.Zero, Quaternion.Identity, 0f, 0f, float.PositiveInfinity);
+            batch.activeConstraintCount = 1;
+            ropeToRelease.pinConstraints.AddBatch(batch);
+        }
+        ropeToRelease.transform.SetParent(ropeParent, true);
+        ropeToRelease.SetPinConstraintsDirty();
+        yield return null;
+    }
+
+    public void RemoveLastRope()
+    {
+        if (lastRope != null)
+        {
+            lastRope.blueprint = null;
+            Destroy(lastRope.gameObject);
+        }
+        if (lastPin != null && removeLastPin) Destroy(lastPin);
+    }
+
+    IEnumerator ResetOldRope()
+    {
+        if (lastRope == null || !keepLastRope) yield break;
+        var set = lastRope.pinConstraints;
+        Log.Write($"<<<KEEP LAST ROPE >>> constrains {set.batchCount} active : {set.activeConstraintCount}");
+        set.Clear();
+        yield return null;
+        if (lastRope != null && lastRope.elements.Count > 0 && lastPin != null && lastPin.GetComponent<RopeCollider>() is { } pinCollider)
+        {
+            var batch = new RopePinConstraintBatch();
+            batch.AddConstraint(lastRope.elements[^1].particle2, pinCollider, Vector3.Zero, Quaternion.Identity, 0f, 0f, float.PositiveInfinity);
+            batch.activeConstraintCount = 1;
+            set.AddBatch(batch);
+            lastRope.transform.SetParent(parentRope, true);
+            lastRope.SetPinConstraintsDirty();
+        }
+        yield return null;
+        Log.Write($"<<<ENDED : KEEP LAST ROPE >>> constrains {set.batchCount} active : {set.activeConstraintCount}");
+        if (lastRope != null) lastRope.RebuildConstraintsFromElements();
+    }
+
+    public void RopeTorn(SimRope thisRope, RopeTornEventArgs tearInfo)
+    {
+        if (thisRope.loadedInto is { } s && tearInfo.particleIndex >= 0 && tearInfo.particleIndex < s.positions.Length)
+            effects?.FxRopeTear?.Criar(s.positions[tearInfo.particleIndex], Vector3.Zero);
+        Log.Write($"<ROPE> Rope TORN! : {tearInfo.element} index {tearInfo.particleIndex}");
+        thisRope.torn -= RopeTorn;
+        playerScript?.FreeConnectedPin();
+        StartCoroutine(RopeTornWait(tearInfo.particleIndex));
+    }
+
+    IEnumerator RopeTornWait(int indexTorn)
+    {
+        yield return new WaitForEndOfFrame();
+        if (!isCompleted) yield return new WaitForEndOfFrame();
+        yield return new WaitForEndOfFrame();
+        lastRope = currentRope;
+        if (lastRope != null) lastRope.transform.SetParent(parentRope, true);
+        currentRope = null;
+        currentCursor = null;
+        connectedPin = null;
+        if (playerScript is not null) playerScript.connectedPin = null;
+        control?.RopeTorn();
+        if (lastRope != null) lastRope.RebuildConstraintsFromElements();
+        playerScript?.RopeTorn();
+    }
+
+    protected override void OnDestroy() => blueprint = null!;
+
+    void SetUpRope(SimRope r, RopeExtrudedRenderer renderer)
+    {
+        r.solver = solver;
+        renderer.section = section;
+        renderer.uvScale = new Vector2(1f, 4f);
+        renderer.normalizeV = false;
+        renderer.uvAnchor = 1f;
+        renderer.material = material ?? DefaultMaterial();
+        r.stretchingScale = stretchingScale;
+        r.stretchCompliance = stretchCompliance;
+        renderer.thicknessScale = ropeThicknessScale;
+        r.maxBending = ropeMaxBending;
+        r.maxCompression = ropeMaxCompression;
+    }
+
+    Material DefaultMaterial() => material ??= new Material("Rope") { color = new Color(0.95f, 0.93f, 0.85f, 1f) };
+
+    static void SetInverseMasses(SimRope r, float invMass)
+    {
+        var s = r.loadedInto;
+        if (s is null) return;
+        for (int a = 0; a < r.activeParticleCount; a++) s.invMasses[r.solverIndices[a]] = invMass;
+    }
+
+    void LayOut(SimRope r, Vector3 start, Vector3 direction)
+    {
+        var s = r.loadedInto;
+        if (s is null) return;
+        float along = 0f;
+        foreach (var e in r.elements)
+        {
+            s.positions[e.particle1] = start + direction * along;
+            s.positions[e.particle2] = start + direction * (along + e.restLength);
+            along += e.restLength;
+            ropeHook.position = start + direction * (along + e.restLength);
+        }
+    }
+}

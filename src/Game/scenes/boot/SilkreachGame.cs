@@ -1,0 +1,70 @@
+using Silkreach.Engine;
+using Silkreach.Engine.Rendering;
+using Silkreach.Game.Control;
+using Silkreach.Game.Scenes.Levels;
+using Silkreach.Game.Scenes.Maps;
+using Silkreach.Game.Services;
+
+namespace Silkreach.Game.Scenes.Boot;
+
+/// <summary>Sets a host up as the game: its build list and the options the scenes read.</summary>
+public sealed class SilkreachGame
+{
+    public LaunchOptions options { get; }
+    public GameHost host { get; }
+    /// <summary>The run's catalogues, shared by every scene.</summary>
+    public GameContent content { get; }
+
+    /// <summary>Every map of the content folder, checked at start-up; map n is build index n.</summary>
+    public IReadOnlyList<MapDefinition> maps { get; }
+
+    /// <summary>
+    /// Throws <see cref="CatalogueException"/> or <see cref="MapException"/> (after logging it) when a
+    /// catalogue or map file is unusable: a broken map is reported at once rather than when reached.
+    /// </summary>
+    public SilkreachGame(GameHost host, LaunchOptions options, string? contentFolder = null)
+    {
+        this.host = host;
+        this.options = options;
+        string folder = contentFolder ?? GameContent.defaultFolder;
+        try
+        {
+            content = CatalogueLoader.LoadFolder(folder);
+        }
+        catch (CatalogueException e)
+        {
+            host.log.Write("<CONTENT> " + e.Message);
+            throw;
+        }
+        try
+        {
+            maps = MapLoader.LoadFolder(Path.Combine(folder, MapLoader.FolderName));
+            if (maps.Count > content.maps.maps.Count)
+                throw new MapException(MapLoader.MapFileName(content.maps.maps.Count + 1), "",
+                    $"has no entry in {CatalogueLoader.MapsFile} (entries: {content.maps.maps.Count})");
+        }
+        catch (MapException e)
+        {
+            host.log.Write("<MAP> " + e.Message);
+            throw;
+        }
+        host.AddSystem(content);
+        host.AddSystem(AnalyticsFile.ForHost(host));
+        host.AddSystem(new LaunchSettings { dev = options.dev, autoplay = options.autoplay, tracePath = options.trace });
+        var buildList = new List<SceneDefinition> { new("Boot", h => BootScene.Build(h, this)) };
+        for (int i = 0; i < maps.Count; i++)
+        {
+            var map = maps[i];
+            buildList.Add(new SceneDefinition($"Map{i + 1}", h => MapBuilder.Build(h, map, scene => LevelSetup.AddLevelObjects(h, scene))));
+        }
+        host.scenes.SetBuildList(buildList);
+        host.log.Write($"<MAP> {maps.Count} maps in the build list");
+    }
+
+    /// <summary>Opens the first scene.</summary>
+    public void Start()
+    {
+        if (options.debugDraw) DebugDraw.Of(host).enabled = true;
+        host.scenes.LoadSceneNow(0);
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Silkreach.Engine;
+using Silkreach.Engine.Audio;
+using Silkreach.Engine.Rope;
+using Silkreach.Engine.Splines;
+using Silkreach.Game.Cameras;
+using Silkreach.Game.Control;
+using Silkreach.Game.Level;
+using Silkreach.Game.Player;
+using Silkreach.Game.Progression;
+using Silkreach.Game.Ropework;
+using Silkreach.Game.Scenes.Bodies;
+using Silkreach.Game.Scenes.Effects;
+using Silkreach.Game.Scenes.Interface;
+using Silkreach.Game.Services;
+
+namespace Silkreach.Game.Scenes.Levels;
+
+/// <summary>
+/// Puts the level's behaviours into a built map: controller, interface, persistence, rope solver,
+/// effect pools, the player at the start, the guide on the route, and the pin, checkpoint and item
+/// behaviours on the objects whose data the map left for them.
+/// </summary>
+public static class LevelSetup
+{
+    public static void AddLevelObjects(GameHost host, MapScene scene)
+    {
+        var control = new GameObject(host, "ControlSpider").AddComponent<ControlSpider>();
+        // Maps are tap-runner levels unless their overrides say otherwise.
+        control.playMode = ControlSpider.PlayMode.tapRunner;
+        control.soundCashIn = ClipSynth.Chime();
+        control.soundCashOut = ClipSynth.Click();
+        control.soundCancel = ClipSynth.Click();
+        control.soundSwing = [ClipSynth.Whoosh(7), ClipSynth.Whoosh(9)];
+        control.soundCheckpoint = [ClipSynth.Chime()];
+        control.soundBigFall = [ClipSynth.Thud(11)];
+        InterfaceTemplate.Build(host);
+        new GameObject(host, "SaveLoad").AddComponent<SaveLoad>();
+        AnalyticsCentral.CreateOnce(host);
+        new GameObject(host, "RopeSolver").AddComponent<RopeSolver>();
+        new EffectTemplates().CreatePools(host);
+
+        var start = scene.playerStart;
+        var player = host.Instantiate(PlayerTemplate.template, start?.position ?? Vector3.Zero, start?.rotation ?? Quaternion.Identity);
+
+        if (scene.guideRoute is { } route)
+        {
+            var marker = new GameObject(host, "Guide");
+            var walker = marker.AddComponent<SplineWalker>();
+            walker.spline = route;
+            walker.follow = false;
+            marker.AddComponent<Guide>();
+        }
+
+        foreach (var data in host.FindObjectsOfType<MapPinData>(includeInactive: true)) AddPin(data);
+        foreach (var data in host.FindObjectsOfType<MapCheckpointData>(includeInactive: true)) AddCheckpoint(data);
+        foreach (var data in host.FindObjectsOfType<MapItemData>(includeInactive: true))
+        {
+            var item = data.gameObject.AddComponent<ItemTrigger>();
+            item.type = (ItemTrigger.Type)(int)data.type;
+            item.rotate = data.rotate;
+        }
+
+        // Until the camera controller exists, a plain chase view keeps the spider in the picture.
+
+        if (LaunchSettings.Of(host) is { autoplay: true } settings)
+        {
+            var bot = new GameObject(host, "AutoPlayer").AddComponent<AutoPlayer>();
+            bot.tracePath = settings.tracePath;
+        }
+    }
+
+    static void AddPin(MapPinData data)
+    {
+        var pin = data.gameObject.AddComponent<Pin>();
+        pin.condition = (Pin.Condition)(int)data.condition;
+        pin.visual = data.visual;
+        pin.visualPin = data.visualPin;
+        pin.defaultColor = new Color(1f, 0.95f, 0.3f, 0.45f);
+        pin.connectedColor = new Color(0.25f, 1f, 0.4f, 0.55f);
+        pin.colorPinAutoBreak = new Color(0.95f, 0.25f, 0.2f, 1f);
+        foreach (var field in data.fields) field.ApplyTo(pin);
+    }
+
+    static void AddCheckpoint(MapCheckpointData data)
+    {
+        data.gameObject.AddComponent<AudioSource>().clip = ClipSynth.Chime();
+        var cp = data.gameObject.AddComponent<Checkpoint>();
+        cp.isFinal = data.isFinal;
+        cp.fx = data.fx;
+        cp.arrow = data.arrow;
+        cp.trigger = data.trigger;
+    }
+}
