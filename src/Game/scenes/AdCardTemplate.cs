@@ -44,6 +44,8 @@ public static class AdCardTemplate
         }
         else root = new GameObject(host, "GoogleAdMob");
         var ads = root.AddComponent<GoogleAdMob>();
+        // Kept from the moment it exists: a scene may be replaced before the object's first frame.
+        host.DontDestroyOnLoad(root);
         ads.interstitialAndroid = settings.interstitialAndroid;
         ads.interstitialIos = settings.interstitialIos;
         ads.bannerAndroid = settings.bannerAndroid;

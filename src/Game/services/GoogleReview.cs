@@ -57,7 +57,10 @@ public sealed class GoogleReview : Behaviour
     {
         var existing = host.FindObjectOfType<GoogleReview>(includeInactive: true);
         if (existing is not null) return existing;
-        return new GameObject(host, "GoogleReview").AddComponent<GoogleReview>();
+        var review = new GameObject(host, "GoogleReview").AddComponent<GoogleReview>();
+        // Kept from the moment it exists: a scene may be replaced before the object's first frame.
+        host.DontDestroyOnLoad(review.gameObject);
+        return review;
     }
 
     IEnumerator RequestReview()
