@@ -49,6 +49,7 @@ internal static class WindowRun
         while (!WindowShouldClose())
         {
             host.screen.SetSize(GetScreenWidth(), GetScreenHeight());
+            host.screen.focused = IsWindowFocused();
             frame++;
             bool last = options.frames > 0 && frame >= options.frames;
             if (last && options.screenshot is not null) renderer.captureTo = options.screenshot;

@@ -25,6 +25,10 @@ public sealed class LaunchOptions
     public bool debugDraw { get; private set; }
     /// <summary>Name of an engine showcase to open instead of the boot scene, or null.</summary>
     public string? demo { get; private set; }
+    /// <summary>Share of advert loads that fail, overriding the ads settings; null keeps them.</summary>
+    public float? adsFailRate { get; private set; }
+    /// <summary>Seconds an advert takes to load, overriding the ads settings; null keeps them.</summary>
+    public float? adsLoadSeconds { get; private set; }
 
     public const string Usage =
         "Usage: Silkreach.Desktop [options]\n" +
@@ -41,6 +45,8 @@ public sealed class LaunchOptions
         "  --dev               developer keys and buttons\n" +
         "  --debug-draw        start with collider outlines shown (F3 toggles)\n" +
         "  --demo NAME         open a showcase (fx, bodies, ...) or a level demo (start, end, heli, ...)\n" +
+        "  --ads-fail-rate R   share of advert loads that fail, 0 to 1\n" +
+        "  --ads-load-seconds S  seconds an advert takes to load\n" +
         "  --help              this text";
 
     /// <summary>Parses args; throws FormatException with a message naming the bad option.</summary>
@@ -65,6 +71,8 @@ public sealed class LaunchOptions
                 case "--frames": o.frames = Number(args, ref i, a, 1, int.MaxValue); break;
                 case "--seed": o.seed = Number(args, ref i, a, int.MinValue, int.MaxValue); break;
                 case "--map": o.map = Number(args, ref i, a, 1, 10_000); break;
+                case "--ads-fail-rate": o.adsFailRate = Fraction(args, ref i, a, 0f, 1f); break;
+                case "--ads-load-seconds": o.adsLoadSeconds = Fraction(args, ref i, a, 0f, 600f); break;
                 case "--window":
                 {
                     string v = Value(args, ref i, a);
@@ -97,5 +105,13 @@ public sealed class LaunchOptions
         if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
             throw new FormatException($"{option} wants a whole number from {min} to {max}, not \"{v}\"");
         return n;
+    }
+
+    static float Fraction(IReadOnlyList<string> args, ref int i, string option, float min, float max)
+    {
+        string v = Value(args, ref i, option);
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !(f >= min && f <= max))
+            throw new FormatException($"{option} wants a number from {min} to {max}, not \"{v}\"");
+        return f;
     }
 }

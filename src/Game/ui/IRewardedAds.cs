@@ -11,4 +11,10 @@ public interface IRewardedAds
     void ShowRewardedAd();
 
     void RequestAndLoadRewardedAd();
+
+    /// <summary>
+    /// Shows a rewarded advert whose reward goes to onReward instead of the level's own reward
+    /// (double coins or skipping the level): the gift menu's claim and accelerate.
+    /// </summary>
+    void ShowRewardedAd(Action onReward) => ShowRewardedAd();
 }

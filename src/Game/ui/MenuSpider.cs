@@ -370,6 +370,22 @@ public sealed class MenuSpider : Behaviour
         buttonEndDouble?.SetActive(false);
         menuEnd?.SetActive(true);
         MenuEndScore();
+        FindObjectOfType<IAdBreaks>()?.BannerUnderPanel();
+        FindObjectOfType<GoogleReview>()?.RequestUserReview();
+    }
+
+    /// <summary>The end panel's next button: the next map, with an advert break when one is due.</summary>
+    public void ButtonEndNext()
+    {
+        ButtonNextMap();
+        FindObjectOfType<IAdBreaks>()?.AdBreakBetweenMaps();
+    }
+
+    /// <summary>The death panel's restart button: this map again, with an advert break when one is due.</summary>
+    public void ButtonDeadRestart()
+    {
+        Restart();
+        FindObjectOfType<IAdBreaks>()?.AdBreakBetweenMaps();
     }
 
     public void MenuEndScore()
@@ -408,6 +424,7 @@ public sealed class MenuSpider : Behaviour
         buttonDeadRestart?.SetActive(false);
         buttonDeadSkip?.SetActive(false);
         StartCoroutine(DeadSequence());
+        FindObjectOfType<IAdBreaks>()?.BannerUnderPanel();
     }
 
     public void SoundClick() => Play(soundClick);

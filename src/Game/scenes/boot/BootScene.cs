@@ -1,6 +1,7 @@
 using Silkreach.Engine;
 using Silkreach.Engine.Rendering;
 using Silkreach.Game.Control;
+using Silkreach.Game.Services;
 
 namespace Silkreach.Game.Scenes.Boot;
 
@@ -14,6 +15,9 @@ public static class BootScene
         host.log.Write("<BOOT> Boot scene");
         // A camera keeps the one frame before the map loads from drawing nothing.
         new GameObject(host, "Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        // The run's service objects: made here once, they outlive every later scene.
+        AdCardTemplate.BuildService(host, game.adSettings, game.options.dev);
+        GoogleReview.CreateOnce(host);
         if (game.options.map > game.maps.Count)
             host.log.Write($"<BOOT> There is no map {game.options.map} ({game.maps.Count} maps); opening the last map played");
         else if (game.options.map > 0)

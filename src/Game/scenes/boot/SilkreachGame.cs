@@ -18,6 +18,9 @@ public sealed class SilkreachGame
     /// <summary>Every map of the content folder, checked at start-up; map n is build index n.</summary>
     public IReadOnlyList<MapDefinition> maps { get; }
 
+    /// <summary>The advertising settings of this run, with the command line's overrides applied.</summary>
+    public AdSettings adSettings { get; }
+
     /// <summary>
     /// Throws <see cref="CatalogueException"/> or <see cref="MapException"/> (after logging it) when a
     /// catalogue or map file is unusable: a broken map is reported at once rather than when reached.
@@ -50,6 +53,15 @@ public sealed class SilkreachGame
         }
         host.AddSystem(content);
         host.AddSystem(AnalyticsFile.ForHost(host));
+        adSettings = AdSettings.Load(Path.Combine(folder, AdSettings.FileName), host.log);
+        if (options.adsFailRate is { } failRate) adSettings.failRate = failRate;
+        if (options.adsLoadSeconds is { } loadSeconds) adSettings.loadSeconds = loadSeconds;
+        var adNetwork = new SimulatedAdNetwork(host, adSettings);
+        AdCardTemplate.Connect(adNetwork);
+        host.AddSystem(adNetwork);
+        var reviewStore = new SimulatedReviewStore(host);
+        ReviewCardTemplate.Connect(reviewStore);
+        host.AddSystem(reviewStore);
         host.AddSystem(new LaunchSettings { dev = options.dev, autoplay = options.autoplay, tracePath = options.trace });
         var buildList = new List<SceneDefinition> { new("Boot", h => BootScene.Build(h, this)) };
         for (int i = 0; i < maps.Count; i++)

@@ -229,7 +229,7 @@ public static class InterfaceTemplate
         money.color = UiKit.gold;
         menu.textEndMoney = money;
 
-        var next = UiKit.MakeButton(host, "Button End Next", card.transform, "NEXT", UiKit.accent, menu.ButtonNextMap);
+        var next = UiKit.MakeButton(host, "Button End Next", card.transform, "NEXT", UiKit.accent, menu.ButtonEndNext);
         UiKit.Place(next.GetComponent<RectTransform>()!, bottom, new Vector2(0f, 180f), new Vector2(600f, 150f));
         menu.buttonEndNext = next.gameObject;
         var cont = UiKit.MakeButton(host, "Button End Continue", card.transform, "CONTINUE", UiKit.accent, menu.ButtonNextGift);
@@ -241,6 +241,7 @@ public static class InterfaceTemplate
         dblLabel.color = UiKit.panelColor.WithAlpha(1f);
         menu.textEndDouble = dblLabel;
         menu.buttonEndDouble = dbl.gameObject;
+        dbl.gameObject.AddComponent<RewardedButton>().button = dbl;
 
         var gift = UiKit.MakeButton(host, "Button End Gift", panel.transform, "GIFT", new Color(0.30f, 0.45f, 0.85f), menu.ButtonNextGift);
         UiKit.Place(gift.GetComponent<RectTransform>()!, bottom, new Vector2(-230f, 110f), new Vector2(400f, 130f));
@@ -260,13 +261,14 @@ public static class InterfaceTemplate
         cause.color = UiKit.highlight;
         menu.textDeadCause = cause;
 
-        var restart = UiKit.MakeButton(host, "Button Dead Restart", card.transform, "RESTART", UiKit.accent, menu.Restart);
+        var restart = UiKit.MakeButton(host, "Button Dead Restart", card.transform, "RESTART", UiKit.accent, menu.ButtonDeadRestart);
         UiKit.Place(restart.GetComponent<RectTransform>()!, bottom, new Vector2(0f, 230f), new Vector2(600f, 150f));
         menu.buttonDeadRestart = restart.gameObject;
         var skip = UiKit.MakeButton(host, "Button Dead Skip", card.transform, "SKIP LEVEL", UiKit.gold, menu.ButtonRewardSkipLevel);
         UiKit.Place(skip.GetComponent<RectTransform>()!, bottom, new Vector2(0f, 60f), new Vector2(600f, 130f));
         skip.GetComponentInChildren<Label>()!.color = UiKit.panelColor.WithAlpha(1f);
         menu.buttonDeadSkip = skip.gameObject;
+        skip.gameObject.AddComponent<RewardedButton>().button = skip;
     }
 
     static void BuildPause(GameHost host, Transform root, MenuSpider menu)
