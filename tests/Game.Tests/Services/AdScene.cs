@@ -1,6 +1,6 @@
 using Silkreach.Engine;
 using Silkreach.Engine.UI;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Interface;
 using Silkreach.Game.Services;
 using Silkreach.Game.Tests.UI;
 

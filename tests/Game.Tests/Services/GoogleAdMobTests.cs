@@ -80,7 +80,7 @@ public class GoogleAdMobTests
         scene.Start(map: 1);
         scene.run.Open(2);
         Assert.True(scene.ads.isAlive);
-        var second = Silkreach.Game.Scenes.AdCardTemplate.BuildService(scene.host, scene.settings, dev: false);
+        var second = Silkreach.Game.Scenes.Interface.AdCardTemplate.BuildService(scene.host, scene.settings, dev: false);
         scene.run.Step(3);
         Assert.False(second.isAlive);
         Assert.False(second.initialised);

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Silkreach.Engine;
-using Silkreach.Game.Scenes;
+using Silkreach.Game.Scenes.Interface;
 using Silkreach.Game.Services;
 
 namespace Silkreach.Game.Tests.Services;

@@ -1,3 +1,4 @@
+using Silkreach.Game.Scenes.Interface;
 using Silkreach.Engine;
 using Silkreach.Engine.Rendering;
 using Silkreach.Game.Control;

@@ -4,7 +4,7 @@ using Silkreach.Engine.Rendering;
 using Silkreach.Engine.UI;
 using Silkreach.Game.Services;
 
-namespace Silkreach.Game.Scenes;
+namespace Silkreach.Game.Scenes.Interface;
 
 /// <summary>The local store's rating dialog: a card with five stars and a later button over everything.</summary>
 public static class ReviewCardTemplate

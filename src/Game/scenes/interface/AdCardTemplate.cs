@@ -3,7 +3,7 @@ using Silkreach.Engine;
 using Silkreach.Engine.UI;
 using Silkreach.Game.Services;
 
-namespace Silkreach.Game.Scenes;
+namespace Silkreach.Game.Scenes.Interface;
 
 /// <summary>
 /// The local advertising network's pictures: the placeholder sponsor card of full-screen adverts,
