@@ -7,7 +7,7 @@ namespace Silkreach.Desktop;
 /// <summary>The game without a window: fixed 1/60 s frames at full speed, one summary line at exit.</summary>
 internal static class HeadlessRun
 {
-    public static int Run(LaunchOptions options, string dataFolder)
+    public static int Run(LaunchOptions options, string dataFolder, StateHashOptions? hashOptions = null)
     {
         using var host = new GameHost(new HostOptions
         {
@@ -20,9 +20,12 @@ internal static class HeadlessRun
         game.Start();
         // The built-in player may end the run early; it then prints its own result line.
         int frames = options.frames > 0 ? options.frames : options.autoplay ? 60 * 60 * 10 : 600;
+        using var hashes = hashOptions?.file is { } hashFile ? new StreamWriter(hashFile) : null;
         for (int i = 0; i < frames; i++)
         {
             host.Frame(1f / 60f);
+            if (hashes is not null && host.time.frameCount % hashOptions!.every == 0)
+                hashes.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{host.time.frameCount} {StateHash.Compute(host)}"));
             if (options.autoplay && host.FindObjectOfType<Silkreach.Game.Player.AutoPlayer>() is { done: true }) break;
         }
         if (options.autoplay && host.FindObjectOfType<Silkreach.Game.Player.AutoPlayer>() is { } bot)
