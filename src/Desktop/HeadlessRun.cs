@@ -9,7 +9,7 @@ namespace Silkreach.Desktop;
 /// <summary>The game without a window: fixed 1/60 s frames at full speed, one summary line at exit.</summary>
 internal static class HeadlessRun
 {
-    public static int Run(LaunchOptions options, string dataFolder)
+    public static int Run(LaunchOptions options, string dataFolder, StateHashOptions? hashOptions = null)
     {
         using var host = new GameHost(new HostOptions
         {
@@ -28,11 +28,14 @@ internal static class HeadlessRun
         int frames = options.frames > 0 ? options.frames
             : untilHeld ? LevelDemo.Director.GiveUpFrames + 60
             : options.autoplay ? 60 * 60 * 10 : 600;
+        using var hashes = hashOptions?.file is { } hashFile ? new StreamWriter(hashFile) : null;
         int ran = 0;
         while (ran < frames)
         {
             host.Frame(1f / 60f);
             ran++;
+            if (hashes is not null && host.time.frameCount % hashOptions!.every == 0)
+                hashes.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{host.time.frameCount} {StateHash.Compute(host)}"));
             if (options.autoplay && host.FindObjectOfType<Silkreach.Game.Player.AutoPlayer>() is { done: true }) break;
             if (untilHeld && Demos.HeldFrame(host) is not null) break;
         }

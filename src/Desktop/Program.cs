@@ -12,19 +12,21 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchOptions options;
+        StateHashOptions hashOptions;
         try
         {
+            (hashOptions, args) = StateHashOptions.Extract(args);
             options = LaunchOptions.Parse(args);
         }
         catch (FormatException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine(LaunchOptions.Usage + StateHashOptions.Usage);
             return 2;
         }
         if (options.help)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            Console.WriteLine(LaunchOptions.Usage + StateHashOptions.Usage);
             return 0;
         }
         if (options.demo is { } demo && !Demos.Exists(demo))
@@ -35,7 +37,7 @@ public static class Program
         string dataFolder = DataFolder.Resolve(options.dataDir);
         try
         {
-            return options.headless ? HeadlessRun.Run(options, dataFolder) : WindowRun.Run(options, dataFolder);
+            return options.headless ? HeadlessRun.Run(options, dataFolder, hashOptions) : WindowRun.Run(options, dataFolder);
         }
         catch (CatalogueException e)
         {

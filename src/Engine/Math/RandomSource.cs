@@ -27,6 +27,12 @@ public sealed class RandomSource
         return z ^ (z >> 31);
     }
 
+    internal void AddState(StateHasher h)
+    {
+        h.Add((ulong)s0 << 32 | s1);
+        h.Add((ulong)s2 << 32 | s3);
+    }
+
     public uint NextUInt()
     {
         uint result = BitOperations.RotateLeft(s1 * 5, 7) * 9;

@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld
 {
     static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    readonly record struct CollisionEvent(bool begin, Collider c1, Collider c2, Vector3 relativeVelocity, ContactPoint[] contacts);
+    readonly record struct CollisionEvent(bool begin, Collider c1, Collider c2, Vector3 relativeVelocity, ContactPoint[] contacts, ArbiterKey key = default, int sequence = 0);
 
     readonly record struct PendingExit(bool trigger, Collider self, GameObject? selfBody, Collider other, GameObject? otherBody, Vector3 relativeVelocity);
 
@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
             // Jitter's normal points from body 1 to body 2; body 1's contacts point the other way.
             points[n++] = new ContactPoint(((p1 + p2) * 0.5f).ToNumerics(), -normal.ToNumerics(), JVector.Dot(p2 - p1, normal));
         }
-        collisionEvents.Add(new CollisionEvent(true, c1, c2, rel, points));
+        collisionEvents.Add(new CollisionEvent(true, c1, c2, rel, points, cd.Key, collisionEvents.Count));
     }
 
     void OnEndCollide(RigidBody self, Arbiter arb)
@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
         if (!ReferenceEquals(arb.Body1, self)) return;
         ref var cd = ref arb.Handle.Data;
         if (!Owners(cd.Key, arb.Body1, out var c1, out var c2)) return;
-        collisionEvents.Add(new CollisionEvent(false, c1, c2, (arb.Body1.Velocity - arb.Body2.Velocity).ToNumerics(), []));
+        collisionEvents.Add(new CollisionEvent(false, c1, c2, (arb.Body1.Velocity - arb.Body2.Velocity).ToNumerics(), [], cd.Key, collisionEvents.Count));
     }
 
     bool Owners(ArbiterKey key, RigidBody body1, out Collider c1, out Collider c2)
@@ -96,6 +96,8 @@ public sealed partial class PhysicsWorld
         collisionEventsInFlight.Clear();
         collisionEventsInFlight.AddRange(collisionEvents);
         collisionEvents.Clear();
+        // Jitter2's contact store order differs between processes; a fixed order keeps runs repeatable.
+        collisionEventsInFlight.Sort(static (x, y) => CollisionEventOrder.Compare(x.key, x.sequence, y.key, y.sequence));
         foreach (var ev in collisionEventsInFlight)
         {
             long key = PairKey(ev.c1.colliderId, ev.c2.colliderId);
