@@ -58,6 +58,22 @@ for rid in "${rids[@]}"; do
     [ -e "$out/$need" ] || { echo "package: $rid is missing $need" >&2; exit 1; }
   done
   mv "$out/$exe" "$out/$name"
+  if [ "$rid" = win-x64 ]; then
+    # A player's double-click should open the game's window only, not a console beside it: mark the
+    # program as a windows-subsystem one (PE optional header field Subsystem, 3 -> 2).
+    python3 - "$out/$name" <<'PY' || { echo "package: could not mark $name as a windowed program" >&2; exit 1; }
+import struct, sys
+with open(sys.argv[1], "r+b") as f:
+    data = bytearray(f.read())
+    pe = struct.unpack_from("<I", data, 0x3C)[0]
+    assert data[pe:pe + 4] == b"PE\0\0", "not a PE file"
+    field = pe + 24 + 68
+    assert struct.unpack_from("<H", data, field)[0] in (2, 3), "unexpected subsystem"
+    struct.pack_into("<H", data, field, 2)
+    f.seek(0)
+    f.write(data)
+PY
+  fi
   rm -f "$out"/*.pdb "$out/createdump"
 
   cp packaging/LICENSE.txt packaging/THIRD-PARTY-NOTICES.txt "$out/"
