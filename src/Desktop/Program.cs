@@ -29,6 +29,12 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage + StateHashOptions.Usage);
             return 0;
         }
+        if (options.version)
+        {
+            Console.WriteLine($"Silkreach {BuildInfo.version}");
+            return 0;
+        }
+        if (options.writeIcon is { } iconFile) return WindowIcon.WriteTo(iconFile);
         if (options.demo is { } demo && !Demos.Exists(demo))
         {
             Console.Error.WriteLine($"Silkreach: {Demos.UnknownDemoMessage(demo)}");

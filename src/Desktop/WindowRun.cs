@@ -24,6 +24,7 @@ internal static class WindowRun
             Console.Error.WriteLine("Silkreach: could not open a window (is a display available? try --headless)");
             return 1;
         }
+        WindowIcon.Apply();
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(60);
         if (options.fullscreen) ToggleFullscreen();

@@ -21,6 +21,9 @@ public sealed class LaunchOptions
     public string? trace { get; private set; }
     public bool dev { get; private set; }
     public bool help { get; private set; }
+    public bool version { get; private set; }
+    /// <summary>Write the window icon to this PNG file and quit (used when packaging), or null.</summary>
+    public string? writeIcon { get; private set; }
     /// <summary>Start with collider outlines shown (F3 toggles them).</summary>
     public bool debugDraw { get; private set; }
     /// <summary>Name of an engine showcase to open instead of the boot scene, or null.</summary>
@@ -47,6 +50,8 @@ public sealed class LaunchOptions
         "  --demo NAME         open a showcase (fx, bodies, ...) or a level demo (start, end, heli, ...)\n" +
         "  --ads-fail-rate R   share of advert loads that fail, 0 to 1\n" +
         "  --ads-load-seconds S  seconds an advert takes to load\n" +
+        "  --write-icon FILE   write the window icon as a PNG and quit\n" +
+        "  --version           print the version\n" +
         "  --help              this text";
 
     /// <summary>Parses args; throws FormatException with a message naming the bad option.</summary>
@@ -64,6 +69,8 @@ public sealed class LaunchOptions
                 case "--dev": o.dev = true; break;
                 case "--debug-draw": o.debugDraw = true; break;
                 case "--help" or "-h": o.help = true; break;
+                case "--version": o.version = true; break;
+                case "--write-icon": o.writeIcon = Value(args, ref i, a); break;
                 case "--data-dir": o.dataDir = Value(args, ref i, a); break;
                 case "--screenshot": o.screenshot = Value(args, ref i, a); break;
                 case "--trace": o.trace = Value(args, ref i, a); break;

@@ -19,6 +19,17 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void ReadsTheVersionAndIconOptions()
+    {
+        var o = LaunchOptions.Parse(["--version", "--write-icon", "dist/icon.png"]);
+        Assert.True(o.version);
+        Assert.Equal("dist/icon.png", o.writeIcon);
+        Assert.Contains("--version", LaunchOptions.Usage);
+        var e = Assert.Throws<FormatException>(() => LaunchOptions.Parse(["--write-icon"]));
+        Assert.Contains("--write-icon needs a value", e.Message);
+    }
+
+    [Fact]
     public void DefaultsAreAPortraitWindowWithoutDeveloperKeys()
     {
         var o = LaunchOptions.Parse([]);

@@ -102,6 +102,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             if (File.Exists(path)) File.Move(path, path + ".prev", overwrite: true);
             writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+            writer.WriteLine(header);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -109,6 +110,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             failure = e.Message;
         }
     }
+
+    /// <summary>The file's first line: which build wrote it, where and when.</summary>
+    public static string header => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"<BOOT> Silkreach {BuildInfo.version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}), started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC");
 
     /// <summary>Why the file could not be opened, or null.</summary>
     public string? failure { get; }

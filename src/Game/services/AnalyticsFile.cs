@@ -7,7 +7,7 @@ namespace Silkreach.Game.Services;
 
 /// <summary>
 /// The local analytics service: every event becomes one JSON line
-/// {"time": ..., "name": ..., "params": {...}} appended to a file. A background thread does the
+/// {"time": ..., "version": ..., "name": ..., "params": {...}} appended to a file. A background thread does the
 /// writing, so a slow disk never stalls a frame; the host's shutdown drains the queue.
 /// </summary>
 public sealed class AnalyticsFile : IAnalyticsService, IDisposable
@@ -55,6 +55,7 @@ public sealed class AnalyticsFile : IAnalyticsService, IDisposable
         {
             w.WriteStartObject();
             w.WriteString("time", time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("version", BuildInfo.version);
             w.WriteString("name", name);
             w.WriteStartObject("params");
             foreach (var p in parameters) w.WriteNumber(p.Key, p.Value);

@@ -99,6 +99,7 @@ public class AnalyticsCentralTests
             Assert.Equal(["Map=1", "Map=1,Score=7", "Map=2", "Map=2,Score=1830", "Map=2,Time=95"],
                 events.Select(e => string.Join(",", e.GetProperty("params").EnumerateObject().Select(p => $"{p.Name}={p.Value.GetInt32()}"))));
             Assert.All(events, e => Assert.True(e.GetProperty("time").TryGetDateTimeOffset(out _)));
+            Assert.All(events, e => Assert.Equal(BuildInfo.version, e.GetProperty("version").GetString()));
         }
         finally
         {

@@ -19,6 +19,9 @@ public class PanelTests
         Assert.Equal(0f, run.host.time.timeScale);
         Assert.True(run.menu.menuPause!.activeSelf);
         Assert.True(run.menu.menuGame.activeSelf);
+        var version = run.Find("Text Version");
+        Assert.True(version.activeInHierarchy);
+        Assert.Equal("v" + Silkreach.Engine.BuildInfo.version, version.GetComponent<Label>()!.text);
 
         // While paused, the interface still answers (its tints run on real time).
         run.Step(30);

@@ -281,6 +281,10 @@ public static class InterfaceTemplate
         UiKit.Place(resume.GetComponent<RectTransform>()!, bottom, new Vector2(0f, 240f), new Vector2(560f, 150f));
         var restart = UiKit.MakeButton(host, "Button Restart", card.transform, "RESTART", UiKit.warning, menu.Restart);
         UiKit.Place(restart.GetComponent<RectTransform>()!, bottom, new Vector2(0f, 60f), new Vector2(560f, 150f));
+        var version = UiKit.PlacedText(host, "Text Version", panel.transform, "v" + BuildInfo.version, UiKit.CaptionSize, false,
+            new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(500f, 60f));
+        version.alignment = TextAnchor.LowerRight;
+        version.color = UiKit.mutedText;
     }
 
     /// <summary>A full-screen panel for a later menu's content, with its title and its way out.</summary>
