@@ -70,6 +70,12 @@ public class LayoutTests
                 $"\"{label.plainText}\" ({label.name}) needs {layout.width:0}×{layout.height:0} in a {rect.width:0}×{rect.height:0} box");
             Assert.True(layout.scale * label.fontSize >= 30f, $"\"{label.plainText}\" shrinks below a readable size");
             var box = label.rectTransform.GetWorldRect();
+            // Inside a scroll view only the part in its window is seen.
+            if (Clip(label) is { } window)
+            {
+                if (!box.Overlaps(window)) continue;
+                box = Rect.Intersect(box, window);
+            }
             Assert.True(box.xMin >= screen.xMin - 0.5f && box.xMax <= screen.xMax + 0.5f && box.yMin >= screen.yMin - 0.5f && box.yMax <= screen.yMax + 0.5f,
                 $"\"{label.plainText}\" ({label.name}) leaves the screen: {box}");
             boxes.Add((label, box, Ink(label, rect, box, layout.width, layout.height)));
@@ -97,6 +103,13 @@ public class LayoutTests
                         $"\"{label.plainText}\" ({label.name}) is cut by the edge of {card.name} ({layer.name}): text {ink}, card {area}");
                 }
             }
+    }
+
+    static Rect? Clip(Label label)
+    {
+        for (var t = label.transform.parent; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<RectMask2D>() is not null) return t.gameObject.GetComponent<RectTransform>()!.GetWorldRect();
+        return null;
     }
 
     // Where the letters of a centred text are: its laid-out size around the box's centre.
