@@ -162,7 +162,7 @@ public static class MapsTemplate
             place.sprite = progress.spriteLocked;
             place.gameObject.AddComponent<Button>();
             var number = UiKit.Text(host, "Number", place.transform, (k + 1).ToString(CultureInfo.InvariantCulture), UiKit.HeadingSize, bold: true);
-            UiKit.Place(number.rectTransform, bottom, new Vector2(0f, -58f), new Vector2(160f, 70f));
+            UiKit.Place(number.rectTransform, bottom, new Vector2(0f, -66f), new Vector2(160f, 80f));
             number.alignment = TextAnchor.MiddleCenter;
             number.outlineWidth = UiKit.OutlineWidth + 1f;
             buttons[k] = place;
@@ -179,11 +179,12 @@ public static class MapsTemplate
         return progress;
     }
 
-    /// <summary>Where place k (from 0) lies on the picture: the road winds from side to side up the groups.</summary>
+    /// <summary>Where place k (from 0) lies on the picture: the road zigzags up each group, mirrored from group to group, and leaves each group's top left corner free for its name.</summary>
     public static Vector2 PlaceOf(int k)
     {
-        float y = 130f + k * (GroupHeight * 5f - 260f) / (Places - 1);
-        float x = PictureWidth * 0.5f + 520f * MathF.Sin(k * 1.05f);
-        return new Vector2(x, y);
+        float[] across = [750f, 1180f, 750f, 320f, 750f];
+        int g = k / 5, i = k % 5;
+        float x = g % 2 == 0 ? across[i] : PictureWidth - across[i];
+        return new Vector2(x, g * GroupHeight + 90f + i * 105f);
     }
 }
