@@ -145,8 +145,6 @@ public static class ShopPictures
         {
             p.Box(24f, 14f, 72f, 26f, 5f, ink);
             p.Box(26f, 16f, 70f, 24f, 3f, new Color(0.2f, 0.25f, 0.32f));
-            p.Circle(48f, 46f, 9f, ink);
-            p.Circle(48f, 46f, 6.5f, new Color(1f, 0.98f, 0.75f));
         }
         if (option == 0)
         {

@@ -16,7 +16,7 @@ public static class MapsTemplate
     /// <summary>Places on the progress map: five groups of five.</summary>
     public const int Places = 25;
     public const float PictureWidth = 1500f;
-    public const float GroupHeight = 620f;
+    public const float GroupHeight = 900f;
 
     static readonly Vector2 top = new(0.5f, 1f);
     static readonly Vector2 middle = new(0.5f, 0.5f);
@@ -182,9 +182,9 @@ public static class MapsTemplate
     /// <summary>Where place k (from 0) lies on the picture: the road zigzags up each group, mirrored from group to group, and leaves each group's top left corner free for its name.</summary>
     public static Vector2 PlaceOf(int k)
     {
-        float[] across = [750f, 1180f, 750f, 320f, 750f];
+        float[] across = [750f, 1180f, 820f, 320f, 700f];
         int g = k / 5, i = k % 5;
         float x = g % 2 == 0 ? across[i] : PictureWidth - across[i];
-        return new Vector2(x, g * GroupHeight + 90f + i * 105f);
+        return new Vector2(x, g * GroupHeight + 120f + i * 160f);
     }
 }

@@ -171,6 +171,7 @@ public static class ShopTemplate
         price.alignment = TextAnchor.MiddleRight;
         price.color = UiKit.gold;
         price.shrinkToFit = true;
+        price.wordWrap = false;
         price.minFontSize = 34f;
         price.outlineWidth = 3f;
         entry.textPrice = price;
