@@ -252,3 +252,39 @@ public class ShopTests
             if (parent.GetChild(i).gameObject.GetComponent<T>() is { } c && parent.GetChild(i).gameObject.isAlive) yield return c;
     }
 }
+
+[Collection(GameStateCollection.Name)]
+public class ShopEquipmentTests
+{
+    [Fact]
+    public void AfterTheEndPanelsShopTheSpiderWearsWhatWasBoughtWithoutAReload()
+    {
+        using var scene = new Play.PlayScene(s =>
+        {
+            Silkreach.Game.Scenes.InterfaceTemplate.Build(s.host, dev: false);
+            new GameObject(s.host, "SaveLoad").AddComponent<SaveLoad>();
+        });
+        scene.host.Step(2);
+        var menu = scene.host.FindObjectOfType<MenuSpider>()!;
+        var rig = scene.player.GetComponent<Silkreach.Game.Scenes.SpiderRig>()!;
+        Assert.Null(rig.currentHelmet);
+        scene.control.money = 5000;
+
+        menu.ButtonEndShop();
+        var shop = menu.menuShop!.GetComponent<MenuShop>()!;
+        shop.SetFilter(2);
+        scene.host.Step(1);
+        // The small catalogue's item 10 is a helmet of option 2 for 100.
+        shop.entries.Single(e => e.index == 10).tap!.Press();
+        Assert.True(shop.menuConfirm!.activeSelf);
+        shop.ConfirmBuy();
+        scene.host.Step(1);
+
+        Assert.False(menu.menuShop.activeSelf);
+        Assert.Equal("helmet2", rig.currentHelmet!.name);
+        Assert.True(rig.currentHelmet.activeSelf);
+        Assert.Equal(4900, scene.control.money);
+        Assert.True(scene.host.LogContains("<PYR> UpdateEquipments"));
+        Assert.False(scene.host.LogContains("<MENU> ButtonRestart "));
+    }
+}
