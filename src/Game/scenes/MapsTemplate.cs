@@ -152,6 +152,14 @@ public static class MapsTemplate
             }
         }
 
+        // Under the places, so the ring frames a place without hiding its number.
+        var marker = UiKit.Panel(host, "Selection", picture.transform, UiKit.highlight);
+        marker.rectTransform.SetAnchors(Vector2.Zero, Vector2.Zero);
+        marker.rectTransform.sizeDelta = new Vector2(240f, 240f);
+        marker.rectTransform.anchoredPosition = PlaceOf(0);
+        marker.sprite = MenuPictures.Marker();
+        marker.raycastTarget = false;
+        progress.selection = marker;
         var buttons = new Image[Places];
         for (int k = 0; k < Places; k++)
         {
@@ -169,13 +177,6 @@ public static class MapsTemplate
         }
         progress.maps = buttons;
 
-        var marker = UiKit.Panel(host, "Selection", picture.transform, UiKit.highlight);
-        marker.rectTransform.SetAnchors(Vector2.Zero, Vector2.Zero);
-        marker.rectTransform.sizeDelta = new Vector2(240f, 240f);
-        marker.rectTransform.anchoredPosition = PlaceOf(0);
-        marker.sprite = MenuPictures.Marker();
-        marker.raycastTarget = false;
-        progress.selection = marker;
         return progress;
     }
 
