@@ -83,6 +83,7 @@ public static class GiftTemplate
         var keys = panel.gameObject.AddComponent<MenuKeys>();
         keys.entries = [Of(gift.buttonOpenGift), Of(gift.buttonAccelerate), Of(gift.buttonContinue), Of(gift.buttonLoseGift), Of(gift.buttonNoThanks)];
         keys.focusFrame = MenuLayout.FocusFrame(host, card.transform);
+        keys.enterPressesFirst = true;
         // Escape takes whichever quiet way out is shown now.
         keys.onCancel = () =>
         {

@@ -25,6 +25,8 @@ public sealed class MenuKeys : Behaviour
     /// <summary>The frame drawn around the focused entry.</summary>
     public Image? focusFrame;
     public int focused = -1;
+    /// <summary>Enter with nothing focused presses the first entry shown (for panels whose entries are a few buttons, one at a time).</summary>
+    public bool enterPressesFirst;
 
     protected override void OnEnable() => focused = -1;
 
@@ -59,8 +61,10 @@ public sealed class MenuKeys : Behaviour
             focused = focused < 0 ? 0 : Math.Clamp(focused + step, 0, usable.Count - 1);
             KeepInView(usable[focused]);
         }
-        else if ((Input.GetKeyDown(Key.Return) || Input.GetKeyDown(Key.KeypadEnter)) && focused >= 0 && focused < usable.Count)
+        else if (Input.GetKeyDown(Key.Return) || Input.GetKeyDown(Key.KeypadEnter))
         {
+            if (focused < 0 && enterPressesFirst && usable.Count > 0) focused = 0;
+            if (focused < 0 || focused >= usable.Count) return;
             var pressed = usable[focused];
             if (pressed.IsInteractable()) pressed.Press();
         }

@@ -156,8 +156,9 @@ public class GiftTests
         Assert.Contains(helmet.name, gift.textReward!.text);
         AssertOnly(gift, gift.buttonContinue);
 
-        run.Click(gift.buttonContinue!);
-        run.Step(1);
+        // Enter takes the one button shown.
+        run.host.scriptedInput.Tap(Key.Return);
+        run.Step(2);
         Assert.Equal(3, run.host.scenes.activeScene.buildIndex);
     }
 
