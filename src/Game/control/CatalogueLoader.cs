@@ -126,7 +126,7 @@ public static class CatalogueLoader
                 : CatalogueIcons.CategoryColour(item.category);
             var colour = e.Colour("color", fallback);
             e.CheckNoOtherFields();
-            item.image = CatalogueIcons.Item(item.category, colour);
+            item.image = ShopPictures.Item(item.category, item.value, colour);
             shop.shopItem.Add(item);
         }
         foreach (var (index, category) in giftItems)

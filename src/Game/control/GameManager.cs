@@ -12,6 +12,8 @@ public static class GameManager
     public static bool decoded = false;
     /// <summary>The shop was opened from the end screen, so its back button only closes it.</summary>
     public static bool onlyDisableShopMenu = false;
+    /// <summary>Something was bought or put into use in the shop this run.</summary>
+    public static bool justBought = false;
     /// <summary>Index into the rope catalogue; 1 only until the first level controller reads "ROPE".</summary>
     public static int ropeOption = 1;
     public static int hookOption = 0;
@@ -24,6 +26,7 @@ public static class GameManager
         currentLevel = 0;
         decoded = false;
         onlyDisableShopMenu = false;
+        justBought = false;
         ropeOption = 1;
         hookOption = 0;
         helmetOption = 0;

@@ -25,7 +25,7 @@ public class CatalogueTests
         Assert.Equal([0, 1, 2], items.Where(i => i.category == ShopCategory.hook).Select(i => i.value).Order());
         Assert.Equal([1, 2, 3, 4], items.Where(i => i.category == ShopCategory.helmet).Select(i => i.value).Order());
         Assert.All(items, i => Assert.False(i.acquired || i.available));
-        Assert.All(items, i => Assert.InRange(OpaquePixels(i.image!), 60, 32 * 32 - 60));
+        Assert.All(items, i => Assert.InRange(OpaquePixels(i.image!), i.image!.width * i.image.height / 8, i.image.width * i.image.height * 7 / 8));
     }
 
     [Fact]
@@ -37,7 +37,8 @@ public class CatalogueTests
         Assert.Equal(ropes.Count, ropes.Select(r => r.material!.color).Distinct().Count());
         Assert.All(ropes, r => Assert.NotNull(r.material!.mainTexture));
         var silk = shipped.shop.shopItem[0];
-        Assert.Equal(ropes[0].material!.color, silk.image!.GetPixel(15, 27));
+        // The top of the coil's outer loop is drawn in the rope's own colour.
+        Assert.Equal(ropes[0].material!.color, silk.image!.GetPixel(46, 84));
 
         Assert.Equal(5, shipped.maps.maps.Count);
         Assert.All(shipped.maps.maps, m => Assert.False(string.IsNullOrWhiteSpace(m.name) || m.available || m.stars != 0));

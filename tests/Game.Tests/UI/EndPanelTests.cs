@@ -124,7 +124,7 @@ public class EndPanelTests
         Assert.True(GameManager.onlyDisableShopMenu);
         Assert.True(run.menu.menuShop!.activeSelf);
         // From the end panel, the shop's back button only closes the shop.
-        run.Click(run.Find("Button BACK"));
+        run.Click(run.Find("Button Back"));
         Assert.False(run.menu.menuShop.activeSelf);
         Assert.Equal(4, run.host.scenes.activeScene.buildIndex);
 

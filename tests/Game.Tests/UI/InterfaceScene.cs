@@ -16,10 +16,10 @@ sealed class InterfaceScene : IDisposable
     public HeadlessHost host { get; }
     public GameContent content { get; }
 
-    public InterfaceScene(int mapScenes = 5, bool dev = false, GameContent? content = null, Action<GameHost>? extra = null)
+    public InterfaceScene(int mapScenes = 5, bool dev = false, GameContent? content = null, Action<GameHost>? extra = null, string? dataFolder = null)
     {
         GameManager.ResetForNewRun();
-        host = new HeadlessHost();
+        host = new HeadlessHost(dataFolder);
         this.content = content ?? CatalogueLoader.LoadFolder(GameContent.defaultFolder);
         host.AddSystem(this.content);
         var scenes = new List<SceneDefinition> { new("Boot", h => new GameObject(h, "Boot")) };

@@ -7,7 +7,7 @@ namespace Silkreach.Game.Tests.UI;
 [Collection(GameStateCollection.Name)]
 public class LayoutTests
 {
-    public enum State { start, hud, pause, end, dead, shop }
+    public enum State { start, hud, pause, end, dead, shop, shopConfirm, maps, progress, giftCounting, giftReceived }
 
     [Theory]
     [InlineData(State.start)]
@@ -16,6 +16,11 @@ public class LayoutTests
     [InlineData(State.end)]
     [InlineData(State.dead)]
     [InlineData(State.shop)]
+    [InlineData(State.shopConfirm)]
+    [InlineData(State.maps)]
+    [InlineData(State.progress)]
+    [InlineData(State.giftCounting)]
+    [InlineData(State.giftReceived)]
     public void VisibleTextsFitTheirBoxesInsideTheScreenWithoutOverlapping(State state)
     {
         using var run = new InterfaceScene(mapScenes: 12, dev: true);
@@ -53,6 +58,34 @@ public class LayoutTests
             case State.shop:
                 menu.MenuShop();
                 break;
+            case State.shopConfirm:
+                menu.MenuShop();
+                run.Step(2);
+                // The longest name and the dearest price the catalogue has.
+                menu.menuShop!.GetComponent<MenuShop>()!.SelectItem(12);
+                break;
+            case State.maps:
+                menu.MenuMaps();
+                break;
+            case State.progress:
+                menu.MenuMaps();
+                run.Step(1);
+                menu.menuMaps!.transform.Find("Card/Button Tab PROGRESS")!.gameObject.GetComponent<Button>()!.Press();
+                break;
+            case State.giftCounting:
+                run.host.prefs.SetFloat("GiftPercent", 0.4f);
+                menu.MenuEnd();
+                run.StepSeconds(3f);
+                menu.ButtonNextGift();
+                break;
+            case State.giftReceived:
+                run.host.prefs.SetFloat("GiftPercent", 0.9f);
+                menu.MenuEnd();
+                run.StepSeconds(3f);
+                menu.ButtonNextGift();
+                run.StepSeconds(5f);
+                menu.menuGift!.GetComponent<GiftControl>()!.RewardReceiveGift();
+                break;
         }
         run.StepSeconds(3.5f);
         if (state == State.end) Assert.True(menu.buttonEndDouble!.activeSelf);
@@ -70,6 +103,12 @@ public class LayoutTests
                 $"\"{label.plainText}\" ({label.name}) needs {layout.width:0}×{layout.height:0} in a {rect.width:0}×{rect.height:0} box");
             Assert.True(layout.scale * label.fontSize >= 30f, $"\"{label.plainText}\" shrinks below a readable size");
             var box = label.rectTransform.GetWorldRect();
+            // Inside a scroll view only the part in its window is seen.
+            if (Clip(label) is { } window)
+            {
+                if (!box.Overlaps(window)) continue;
+                box = Rect.Intersect(box, window);
+            }
             Assert.True(box.xMin >= screen.xMin - 0.5f && box.xMax <= screen.xMax + 0.5f && box.yMin >= screen.yMin - 0.5f && box.yMax <= screen.yMax + 0.5f,
                 $"\"{label.plainText}\" ({label.name}) leaves the screen: {box}");
             boxes.Add((label, box, Ink(label, rect, box, layout.width, layout.height)));
@@ -83,7 +122,7 @@ public class LayoutTests
         // A text left under a dimmed menu is hidden by the menu's card or clear of it, never cut in two by its edge.
         var root = canvas.transform;
         foreach (var (label, _, ink) in boxes)
-            for (int i = LayerOf(label).GetSiblingIndex() + 1; i < root.childCount; i++)
+            for (int i = RootLayerOf(label).GetSiblingIndex() + 1; i < root.childCount; i++)
             {
                 var layer = root.GetChild(i);
                 if (!layer.gameObject.activeInHierarchy || layer.gameObject.GetComponent<Image>() is null) continue;
@@ -99,6 +138,13 @@ public class LayoutTests
             }
     }
 
+    static Rect? Clip(Label label)
+    {
+        for (var t = label.transform.parent; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<RectMask2D>() is not null) return t.gameObject.GetComponent<RectTransform>()!.GetWorldRect();
+        return null;
+    }
+
     // Where the letters of a centred text are: its laid-out size around the box's centre.
     static Rect Ink(Label label, Rect local, Rect box, float width, float height)
     {
@@ -107,17 +153,33 @@ public class LayoutTests
         return new Rect(box.center.X - w * 0.5f, box.center.Y - h * 0.5f, w, h);
     }
 
-    // A text under a dimmed full-screen menu is not read against the texts of that menu.
+    // A text under a dimmed full-screen menu (or a dialog opened inside one) is not read against the texts of that menu.
     static bool Covered(Label a, Label b)
     {
         var la = LayerOf(a);
         var lb = LayerOf(b);
         if (la == lb) return false;
-        var upper = la.GetSiblingIndex() > lb.GetSiblingIndex() ? la : lb;
+        Silkreach.Engine.Transform upper;
+        if (la.IsChildOf(lb)) upper = la;
+        else if (lb.IsChildOf(la)) upper = lb;
+        else upper = RootLayerOf(a).GetSiblingIndex() > RootLayerOf(b).GetSiblingIndex() ? la : lb;
         return upper.gameObject.GetComponent<Image>() is not null;
     }
 
+    // The innermost full-screen panel a label sits on, or its top-level layer.
     static Silkreach.Engine.Transform LayerOf(Label label)
+    {
+        for (var t = label.transform.parent; t is not null && t.parent is not null; t = t.parent)
+        {
+            var rt = t.gameObject.GetComponent<RectTransform>();
+            if (t.gameObject.GetComponent<Image>() is not null && rt is not null && rt.anchorMin == System.Numerics.Vector2.Zero &&
+                rt.anchorMax == System.Numerics.Vector2.One && rt.offsetMin == System.Numerics.Vector2.Zero && rt.offsetMax == System.Numerics.Vector2.Zero)
+                return t;
+        }
+        return RootLayerOf(label);
+    }
+
+    static Silkreach.Engine.Transform RootLayerOf(Label label)
     {
         var t = label.transform;
         while (t.parent is { } p && p.parent is not null) t = p;

@@ -53,7 +53,7 @@ public class StartMenuTests
         Assert.True(menu.menuMoney!.activeSelf);
 
         // Back from a shop opened on the start menu reloads the map.
-        run.Click(run.Find("Button BACK"));
+        run.Click(run.Find("Button Back"));
         run.Step(1);
         Assert.True(run.host.LogContains("<MENU> ButtonRestart "));
         Assert.True(run.menu.menuStart!.activeSelf);

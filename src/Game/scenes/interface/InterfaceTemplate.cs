@@ -45,23 +45,9 @@ public static class InterfaceTemplate
         BuildStart(host, root, menu);
         BuildEnd(host, root, menu);
         BuildDead(host, root, menu);
-        menu.menuShop = Frame(host, root, "Menu Shop", "SHOP", "BACK", () =>
-        {
-            menu.SoundBack();
-            // Opened from the end panel the shop only closes; from the start menu it reloads the map.
-            if (GameManager.onlyDisableShopMenu) menu.menuShop!.SetActive(false);
-            else menu.ButtonRestart();
-        });
-        menu.menuMaps = Frame(host, root, "Menu Maps", "MAPS", "BACK", () =>
-        {
-            menu.SoundBack();
-            menu.ButtonRestart();
-        });
-        menu.menuGift = Frame(host, root, "Menu Gift", "GIFT", "CONTINUE", () =>
-        {
-            menu.SoundClick();
-            menu.ButtonNextMap();
-        });
+        ShopTemplate.Build(host, root, menu);
+        MapsTemplate.Build(host, root, menu);
+        GiftTemplate.Build(host, root, menu);
         BuildMoney(host, root, menu);
         BuildPause(host, root, menu);
 
@@ -285,17 +271,6 @@ public static class InterfaceTemplate
             new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(500f, 60f));
         version.alignment = TextAnchor.LowerRight;
         version.color = UiKit.mutedText;
-    }
-
-    /// <summary>A full-screen panel for a later menu's content, with its title and its way out.</summary>
-    static GameObject Frame(GameHost host, Transform root, string name, string title, string exit, Action onExit)
-    {
-        var panel = Dimmed(host, root, name);
-        var card = UiKit.Card(host, "Card", panel.transform, middle, new Vector2(0f, -40f), new Vector2(980f, 1500f));
-        UiKit.PlacedText(host, "Title", card.transform, title, UiKit.TitleSize, true, top, new Vector2(0f, -40f), new Vector2(900f, 110f));
-        var button = UiKit.MakeButton(host, "Button " + exit, card.transform, exit, UiKit.accent, onExit);
-        UiKit.Place(button.GetComponent<RectTransform>()!, bottom, new Vector2(0f, 50f), new Vector2(560f, 140f));
-        return panel.gameObject;
     }
 
     /// <summary>A panel that darkens the view behind it and catches presses meant for the HUD.</summary>
