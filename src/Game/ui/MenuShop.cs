@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Silkreach.Engine;
+using Silkreach.Engine.Storage;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.UI;
 using Silkreach.Game.Control;

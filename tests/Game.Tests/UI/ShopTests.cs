@@ -16,7 +16,7 @@ public class ShopTests
     {
         run.Click(run.Find("Button Shop"));
         var shop = run.menu.menuShop!.GetComponent<MenuShop>()!;
-        if (filter != 1) run.Click(run.Find("Button Filter " + Silkreach.Game.Scenes.ShopTemplate.filterNames[filter]));
+        if (filter != 1) run.Click(run.Find("Button Filter " + Silkreach.Game.Scenes.Interface.ShopTemplate.filterNames[filter]));
         run.Step(1);
         return shop;
     }
@@ -261,12 +261,12 @@ public class ShopEquipmentTests
     {
         using var scene = new Play.PlayScene(s =>
         {
-            Silkreach.Game.Scenes.InterfaceTemplate.Build(s.host, dev: false);
+            Silkreach.Game.Scenes.Interface.InterfaceTemplate.Build(s.host, dev: false);
             new GameObject(s.host, "SaveLoad").AddComponent<SaveLoad>();
         });
         scene.host.Step(2);
         var menu = scene.host.FindObjectOfType<MenuSpider>()!;
-        var rig = scene.player.GetComponent<Silkreach.Game.Scenes.SpiderRig>()!;
+        var rig = scene.player.GetComponent<Silkreach.Game.Player.SpiderRig>()!;
         Assert.Null(rig.currentHelmet);
         scene.control.money = 5000;
 

@@ -3,7 +3,7 @@ using Silkreach.Engine;
 using Silkreach.Engine.Rendering;
 using Silkreach.Game.Control;
 
-namespace Silkreach.Game.Scenes;
+namespace Silkreach.Game.Scenes.Interface;
 
 /// <summary>
 /// Pictures of the shop, maps and gift menus, painted in code: the wrapped gifts, the rays behind a

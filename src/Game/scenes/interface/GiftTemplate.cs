@@ -5,7 +5,7 @@ using Silkreach.Engine.Rendering;
 using Silkreach.Engine.UI;
 using Silkreach.Game.UI;
 
-namespace Silkreach.Game.Scenes;
+namespace Silkreach.Game.Scenes.Interface;
 
 /// <summary>
 /// The gift panel of a map scene: the gift filling up behind its percentage, the rays of a received

@@ -4,7 +4,7 @@ using Silkreach.Engine.Rendering;
 using Silkreach.Engine.UI;
 using Silkreach.Game.UI;
 
-namespace Silkreach.Game.Scenes;
+namespace Silkreach.Game.Scenes.Interface;
 
 /// <summary>
 /// The shop panel of a map scene: the category buttons, the scrolling list of items, the

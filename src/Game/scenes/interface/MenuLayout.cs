@@ -2,7 +2,7 @@ using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.UI;
 
-namespace Silkreach.Game.Scenes;
+namespace Silkreach.Game.Scenes.Interface;
 
 /// <summary>Pieces the menu templates share: the dimmed backdrop, a scrolling list and the keyboard focus frame.</summary>
 public static class MenuLayout

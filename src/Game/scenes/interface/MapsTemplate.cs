@@ -5,7 +5,7 @@ using Silkreach.Engine.Rendering;
 using Silkreach.Engine.UI;
 using Silkreach.Game.UI;
 
-namespace Silkreach.Game.Scenes;
+namespace Silkreach.Game.Scenes.Interface;
 
 /// <summary>
 /// The maps panel of a map scene: two pages behind tabs, the list of maps (<see cref="MenuMaps"/>)
