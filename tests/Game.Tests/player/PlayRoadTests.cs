@@ -5,6 +5,7 @@ using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Ropework;
 using Silkreach.Game.Scenes.Bodies;
+using Silkreach.Game.Scenes.Levels;
 
 namespace Silkreach.Game.Tests.Player;
 
@@ -154,40 +155,52 @@ public class PlayRoadTests
         Assert.Single(s.host.logLines, l => l == "<PELVIS> Runner : CheckPos");
     }
 
-    [Fact]
-    public void TheFinalCheckpointEndsTheMapAndSavesIt()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)] // the last map of the catalogue
+    public void TheFinalCheckpointEndsTheMapAndSavesIt(int map)
     {
         Checkpoint? cp = null;
-        using var run = new TestRun(extraMapContent: h =>
+        using var run = new TestRun(Fixtures.Content(maps: 3), mapScenes: 3, extraMapContent: h =>
         {
             var floor = new GameObject(h, "Floor");
             floor.transform.position = new Vector3(0f, -0.5f, 10f);
             floor.AddComponent<Engine.Physics.BoxCollider>().size = new Vector3(40f, 1f, 60f);
             h.Instantiate(PlayerTemplate.template, Vector3.Zero, Quaternion.Identity);
-            var root = new GameObject(h, "Top");
-            root.transform.position = new Vector3(0f, 0f, 4f);
-            cp = root.AddComponent<Checkpoint>();
-            cp.isFinal = true;
-            var trigger = new GameObject(h, "Trigger") { tag = "CheckPoint" };
-            trigger.transform.SetParent(root.transform, false);
-            var box = trigger.AddComponent<Engine.Physics.BoxCollider>();
-            box.size = new Vector3(4f, 3f, 2f);
-            box.center = new Vector3(0f, 1.5f, 0f);
-            box.isTrigger = true;
-            cp.trigger = trigger;
+            cp = h.Instantiate(CheckpointTemplate.For(isFinal: true), new Vector3(0f, 0f, 4f), Quaternion.Identity).GetComponent<Checkpoint>();
         });
-        run.OpenMap(1);
+        run.OpenMap(map);
         run.control.playMode = ControlSpider.PlayMode.tapRunner;
         var player = run.host.FindObjectOfType<PlayerSpider>()!;
         Assert.True(run.host.StepUntil(() => player.state == PlayerSpider.State.finished, 400), "never finished");
         Assert.True(cp!.isReached);
         Assert.False(cp.trigger!.activeSelf);
-        Assert.StartsWith("51", run.host.prefs.GetString("MAPS"), StringComparison.Ordinal);
+        Assert.Equal('5', run.host.prefs.GetString("MAPS")[map - 1]);
         Assert.Contains("<PYR> FinalCheckPoint", run.host.logLines);
     }
 
     [Fact]
-    public void AnItemTouchedByTheBodyIsCollectedOnce()
+    public void FallingThroughTheFinalCheckpointDoesNotFinishTheMap()
+    {
+        Checkpoint? cp = null;
+        using var s = new PlayScene(p => cp = p.AddCheckpoint(new Vector3(0f, 4f, 0f), isFinal: true), playerAt: new Vector3(0f, 8f, 0f));
+        bool passedThrough = false;
+        for (int i = 0; i < 150; i++)
+        {
+            s.Step();
+            passedThrough |= s.pelvis.Y is > 4f and < 7f;
+        }
+        Assert.True(passedThrough, "the spider never fell through the trigger");
+        Assert.True(s.pelvis.Y < 2f, $"the spider did not land below: {s.pelvis}");
+        Assert.NotEqual(PlayerSpider.State.finished, s.player.state);
+        Assert.False(cp!.isReached);
+        Assert.DoesNotContain("<PYR> FinalCheckPoint", s.host.logLines);
+    }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.06f)] // three physics steps a frame: several body colliders enter together
+    public void AnItemTouchedByTheBodyIsCollectedOnce(float frameTime)
     {
         ItemTrigger? gem = null;
         using var s = new PlayScene(p =>
@@ -195,7 +208,7 @@ public class PlayRoadTests
             var go = p.Box("Gem", new Vector3(0f, 1f, 3f), new Vector3(1f, 1f, 1f), trigger: true);
             gem = go.AddComponent<ItemTrigger>();
             gem.rotate = new Vector3(0f, 90f, 0f);
-        });
+        }, frameTime: frameTime);
         s.RunUntil(() => s.control.levelRubies > 0, 300, "no ruby was collected");
         s.Step(5);
         Assert.Equal(1, s.control.levelRubies);

@@ -57,6 +57,38 @@ public class PinTests
     }
 
     [Theory]
+    [InlineData(Pin.Condition.hard, 3f)]
+    [InlineData(Pin.Condition.autoBreak, 1.5f)]
+    public void APauseBeforeOrDuringTheHangDoesNotCountTowardsThePinsTime(Pin.Condition condition, float seconds)
+    {
+        using var s = new PinScene(condition);
+        s.host.time.timeScale = 0f;
+        s.Step(250);
+        s.host.time.timeScale = 1f;
+        s.pin.SetConnected(s.pin.transform, false);
+        s.StepSeconds(1f);
+        s.host.time.timeScale = 0f;
+        s.Step(250);
+        Assert.False(s.pin.gaveWay, "the pin gave way while the game was paused");
+        s.host.time.timeScale = 1f;
+        float t = 1f + s.SecondsUntilItGivesWay(10f);
+        Assert.InRange(t, seconds - 0.001f, seconds + 0.041f);
+    }
+
+    [Fact]
+    public void APinHookedReleasedAndHookedAgainGivesWayOnce()
+    {
+        using var s = new PinScene(Pin.Condition.autoBreak);
+        s.pin.SetConnected(s.pin.transform, false);
+        s.StepSeconds(0.2f);
+        s.pin.SetNormal();
+        s.pin.SetConnected(s.pin.transform, false);
+        s.RunUntil(() => s.pin.gaveWay, 200, "the pin never gave way");
+        s.StepSeconds(3f);
+        Assert.Equal(1, s.CountLines("<PIN> Pin gave way"));
+    }
+
+    [Theory]
     [InlineData(Pin.Condition.fix)]
     [InlineData(Pin.Condition.enemy)]
     public void FixAndEnemyPinsNeverGiveWay(Pin.Condition condition)
