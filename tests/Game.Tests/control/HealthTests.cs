@@ -122,4 +122,14 @@ public class HealthTests
         s.control.PlayerFatigue(30f);
         Assert.Equal(h, s.control.health);
     }
+
+    [Fact]
+    public void DyingReportsTheFailedMapWithItsNumberAndTheHooksLeftAsScore()
+    {
+        using var run = new TestRun(extraMapContent: h => Silkreach.Game.Services.AnalyticsCentral.CreateOnce(h));
+        run.OpenMap(2);
+        run.control.hooksRemain = 7;
+        run.control.PlayerDie();
+        Assert.Equal(1, run.CountLines("<ANALY> Evento: FailedMap 2 Score: 7"));
+    }
 }

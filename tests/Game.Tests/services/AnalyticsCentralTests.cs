@@ -124,4 +124,16 @@ public class AnalyticsCentralTests
         Assert.Equal(0, file.eventsWritten);
         Assert.Equal(1, host.framesRun);
     }
+
+    [Theory]
+    [InlineData(0, "00")]
+    [InlineData(3, "03")]
+    [InlineData(15, "15")] // an afternoon event in a 12-hour form would read 03
+    public void EventTimesAreWrittenInUtcOnTheTwentyFourHourClock(int hour, string shown)
+    {
+        var at = new DateTimeOffset(2024, 3, 5, hour, 4, 5, 6, TimeSpan.Zero);
+        string line = AnalyticsFile.Format(at, "StartMap", [new("Map", 1)]);
+        using var doc = JsonDocument.Parse(line);
+        Assert.Equal($"2024-03-05T{shown}:04:05.006Z", doc.RootElement.GetProperty("time").GetString());
+    }
 }
