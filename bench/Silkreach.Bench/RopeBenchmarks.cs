@@ -7,6 +7,7 @@ using BenchmarkDotNet.Running;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rope;
+using Silkreach.TestSupport;
 
 namespace Silkreach.Bench;
 
@@ -62,7 +63,7 @@ public class RopeBenchmarks
 
         chainHost = new HeadlessHost { frameTime = 0.02f };
         chainWorld = PhysicsWorld.Of(chainHost);
-        BuildCapsuleChain(chainHost, chainWorld, new Vector3(0, 20, 0), new Vector3(3, -MathF.Sqrt(100 - 9), 0) / 10f);
+        BuildCapsuleChain(chainHost, new Vector3(0, 20, 0), new Vector3(3, -MathF.Sqrt(100 - 9), 0) / 10f);
         Warm(chainWorld);
 
         bodyHost = new HeadlessHost { frameTime = 0.02f };
@@ -137,28 +138,10 @@ public class RopeBenchmarks
         rope.SetPinConstraintsDirty();
     }
 
-    /// <summary>Capsules from the top down along dir, each joined to the last; the load hangs at the bottom.</summary>
-    internal static Rigidbody BuildCapsuleChain(GameHost host, PhysicsWorld world, Vector3 top, Vector3 dir)
+    static Rigidbody BuildCapsuleChain(GameHost host, Vector3 top, Vector3 dir)
     {
-        var axis = Vector3.Cross(Vector3.UnitY, dir);
-        var rotation = axis.LengthSquared() < 1e-8f ? Quaternion.Identity
-            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, dir), -1f, 1f)));
-        Rigidbody? previous = null;
-        for (int i = 0; i < segments; i++)
-        {
-            var go = new GameObject(host, $"link{i}");
-            go.transform.position = top + dir * (segmentLength * (i + 0.5f));
-            go.transform.rotation = rotation;
-            var cap = go.AddComponent<CapsuleCollider>();
-            cap.radius = 0.05f;
-            cap.height = segmentLength;
-            var rb = go.AddComponent<Rigidbody>();
-            rb.mass = segmentMass;
-            world.ConnectBallSocket(rb, previous, top + dir * (segmentLength * i));
-            previous = rb;
-        }
         var (load, _) = Load(host, top + dir * (segmentLength * segments));
-        world.ConnectBallSocket(load, previous, top + dir * (segmentLength * segments));
+        CapsuleChain.Build(host, top, dir, load, segments, segmentLength, segmentMass);
         return load;
     }
 

@@ -9,16 +9,13 @@ namespace Silkreach.Game.Tests;
 /// A headless run with a test build list: scene 0 boots with LoadStart, scenes 1..n are map scenes
 /// holding the controller, the interface and the persistence behaviour. Starts a fresh game state.
 /// </summary>
-sealed class TestRun : IDisposable
+sealed class TestRun : SceneFixture
 {
-    public HeadlessHost host { get; }
     public GameContent content { get; }
 
     public TestRun(GameContent? content = null, int mapScenes = 5, string? dataFolder = null, Action<HeadlessHost>? prepare = null,
-        Action<GameHost>? extraMapContent = null)
+        Action<GameHost>? extraMapContent = null) : base(1f / 60f, onHost: GameFixture.FreshRun(dataFolder))
     {
-        GameManager.ResetForNewRun();
-        host = new HeadlessHost(dataFolder);
         prepare?.Invoke(host);
         this.content = content ?? CatalogueLoader.LoadFolder(GameContent.defaultFolder);
         host.AddSystem(this.content);
@@ -43,22 +40,14 @@ sealed class TestRun : IDisposable
     public void Boot()
     {
         host.scenes.LoadSceneNow(0);
-        int before = host.framesRun;
-        host.Step(2);
-        Assert.Equal(before + 2, host.framesRun);
+        Step(2);
     }
 
     /// <summary>Opens map scene n directly and runs its first frame.</summary>
     public void OpenMap(int n)
     {
         host.scenes.LoadSceneNow(n);
-        int before = host.framesRun;
-        host.Step();
-        Assert.Equal(before + 1, host.framesRun);
+        Step();
         Assert.Equal(n, host.scenes.activeScene.buildIndex);
     }
-
-    public int CountLines(string fragment) => host.logLines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
-
-    public void Dispose() => host.Dispose();
 }

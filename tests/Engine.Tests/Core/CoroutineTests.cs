@@ -54,6 +54,20 @@ public class CoroutineTests
     }
 
     [Fact]
+    public void AWaitStartedAfterAPauseTakesItsOwnGameTimeOnly()
+    {
+        using var host = new HeadlessHost();
+        host.time.timeScale = 0f;
+        host.Step(120);
+        host.time.timeScale = 1f;
+        var w = new GameObject(host, "w").AddComponent<Waiter>();
+        w.StartCoroutine(w.WaitScaled(0.1f));
+        host.Step(20);
+        // Two paused seconds lie behind it; it still resumes 0.1 s of game time later, on frame 126.
+        Assert.Equal(126, w.resumedFrame);
+    }
+
+    [Fact]
     public void NextFrameEndOfFrameAndFixedStepResumeInFrameOrder()
     {
         using var host = new HeadlessHost { frameTime = 0.02f };

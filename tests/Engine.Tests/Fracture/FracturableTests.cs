@@ -8,15 +8,13 @@ namespace Silkreach.Engine.Tests.Fracture;
 public class FracturableTests
 {
     /// <summary>One 0.02 s physics step per frame, a floor, and fracturable walls of 1 m chunks.</summary>
-    sealed class Scene : IDisposable
+    sealed class Scene : SceneFixture
     {
-        public readonly HeadlessHost host = new() { frameTime = 0.02f };
         public readonly List<FractureChunk> heard = new();
-
-        public PhysicsWorld physics => PhysicsWorld.Of(host);
 
         public Scene()
         {
+            physicsStepsPerFrame = 1;
             var floor = new GameObject(host, "floor");
             floor.transform.position = new Vector3(0f, -0.5f, 0f);
             floor.AddComponent<BoxCollider>().size = new Vector3(40f, 1f, 40f);
@@ -45,21 +43,10 @@ public class FracturableTests
             rb.velocity = velocity;
             return rb;
         }
-
-        public void Step(int frames)
-        {
-            long before = physics.stepCount;
-            int framesBefore = host.framesRun;
-            host.Step(frames);
-            Assert.Equal(framesBefore + frames, host.framesRun);
-            Assert.Equal(before + frames, physics.stepCount);
-        }
-
-        public void Dispose() => host.Dispose();
     }
 
     [Fact]
-    public void Grid_builds_indexed_chunks_that_tile_the_box()
+    public void GridBuildsIndexedChunksThatTileTheBox()
     {
         using var scene = new Scene();
         var wall = scene.Wall();
@@ -84,7 +71,7 @@ public class FracturableTests
     }
 
     [Fact]
-    public void DetachChunk_tells_listeners_which_chunk_came_off_and_it_falls()
+    public void DetachChunkTellsListenersWhichChunkCameOffAndItFalls()
     {
         using var scene = new Scene();
         // Held up in the air, so the bottom row has nothing under it but the floor far below.
@@ -113,7 +100,7 @@ public class FracturableTests
     }
 
     [Fact]
-    public void A_loose_chunk_resting_on_a_held_one_stays_put_and_breaks_nothing()
+    public void ALooseChunkRestingOnAHeldOneStaysPutAndBreaksNothing()
     {
         using var scene = new Scene();
         var wall = scene.Wall();
@@ -129,7 +116,7 @@ public class FracturableTests
     [Theory]
     [InlineData(12f, 2f, true)]
     [InlineData(2f, 2f, false)]
-    public void A_ball_breaks_the_chunk_it_strikes_only_above_the_threshold(float speed, float ballMass, bool breaks)
+    public void ABallBreaksTheChunkItStrikesOnlyAboveTheThreshold(float speed, float ballMass, bool breaks)
     {
         using var scene = new Scene();
         var wall = scene.Wall();
@@ -160,7 +147,7 @@ public class FracturableTests
     [InlineData(-1f, 0.5f, 4.5f, 20f, new[] { 0 })]
     [InlineData(0.5f, 1f, 4.5f, 20f, new[] { 1, 2, 4, 5 })]
     [InlineData(1f, 1.2f, 4.5f, 4f, new int[0])]
-    public void ApplyImpulse_looses_the_chunks_at_the_hit(float x, float y, float z, float strength, int[] expected)
+    public void ApplyImpulseLoosesTheChunksAtTheHit(float x, float y, float z, float strength, int[] expected)
     {
         using var scene = new Scene();
         var wall = scene.Wall();
@@ -176,7 +163,7 @@ public class FracturableTests
     }
 
     [Fact]
-    public void BreakAt_and_DetachAll_let_go_and_loose_chunks_despawn_after_their_delay()
+    public void BreakAtAndDetachAllLetGoAndLooseChunksDespawnAfterTheirDelay()
     {
         using var scene = new Scene();
         var wall = scene.Wall();
@@ -196,7 +183,7 @@ public class FracturableTests
     }
 
     [Fact]
-    public void A_wall_held_as_one_body_gives_loose_chunks_its_motion_and_loses_their_mass()
+    public void AWallHeldAsOneBodyGivesLooseChunksItsMotionAndLosesTheirMass()
     {
         using var scene = new Scene();
         var wall = scene.Wall(mass: 90f, height: 5f);
@@ -225,7 +212,7 @@ public class FracturableTests
     }
 
     [Fact]
-    public void A_body_falling_hard_onto_the_floor_breaks_and_a_gentle_one_does_not()
+    public void ABodyFallingHardOntoTheFloorBreaksAndAGentleOneDoesNot()
     {
         using var scene = new Scene();
         var hard = scene.Wall(mass: 9f);
@@ -260,7 +247,7 @@ public class FracturableTests
         });
 
     [Fact]
-    public void Authored_chunks_carry_what_is_parented_to_them_and_the_listener_finds_it()
+    public void AuthoredChunksCarryWhatIsParentedToThemAndTheListenerFindsIt()
     {
         using var scene = new Scene();
         var root = scene.host.Instantiate(ledgeTemplate, new Vector3(0f, 4f, 0f), Quaternion.Identity);
@@ -287,7 +274,7 @@ public class FracturableTests
     }
 
     [Fact]
-    public void Bad_arguments_fail_with_clear_errors()
+    public void BadArgumentsFailWithClearErrors()
     {
         using var scene = new Scene();
         var wall = scene.Wall();

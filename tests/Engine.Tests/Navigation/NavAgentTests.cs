@@ -7,19 +7,9 @@ namespace Silkreach.Engine.Tests.Navigation;
 public class NavAgentTests
 {
     /// <summary>One 0.02 s physics step per frame; steps are counted so a test proves they ran.</summary>
-    sealed class Scene : IDisposable
+    sealed class Scene : SceneFixture
     {
-        public readonly HeadlessHost host = new() { frameTime = 0.02f };
-
-        public PhysicsWorld physics => PhysicsWorld.Of(host);
-
-        public GameObject Box(string name, Vector3 center, Vector3 size)
-        {
-            var go = new GameObject(host, name);
-            go.transform.position = center;
-            go.AddComponent<BoxCollider>().size = size;
-            return go;
-        }
+        public Scene() => physicsStepsPerFrame = 1;
 
         public NavAgent Agent(Vector3 feet)
         {
@@ -31,28 +21,6 @@ public class NavAgentTests
             mover.center = new Vector3(0f, 0.8f, 0f);
             return go.AddComponent<NavAgent>();
         }
-
-        public void Step(int frames)
-        {
-            long before = physics.stepCount;
-            int framesBefore = host.framesRun;
-            host.Step(frames);
-            Assert.Equal(framesBefore + frames, host.framesRun);
-            Assert.Equal(before + frames, physics.stepCount);
-        }
-
-        /// <summary>Steps until condition holds or the budget runs out; asserts the frames ran.</summary>
-        public int StepUntil(Func<bool> condition, int maxFrames)
-        {
-            int framesBefore = host.framesRun;
-            bool met = host.StepUntil(condition, maxFrames);
-            int ran = host.framesRun - framesBefore;
-            Assert.True(ran > 0, "no frame ran");
-            Assert.True(met, $"condition not met within {maxFrames} frames");
-            return ran;
-        }
-
-        public void Dispose() => host.Dispose();
     }
 
     static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
@@ -62,7 +30,7 @@ public class NavAgentTests
     [InlineData(0.5f, true)]
     [InlineData(1.5f, true)]
     [InlineData(0.5f, false)]
-    public void Agent_on_flat_ground_reaches_its_destination_and_stays_stopped(float stoppingDistance, bool autoBraking)
+    public void AgentOnFlatGroundReachesItsDestinationAndStaysStopped(float stoppingDistance, bool autoBraking)
     {
         using var scene = new Scene();
         scene.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
@@ -72,7 +40,7 @@ public class NavAgentTests
         var target = new Vector3(5f, 0f, 4f);
         agent.SetDestination(target);
 
-        scene.StepUntil(() => agent.remainingDistance <= stoppingDistance + 0.01f && agent.velocity.Length() < 0.01f, 400);
+        Assert.NotEqual(0, scene.RunUntil(() => agent.remainingDistance <= stoppingDistance + 0.01f && agent.velocity.Length() < 0.01f, 400, "the agent never stopped at its destination"));
         var p = agent.transform.position;
         Assert.InRange(FlatDistance(p, target), stoppingDistance - 0.3f, stoppingDistance + 0.01f);
         Assert.Equal(0f, p.Y, 0.05f);
@@ -86,7 +54,7 @@ public class NavAgentTests
     }
 
     [Fact]
-    public void Agent_walks_at_its_speed_and_faces_the_way_it_walks()
+    public void AgentWalksAtItsSpeedAndFacesTheWayItWalks()
     {
         using var scene = new Scene();
         scene.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
@@ -104,7 +72,7 @@ public class NavAgentTests
     [InlineData(0f)]
     [InlineData(0.3f)]
     [InlineData(-0.3f)]
-    public void Agent_walks_around_a_box_in_its_way_and_still_arrives(float offsetX)
+    public void AgentWalksAroundABoxInItsWayAndStillArrives(float offsetX)
     {
         using var scene = new Scene();
         scene.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
@@ -115,19 +83,19 @@ public class NavAgentTests
         agent.SetDestination(target);
 
         float minDistanceToCrate = float.MaxValue;
-        scene.StepUntil(() =>
+        Assert.NotEqual(0, scene.RunUntil(() =>
         {
             var p = agent.transform.position;
             if (p.Z > 3.4f && p.Z < 4.6f) minDistanceToCrate = MathF.Min(minDistanceToCrate, MathF.Abs(p.X - offsetX));
             return agent.remainingDistance <= 0.21f && agent.velocity.Length() < 0.01f;
-        }, 600);
+        }, 600, "the agent never stopped beyond the crate"));
         Assert.True(FlatDistance(agent.transform.position, target) <= 0.21f);
         // Beside the crate it went round it, not through it.
         Assert.True(minDistanceToCrate >= 1.25f + 0.4f - 0.05f, $"came within {minDistanceToCrate} of the crate's centre line");
     }
 
     [Fact]
-    public void Agent_stops_at_a_ledge_instead_of_walking_off()
+    public void AgentStopsAtALedgeInsteadOfWalkingOff()
     {
         using var scene = new Scene();
         scene.Box("platform", new Vector3(0f, 2.5f, 0f), new Vector3(6f, 1f, 6f));
@@ -145,7 +113,7 @@ public class NavAgentTests
     }
 
     [Fact]
-    public void Agent_walks_down_a_small_drop_it_can_step()
+    public void AgentWalksDownASmallDropItCanStep()
     {
         using var scene = new Scene();
         scene.Box("upper", new Vector3(0f, -0.1f, 0f), new Vector3(6f, 0.6f, 6f));
@@ -154,12 +122,12 @@ public class NavAgentTests
         var target = new Vector3(0f, 0f, 7f);
         agent.SetDestination(target);
 
-        scene.StepUntil(() => agent.remainingDistance < 0.05f, 400);
+        Assert.NotEqual(0, scene.RunUntil(() => agent.remainingDistance < 0.05f, 400, "the agent never arrived"));
         Assert.Equal(0f, agent.transform.position.Y, 0.05f);
     }
 
     [Fact]
-    public void Pushed_off_an_edge_the_agent_falls_to_the_ground_below()
+    public void PushedOffAnEdgeTheAgentFallsToTheGroundBelow()
     {
         using var scene = new Scene();
         scene.Box("platform", new Vector3(0f, 2.5f, 0f), new Vector3(6f, 1f, 6f));
@@ -174,13 +142,13 @@ public class NavAgentTests
         Assert.True(agent.velocity.Y < -0.5f);
         Assert.True(agent.transform.position.Y < 3f);
 
-        scene.StepUntil(() => agent.isOnGround, 100);
+        Assert.NotEqual(0, scene.RunUntil(() => agent.isOnGround, 100, "the agent never landed"));
         Assert.Equal(0f, agent.transform.position.Y, 0.05f);
         Assert.InRange(agent.transform.position.Z, 3.3f, 4f);
     }
 
     [Fact]
-    public void IsStopped_halts_the_agent_and_clearing_it_walks_on()
+    public void IsStoppedHaltsTheAgentAndClearingItWalksOn()
     {
         using var scene = new Scene();
         scene.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
@@ -199,11 +167,11 @@ public class NavAgentTests
         Assert.True(held.Z < 8f);
 
         agent.isStopped = false;
-        scene.StepUntil(() => agent.remainingDistance < 0.01f, 300);
+        Assert.NotEqual(0, scene.RunUntil(() => agent.remainingDistance < 0.01f, 300, "the agent never arrived"));
     }
 
     [Fact]
-    public void ResetPath_and_disabling_stop_it_and_warp_places_it()
+    public void ResetPathAndDisablingStopItAndWarpPlacesIt()
     {
         using var scene = new Scene();
         scene.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
@@ -222,11 +190,11 @@ public class NavAgentTests
         scene.Step(30);
         Assert.Equal(new Vector3(-5f, 0f, 5f), agent.transform.position);
         agent.enabled = true;
-        scene.StepUntil(() => agent.remainingDistance < 0.01f, 300);
+        Assert.NotEqual(0, scene.RunUntil(() => agent.remainingDistance < 0.01f, 300, "the agent never arrived"));
     }
 
     [Fact]
-    public void Bad_input_is_refused_with_a_clear_message()
+    public void BadInputIsRefusedWithAClearMessage()
     {
         using var scene = new Scene();
         var agent = scene.Agent(Vector3.Zero);

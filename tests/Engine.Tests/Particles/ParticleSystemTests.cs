@@ -20,7 +20,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Emitted_particles_live_for_their_lifetime_then_die()
+    public void EmittedParticlesLiveForTheirLifetimeThenDie()
     {
         using var host = new HeadlessHost();
         var ps = Make(host, p => p.startLifetime = 0.5f);
@@ -36,7 +36,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void A_burst_fires_once_when_play_time_reaches_it_with_the_age_since_that_moment()
+    public void ABurstFiresOnceWhenPlayTimeReachesItWithTheAgeSinceThatMoment()
     {
         using var host = new HeadlessHost();
         var ps = Make(host, p =>
@@ -58,7 +58,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void A_looping_play_repeats_its_bursts_each_cycle_and_keeps_its_rate_across_the_wrap()
+    public void ALoopingPlayRepeatsItsBurstsEachCycleAndKeepsItsRateAcrossTheWrap()
     {
         using var host = new HeadlessHost();
         var ps = Make(host, p =>
@@ -81,7 +81,7 @@ public class ParticleSystemTests
     [InlineData(ParticleStopAction.disable)]
     [InlineData(ParticleStopAction.destroy)]
     [InlineData(ParticleStopAction.none)]
-    public void A_one_shot_stops_playing_after_duration_plus_lifetime_then_its_stop_action_runs(ParticleStopAction action)
+    public void AOneShotStopsPlayingAfterDurationPlusLifetimeThenItsStopActionRuns(ParticleStopAction action)
     {
         using var host = new HeadlessHost();
         var ps = Make(host, p =>
@@ -106,7 +106,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void A_pooled_effect_plays_again_each_time_its_object_is_activated()
+    public void APooledEffectPlaysAgainEachTimeItsObjectIsActivated()
     {
         using var host = new HeadlessHost();
         var ps = Make(host, p =>
@@ -134,7 +134,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Stop_ends_emission_but_lets_particles_finish_and_clear_removes_them()
+    public void StopEndsEmissionButLetsParticlesFinishAndClearRemovesThem()
     {
         using var host = new HeadlessHost();
         var ps = Make(host, p =>
@@ -163,7 +163,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Time_scale_zero_freezes_particles_and_emission()
+    public void TimeScaleZeroFreezesParticlesAndEmission()
     {
         using var host = new HeadlessHost();
         var ps = Make(host, p =>
@@ -186,7 +186,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Max_particles_caps_rate_bursts_and_emit()
+    public void MaxParticlesCapsRateBurstsAndEmit()
     {
         using var host = new HeadlessHost();
         var ps = Make(host, p =>
@@ -229,7 +229,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void The_same_host_seed_gives_the_same_particles()
+    public void TheSameHostSeedGivesTheSameParticles()
     {
         var a = RunAndCollect(5);
         var b = RunAndCollect(5);
@@ -240,7 +240,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Gravity_drag_colour_and_size_follow_their_settings_over_a_life()
+    public void GravityDragColourAndSizeFollowTheirSettingsOverALife()
     {
         using var host = new HeadlessHost();
         var ps = Make(host, p =>
@@ -275,7 +275,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void World_space_particles_stay_behind_when_the_emitter_moves_local_ones_go_with_it()
+    public void WorldSpaceParticlesStayBehindWhenTheEmitterMovesLocalOnesGoWithIt()
     {
         using var host = new HeadlessHost();
         var world = Make(host, p =>
@@ -303,7 +303,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Bad_settings_are_refused_with_clear_errors()
+    public void BadSettingsAreRefusedWithClearErrors()
     {
         using var host = new HeadlessHost();
         var ps = Make(host, _ => { });
@@ -316,7 +316,7 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void Every_preset_makes_particles_that_end_or_keep_going_as_it_says()
+    public void EveryPresetMakesParticlesThatEndOrKeepGoingAsItSays()
     {
         using var host = new HeadlessHost();
         Func<ParticleSystem, ParticleSystem>[] oneShots =

@@ -36,7 +36,7 @@ public class CharacterMoverTests
     }
 
     [Fact]
-    public void Mover_lands_and_stands_grounded()
+    public void MoverLandsAndStandsGrounded()
     {
         var (scene, mover, _, _) = Setup(new Vector3(0f, 2f, 0f));
         using (scene)
@@ -49,7 +49,7 @@ public class CharacterMoverTests
     }
 
     [Fact]
-    public void Mover_slides_along_a_wall_and_stops_against_it()
+    public void MoverSlidesAlongAWallAndStopsAgainstIt()
     {
         var (scene, mover, walker, log) = Setup(Vector3.Zero);
         using (scene)
@@ -76,7 +76,7 @@ public class CharacterMoverTests
     [Theory]
     [InlineData(0.2f, true)]
     [InlineData(0.6f, false)]
-    public void Mover_climbs_steps_up_to_its_step_offset(float stepHeight, bool climbs)
+    public void MoverClimbsStepsUpToItsStepOffset(float stepHeight, bool climbs)
     {
         var (scene, mover, walker, _) = Setup(Vector3.Zero);
         using (scene)
@@ -103,7 +103,7 @@ public class CharacterMoverTests
     [Theory]
     [InlineData(25f, true)]
     [InlineData(60f, false)]
-    public void Mover_walks_up_slopes_within_its_slope_limit_only(float degrees, bool climbs)
+    public void MoverWalksUpSlopesWithinItsSlopeLimitOnly(float degrees, bool climbs)
     {
         var (scene, mover, walker, _) = Setup(Vector3.Zero);
         using (scene)
@@ -125,7 +125,7 @@ public class CharacterMoverTests
     }
 
     [Fact]
-    public void Bodies_collide_with_the_mover_capsule()
+    public void BodiesCollideWithTheMoverCapsule()
     {
         var (scene, mover, _, _) = Setup(Vector3.Zero);
         using (scene)

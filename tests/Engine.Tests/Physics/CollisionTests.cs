@@ -9,7 +9,7 @@ public class CollisionTests
     [InlineData(1f)]
     [InlineData(3f)]
     [InlineData(5f)]
-    public void Dropped_box_rests_on_static_box_and_reports_one_enter_with_the_impact_speed(float height)
+    public void DroppedBoxRestsOnStaticBoxAndReportsOneEnterWithTheImpactSpeed(float height)
     {
         using var scene = new PhysicsScene();
         var ground = scene.Ground();
@@ -38,7 +38,7 @@ public class CollisionTests
     }
 
     [Fact]
-    public void Lifting_a_body_off_reports_exit_and_destroying_it_reports_exit_to_the_other_side()
+    public void LiftingABodyOffReportsExitAndDestroyingItReportsExitToTheOtherSide()
     {
         using var scene = new PhysicsScene();
         var groundLog = scene.Ground().AddComponent<Recorder>();
@@ -60,7 +60,7 @@ public class CollisionTests
     }
 
     [Fact]
-    public void Compound_body_reports_on_the_touching_child_and_on_the_rigidbody_object_once_each()
+    public void CompoundBodyReportsOnTheTouchingChildAndOnTheRigidbodyObjectOnceEach()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -91,7 +91,7 @@ public class CollisionTests
     }
 
     [Fact]
-    public void Bodies_on_layer_nine_pass_through_each_other_but_land_on_layer_zero()
+    public void BodiesOnLayerNinePassThroughEachOtherButLandOnLayerZero()
     {
         using var scene = new PhysicsScene();
         scene.physics.IgnoreLayerCollision(9, 9);
@@ -114,7 +114,7 @@ public class CollisionTests
     }
 
     [Fact]
-    public void Layer_matrix_changes_at_run_time_and_resets_when_a_scene_starts()
+    public void LayerMatrixChangesAtRunTimeAndResetsWhenASceneStarts()
     {
         using var scene = new PhysicsScene();
         var physics = scene.physics;
@@ -142,7 +142,7 @@ public class CollisionTests
     }
 
     [Fact]
-    public void Jointed_bodies_hang_together_and_never_collide()
+    public void JointedBodiesHangTogetherAndNeverCollide()
     {
         using var scene = new PhysicsScene();
         var a = scene.Box("a", new Vector3(0f, 5f, 0f), Vector3.One, mass: 1f);

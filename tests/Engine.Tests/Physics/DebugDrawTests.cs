@@ -17,7 +17,7 @@ public class DebugDrawTests
     }
 
     [Fact]
-    public void Colliders_are_outlined_only_while_debug_drawing_is_on_with_one_colour_per_kind()
+    public void CollidersAreOutlinedOnlyWhileDebugDrawingIsOnWithOneColourPerKind()
     {
         using var scene = new PhysicsScene();
         var counter = new LineCounter();

@@ -4,22 +4,9 @@ using Silkreach.Engine.Physics;
 namespace Silkreach.Engine.Tests.Physics;
 
 /// <summary>A headless host stepping one 0.02 s physics step per frame, with helpers to build bodies.</summary>
-internal sealed class PhysicsScene : IDisposable
+internal sealed class PhysicsScene : SceneFixture
 {
-    public readonly HeadlessHost host = new() { frameTime = 0.02f };
-
-    public PhysicsWorld physics => PhysicsWorld.Of(host);
-
-    public GameObject Box(string name, Vector3 position, Vector3 size, float mass = 0f, int layer = 0, bool trigger = false)
-    {
-        var go = new GameObject(host, name) { layer = layer };
-        go.transform.position = position;
-        var box = go.AddComponent<BoxCollider>();
-        box.size = size;
-        box.isTrigger = trigger;
-        if (mass > 0f) go.AddComponent<Rigidbody>().mass = mass;
-        return go;
-    }
+    public PhysicsScene() => physicsStepsPerFrame = 1;
 
     public GameObject Sphere(string name, Vector3 position, float radius, float mass = 0f, int layer = 0, bool trigger = false)
     {
@@ -33,18 +20,6 @@ internal sealed class PhysicsScene : IDisposable
     }
 
     public GameObject Ground(float top = 0f) => Box("ground", new Vector3(0f, top - 0.5f, 0f), new Vector3(40f, 1f, 40f));
-
-    /// <summary>Steps frames and checks they really ran one physics step each.</summary>
-    public void Step(int frames)
-    {
-        long before = physics.stepCount;
-        int framesBefore = host.framesRun;
-        host.Step(frames);
-        Assert.Equal(framesBefore + frames, host.framesRun);
-        Assert.Equal(before + frames, physics.stepCount);
-    }
-
-    public void Dispose() => host.Dispose();
 }
 
 /// <summary>Writes down every physics callback its object receives, with the physics step it came in.</summary>

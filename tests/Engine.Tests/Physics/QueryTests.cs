@@ -26,7 +26,7 @@ public class QueryTests
     [InlineData(1 << 2, float.PositiveInfinity, "ignored", 5.5f)]
     [InlineData(1 << 5, 8f, null, 0f)]
     [InlineData(0, float.PositiveInfinity, null, 0f)]
-    public void Raycast_respects_layer_mask_and_max_distance(int mask, float maxDistance, string? expected, float distance)
+    public void RaycastRespectsLayerMaskAndMaxDistance(int mask, float maxDistance, string? expected, float distance)
     {
         using var scene = Row();
         bool found = scene.physics.Raycast(Vector3.Zero, new Vector3(2f, 0f, 0f), out var hit, maxDistance, mask);
@@ -41,7 +41,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Triggers_are_skipped_unless_asked_and_raycast_all_is_sorted()
+    public void TriggersAreSkippedUnlessAskedAndRaycastAllIsSorted()
     {
         using var scene = Row();
         var physics = scene.physics;
@@ -57,7 +57,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Ray_starting_inside_a_collider_finds_the_next_one_and_bad_input_is_refused()
+    public void RayStartingInsideAColliderFindsTheNextOneAndBadInputIsRefused()
     {
         using var scene = Row();
         var physics = scene.physics;
@@ -68,7 +68,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Linecast_overlap_sphere_and_sphere_cast_find_the_expected_colliders()
+    public void LinecastOverlapSphereAndSphereCastFindTheExpectedColliders()
     {
         using var scene = Row();
         var physics = scene.physics;
@@ -86,7 +86,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Static_collider_moved_by_its_transform_is_found_at_the_new_place()
+    public void StaticColliderMovedByItsTransformIsFoundAtTheNewPlace()
     {
         using var scene = new PhysicsScene();
         var wall = scene.Box("wall", new Vector3(0f, 0f, 5f), Vector3.One);
@@ -99,7 +99,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Size_changed_at_run_time_takes_effect_next_step()
+    public void SizeChangedAtRunTimeTakesEffectNextStep()
     {
         using var scene = new PhysicsScene();
         var pin = scene.Sphere("pin", new Vector3(0f, 0f, 5f), 0.5f);

@@ -21,7 +21,7 @@ public class RigidbodyTests
     [InlineData(0.3f)]
     [InlineData(0.6f)]
     [InlineData(1f)]
-    public void Continuous_detection_stops_a_fast_small_sphere_at_a_thin_box(float startX)
+    public void ContinuousDetectionStopsAFastSmallSphereAtAThinBox(float startX)
     {
         var (scene, ball) = FastBall(startX, CollisionDetectionMode.Continuous);
         using (scene)
@@ -34,7 +34,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Without_continuous_detection_the_same_sphere_tunnels()
+    public void WithoutContinuousDetectionTheSameSphereTunnels()
     {
         var (scene, ball) = FastBall(0.6f, CollisionDetectionMode.Discrete);
         using (scene)
@@ -49,7 +49,7 @@ public class RigidbodyTests
     [InlineData(ForceMode.Acceleration, 10f, 0.2f)]
     [InlineData(ForceMode.Impulse, 10f, 5f)]
     [InlineData(ForceMode.VelocityChange, 10f, 10f)]
-    public void Forces_act_in_the_step_they_are_added(ForceMode mode, float amount, float expectedSpeed)
+    public void ForcesActInTheStepTheyAreAdded(ForceMode mode, float amount, float expectedSpeed)
     {
         using var scene = new PhysicsScene();
         scene.physics.gravity = Vector3.Zero;
@@ -63,7 +63,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Drag_damps_as_one_over_one_plus_dt_drag_and_torque_spins()
+    public void DragDampsAsOneOverOnePlusDtDragAndTorqueSpins()
     {
         using var scene = new PhysicsScene();
         scene.physics.gravity = Vector3.Zero;
@@ -86,7 +86,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Rigidbody_added_at_run_time_takes_over_a_static_collider_and_removing_it_makes_it_static_again()
+    public void RigidbodyAddedAtRunTimeTakesOverAStaticColliderAndRemovingItMakesItStaticAgain()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -107,7 +107,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Frozen_rotation_axes_do_not_turn()
+    public void FrozenRotationAxesDoNotTurn()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -120,7 +120,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Kinematic_body_moved_by_move_position_pushes_a_dynamic_one()
+    public void KinematicBodyMovedByMovePositionPushesADynamicOne()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -139,7 +139,7 @@ public class RigidbodyTests
     }
 
     [Fact]
-    public void Same_scene_in_two_hosts_gives_bit_identical_poses()
+    public void SameSceneInTwoHostsGivesBitIdenticalPoses()
     {
         Assert.Equal(Pile(), Pile());
     }

@@ -6,7 +6,7 @@ namespace Silkreach.Engine.Tests.Physics;
 public class TriggerTests
 {
     [Fact]
-    public void Body_passing_through_a_trigger_gets_one_enter_a_stay_every_step_and_one_exit_on_both_sides()
+    public void BodyPassingThroughATriggerGetsOneEnterAStayEveryStepAndOneExitOnBothSides()
     {
         using var scene = new PhysicsScene();
         scene.physics.gravity = Vector3.Zero;
@@ -37,7 +37,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Sleeping_body_inside_a_static_trigger_keeps_staying_and_disabling_the_trigger_reports_the_exit()
+    public void SleepingBodyInsideAStaticTriggerKeepsStayingAndDisablingTheTriggerReportsTheExit()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -68,7 +68,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Kinematic_trigger_moved_by_its_transform_detects_bodies_and_statics_never_report()
+    public void KinematicTriggerMovedByItsTransformDetectsBodiesAndStaticsNeverReport()
     {
         using var scene = new PhysicsScene();
         scene.Ground();

@@ -5,7 +5,7 @@ namespace Silkreach.Engine.Tests.Rendering;
 public class OutlineTests
 {
     [Fact]
-    public void The_registry_lists_an_outline_only_while_it_is_enabled_on_an_active_object()
+    public void TheRegistryListsAnOutlineOnlyWhileItIsEnabledOnAnActiveObject()
     {
         using var host = new HeadlessHost();
         var registry = RenderRegistry.Of(host);
@@ -27,7 +27,7 @@ public class OutlineTests
     }
 
     [Fact]
-    public void It_goes_around_the_enabled_mesh_renderers_of_its_object_and_active_children()
+    public void ItGoesAroundTheEnabledMeshRenderersOfItsObjectAndActiveChildren()
     {
         using var host = new HeadlessHost();
         var root = new GameObject(host, "root");

@@ -36,23 +36,7 @@ public class RopeVersusCapsuleChainTests
         load.mass = 5f;
         if (chain)
         {
-            var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
-            var rotation = Quaternion.CreateFromAxisAngle(axis, MathF.Acos(Vector3.Dot(Vector3.UnitY, dir)));
-            Rigidbody? previous = null;
-            for (int i = 0; i < segments; i++)
-            {
-                var go = new GameObject(host, $"link{i}");
-                go.transform.position = top + dir * (segmentLength * (i + 0.5f));
-                go.transform.rotation = rotation;
-                var cap = go.AddComponent<CapsuleCollider>();
-                cap.radius = 0.05f;
-                cap.height = segmentLength;
-                var rb = go.AddComponent<Rigidbody>();
-                rb.mass = 0.1f;
-                world.ConnectBallSocket(rb, previous, top + dir * (segmentLength * i));
-                previous = rb;
-            }
-            world.ConnectBallSocket(load, previous, bottom);
+            CapsuleChain.Build(host, top, dir, load, segments, segmentLength, segmentMass: 0.1f);
         }
         else
         {

@@ -78,6 +78,9 @@ public sealed class PrefsTests : IDisposable
         Assert.NotNull(backup);
         Assert.Equal(content, File.ReadAllText(backup));
         Assert.Contains(host.logLines, l => l.StartsWith("<PREFS>") && l.Contains(backup) && l.Contains("set aside"));
+        // Moved, not copied: loading again before any save finds nothing damaged to back up.
+        using (var second = new HeadlessHost(folder)) Assert.Null(second.prefs.backupPath);
+        Assert.Single(Directory.GetFiles(folder, "*.bak"));
         host.prefs.SetInt("MONEY", 7);
         host.Step();
         Assert.Equal(content, File.ReadAllText(backup));
@@ -96,5 +99,23 @@ public sealed class PrefsTests : IDisposable
         Assert.False(host.prefs.HasKey("ROPE"));
         Assert.Equal(original, File.ReadAllText(host.prefs.backupPath!));
         Assert.True(host.LogContains("\"ROPE\""));
+    }
+
+    [Fact]
+    public void ASaveReplacesTheFileWholeSoTheOldOneIsNeverHalfOverwritten()
+    {
+        using var host = new HeadlessHost(folder);
+        host.prefs.SetInt("MONEY", 100);
+        host.prefs.SetString("MAPS", "5551");
+        host.Step();
+        string before = File.ReadAllText(PrefsPath);
+        // A reader holding the old file: a save written in place would change (or be refused by) what it reads.
+        using var old = new FileStream(PrefsPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        host.prefs.SetInt("MONEY", 250000);
+        host.Step();
+        Assert.Contains("250000", File.ReadAllText(PrefsPath));
+        using var reader = new StreamReader(old);
+        Assert.Equal(before, reader.ReadToEnd());
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
     }
 }

@@ -11,7 +11,7 @@ public class CanvasTests
     [InlineData(1280, 1024, 0.5333333f, 2400f, 1920f)]
     [InlineData(540, 1200, 0.5f, 1080f, 2400f)]
     [InlineData(2160, 1920, 1f, 2160f, 1920f)]
-    public void Scale_fits_the_reference_so_the_canvas_covers_it_on_both_axes(int w, int h, float scale, float width, float height)
+    public void ScaleFitsTheReferenceSoTheCanvasCoversItOnBothAxes(int w, int h, float scale, float width, float height)
     {
         using var s = new UiScene();
         s.host.screen.SetSize(w, h);
@@ -26,7 +26,7 @@ public class CanvasTests
     }
 
     [Fact]
-    public void A_top_anchored_bar_follows_the_window_top()
+    public void ATopAnchoredBarFollowsTheWindowTop()
     {
         using var s = new UiScene();
         var bar = RectTransform.Create(s.host, "bar", s.canvas.transform);

@@ -27,7 +27,7 @@ public class ImageGeometryTests
     [InlineData(FillMethod.Radial360, 0, 0.5f, 0f)]
     [InlineData(FillMethod.Radial360, 3, 0.25f, 0f)]
     [InlineData(FillMethod.Radial360, 2, 1f, 0f)]
-    public void Filled_area_is_the_fill_fraction(FillMethod method, int origin, float fill, float radius)
+    public void FilledAreaIsTheFillFraction(FillMethod method, int origin, float fill, float radius)
     {
         var v = new List<UiVertex>();
         ImageGeometry.Body(box, radius, method, origin, true, fill, v);
@@ -36,7 +36,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void Fills_start_at_their_origin()
+    public void FillsStartAtTheirOrigin()
     {
         var v = new List<UiVertex>();
         ImageGeometry.Body(box, 0f, FillMethod.Horizontal, 1, true, 0.25f, v);
@@ -52,7 +52,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void A_rounded_border_is_a_ring_of_the_given_width()
+    public void ARoundedBorderIsARingOfTheGivenWidth()
     {
         var v = new List<UiVertex>();
         ImageGeometry.Border(box, 30f, 6f, v);
@@ -67,7 +67,7 @@ public class ImageGeometryTests
     }
 
     [Fact]
-    public void Preserve_aspect_centres_the_sprite_box()
+    public void PreserveAspectCentresTheSpriteBox()
     {
         using var s = new UiScene();
         var img = s.Image("pic", s.canvas.transform, Vector2.Zero, new Vector2(400f, 100f));

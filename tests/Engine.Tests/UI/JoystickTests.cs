@@ -38,7 +38,7 @@ public class JoystickTests
     [InlineData(0f, -48.75f, 0f, -0.75f)]
     [InlineData(400f, 0f, 1f, 0f)]
     [InlineData(-200f, -200f, -0.70711f, -0.70711f)]
-    public void A_drag_inside_the_zone_gives_right_and_up_positive_clamped_at_the_range(float dx, float dy, float h, float v)
+    public void ADragInsideTheZoneGivesRightAndUpPositiveClampedAtTheRange(float dx, float dy, float h, float v)
     {
         var (s, stick) = Make();
         using var _ = s;
@@ -60,7 +60,7 @@ public class JoystickTests
     }
 
     [Fact]
-    public void The_dead_zone_swallows_small_pushes_and_the_rest_starts_from_zero()
+    public void TheDeadZoneSwallowsSmallPushesAndTheRestStartsFromZero()
     {
         var (s, stick) = Make(j => j.deadZone = 0.2f);
         using var _ = s;
@@ -79,7 +79,7 @@ public class JoystickTests
     [InlineData(true, false, JoystickAxes.both, 20f, 39f, 0f, 0.6f)]
     [InlineData(false, false, JoystickAxes.horizontal, 26f, 60f, 0.4f, 0f)]
     [InlineData(false, false, JoystickAxes.vertical, 60f, -13f, 0f, -0.2f)]
-    public void Snapping_and_axis_options_shape_the_output(bool snapX, bool snapY, JoystickAxes axes, float dx, float dy, float h, float v)
+    public void SnappingAndAxisOptionsShapeTheOutput(bool snapX, bool snapY, JoystickAxes axes, float dx, float dy, float h, float v)
     {
         var (s, stick) = Make(j =>
         {
@@ -95,7 +95,7 @@ public class JoystickTests
     }
 
     [Fact]
-    public void A_press_outside_the_zone_is_left_to_the_game()
+    public void APressOutsideTheZoneIsLeftToTheGame()
     {
         var (s, stick) = Make();
         using var _ = s;
@@ -123,7 +123,7 @@ public class JoystickTests
     }
 
     [Fact]
-    public void Keys_and_the_gamepad_drive_it_and_move_the_handle_until_a_drag_takes_over()
+    public void KeysAndTheGamepadDriveItAndMoveTheHandleUntilADragTakesOver()
     {
         var (s, stick) = Make();
         using var _ = s;
@@ -157,7 +157,7 @@ public class JoystickTests
     }
 
     [Fact]
-    public void A_floating_stick_moves_its_base_to_the_press_and_back_on_release()
+    public void AFloatingStickMovesItsBaseToThePressAndBackOnRelease()
     {
         var (s, stick) = Make(j => j.floating = true);
         using var _ = s;

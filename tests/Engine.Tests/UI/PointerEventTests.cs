@@ -15,7 +15,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void A_click_reaches_only_the_topmost_of_two_overlapping_buttons()
+    public void AClickReachesOnlyTheTopmostOfTwoOverlappingButtons()
     {
         using var s = new UiScene();
         var log = new List<string>();
@@ -32,7 +32,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void A_button_over_a_full_screen_image_gets_the_click_and_the_image_blocks_the_rest()
+    public void AButtonOverAFullScreenImageGetsTheClickAndTheImageBlocksTheRest()
     {
         using var s = new UiScene();
         var back = s.Image("backdrop", s.canvas.transform, Vector2.Zero, Vector2.Zero);
@@ -64,7 +64,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void Releasing_outside_the_pressed_button_does_not_click()
+    public void ReleasingOutsideThePressedButtonDoesNotClick()
     {
         using var s = new UiScene();
         var log = new List<string>();
@@ -95,7 +95,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void A_disabled_button_does_not_click_and_does_not_let_the_press_through()
+    public void ADisabledButtonDoesNotClickAndDoesNotLetThePressThrough()
     {
         using var s = new UiScene();
         var back = s.Image("backdrop", s.canvas.transform, Vector2.Zero, Vector2.Zero);
@@ -122,7 +122,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void Buttons_of_an_inactive_panel_get_nothing_until_it_is_shown()
+    public void ButtonsOfAnInactivePanelGetNothingUntilItIsShown()
     {
         using var s = new UiScene();
         var panel = s.Rect("panel", s.canvas.transform, Vector2.Zero, new Vector2(1080f, 1920f));
@@ -144,7 +144,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void Canvases_are_hit_by_sorting_order_and_a_faded_group_blocking_no_rays_is_skipped()
+    public void CanvasesAreHitBySortingOrderAndAFadedGroupBlockingNoRaysIsSkipped()
     {
         using var s = new UiScene();
         var top = Canvas.Create(s.host, "Popup", sortingOrder: 10);
@@ -168,7 +168,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void A_pointer_handler_gets_down_every_drag_and_up_even_outside_its_rect()
+    public void APointerHandlerGetsDownEveryDragAndUpEvenOutsideItsRect()
     {
         using var s = new UiScene();
         var pad = s.Image("pad", s.canvas.transform, Vector2.Zero, new Vector2(200f, 200f));
@@ -193,7 +193,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void Toggles_flip_on_click_and_a_group_keeps_one_on()
+    public void TogglesFlipOnClickAndAGroupKeepsOneOn()
     {
         using var s = new UiScene();
         var group = s.canvas.gameObject.AddComponent<ToggleGroup>();
@@ -227,7 +227,7 @@ public class PointerEventTests
     }
 
     [Fact]
-    public void A_throwing_click_handler_is_reported_and_the_other_handlers_still_run()
+    public void AThrowingClickHandlerIsReportedAndTheOtherHandlersStillRun()
     {
         using var s = new UiScene(new HeadlessHost(rethrowExceptions: false));
         var (button, log) = s.Button("b", s.canvas.transform, Vector2.Zero, new Vector2(300f, 120f));

@@ -16,7 +16,7 @@ public class RectTransformTests
     [InlineData(0f, 1f, 1f, 1f, 0.5f, 1f, 0f, -50f, -40f, 120f, 20f, 1750f, 1060f, 1870f)]
     [InlineData(0.25f, 0f, 0.75f, 0f, 0.5f, 0f, 0f, 30f, 0f, 60f, 270f, 30f, 810f, 90f)]
     [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0f, 1f, 100f, 0f, 50f, 50f, 640f, 910f, 690f, 960f)]
-    public void Anchors_pivot_and_size_give_the_rect(float aMinX, float aMinY, float aMaxX, float aMaxY, float pX, float pY,
+    public void AnchorsPivotAndSizeGiveTheRect(float aMinX, float aMinY, float aMaxX, float aMaxY, float pX, float pY,
         float posX, float posY, float sizeX, float sizeY, float xMin, float yMin, float xMax, float yMax)
     {
         using var s = new UiScene();
@@ -37,7 +37,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Children_lay_out_in_the_parent_rect_and_scale_around_the_pivot()
+    public void ChildrenLayOutInTheParentRectAndScaleAroundThePivot()
     {
         using var s = new UiScene();
         var panel = RectTransform.Create(s.host, "panel", s.canvas.transform);
@@ -58,7 +58,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Centre_pivot_scaling_keeps_the_centre_and_rotation_turns_counter_clockwise()
+    public void CentrePivotScalingKeepsTheCentreAndRotationTurnsCounterClockwise()
     {
         using var s = new UiScene();
         var b = RectTransform.Create(s.host, "b", s.canvas.transform);
@@ -78,7 +78,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Size_with_current_anchors_and_offsets_round_trip()
+    public void SizeWithCurrentAnchorsAndOffsetsRoundTrip()
     {
         using var s = new UiScene();
         var rt = RectTransform.Create(s.host, "r", s.canvas.transform);
@@ -100,7 +100,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Objects_without_a_rect_transform_pass_the_parent_rect_through()
+    public void ObjectsWithoutARectTransformPassTheParentRectThrough()
     {
         using var s = new UiScene();
         var group = new GameObject(s.host, "plain");

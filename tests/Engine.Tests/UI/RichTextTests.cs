@@ -17,7 +17,7 @@ public class RichTextTests
     [InlineData("<size=60>big</size><size=50%>half</size>", "big:-:60: | half:-:20:")]
     [InlineData("<size=80>a<size=50%>b</size></size>", "a:-:80: | b:-:40:")]
     [InlineData("one\ntwo", "one\ntwo:-:40:")]
-    public void Tags_become_styled_runs(string text, string expected) => Assert.Equal(expected, Describe(RichText.Parse(text, 40f)));
+    public void TagsBecomeStyledRuns(string text, string expected) => Assert.Equal(expected, Describe(RichText.Parse(text, 40f)));
 
     [Theory]
     [InlineData("a < b > c", "a < b > c:-:40:")]
@@ -31,17 +31,17 @@ public class RichTextTests
     [InlineData("</color>x", "</color>x:-:40:")]
     [InlineData("<<b>x</b>", "<:-:40: | x:-:40:b")]
     [InlineData("tail <b", "tail <b:-:40:")]
-    public void Bad_tags_stay_visible_as_text(string text, string expected) => Assert.Equal(expected, Describe(RichText.Parse(text, 40f)));
+    public void BadTagsStayVisibleAsText(string text, string expected) => Assert.Equal(expected, Describe(RichText.Parse(text, 40f)));
 
     [Fact]
-    public void Unclosed_tags_last_to_the_end()
+    public void UnclosedTagsLastToTheEnd()
     {
         var runs = RichText.Parse("a<b>b<color=#112233>c", 30f);
         Assert.Equal("a:-:30: | b:-:30:b | c:#112233:30:b", Describe(runs));
     }
 
     [Fact]
-    public void Bold_labels_stay_bold_and_strip_tags_removes_only_real_tags()
+    public void BoldLabelsStayBoldAndStripTagsRemovesOnlyRealTags()
     {
         Assert.All(RichText.Parse("x<b>y</b>", 10f, baseBold: true), r => Assert.True(r.bold));
         Assert.Equal("Level 3 < 4 <i>", RichText.StripTags("<b>Level</b> <color=red>3</color> < 4 <i>"));

@@ -53,7 +53,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void Dragging_moves_the_content_with_the_pointer_and_stops_at_the_ends()
+    public void DraggingMovesTheContentWithThePointerAndStopsAtTheEnds()
     {
         using var l = new ListScene();
         l.scroll.inertia = false;
@@ -77,7 +77,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void Normalized_position_round_trips_and_the_wheel_scrolls()
+    public void NormalizedPositionRoundTripsAndTheWheelScrolls()
     {
         using var l = new ListScene();
         l.host.Step();
@@ -101,7 +101,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void A_flick_glides_on_and_slows_to_a_stop()
+    public void AFlickGlidesOnAndSlowsToAStop()
     {
         using var l = new ListScene();
         l.host.Step();
@@ -121,7 +121,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void Elastic_content_gives_past_the_edge_and_springs_back()
+    public void ElasticContentGivesPastTheEdgeAndSpringsBack()
     {
         using var l = new ListScene(MovementType.Elastic);
         l.scroll.inertia = false;
@@ -136,7 +136,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void A_button_in_the_list_clicks_on_a_tap_but_not_when_the_press_becomes_a_drag()
+    public void AButtonInTheListClicksOnATapButNotWhenThePressBecomesADrag()
     {
         using var l = new ListScene();
         l.scroll.inertia = false;
@@ -161,7 +161,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void Content_scrolled_out_of_the_viewport_cannot_be_hit()
+    public void ContentScrolledOutOfTheViewportCannotBeHit()
     {
         using var l = new ListScene();
         l.host.Step();

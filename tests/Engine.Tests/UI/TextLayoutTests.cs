@@ -28,7 +28,7 @@ public class TextLayoutTests
     [InlineData("abcdefghijkl", 50f, new[] { "abcde", "fghij", "kl" })]
     [InlineData("ab\n\ncd", 1000f, new[] { "ab", "cd" })]
     [InlineData("aa bbbbbbbbbbbb", 50f, new[] { "aa ", "bbbbb", "bbbbb", "bb" })]
-    public void Wraps_at_spaces_and_inside_long_words(string text, float width, string[] expected)
+    public void WrapsAtSpacesAndInsideLongWords(string text, float width, string[] expected)
     {
         var l = TextLayout.Build(RichText.Parse(text, 40f), width, 1000f, TextAnchor.UpperLeft, true, 1f, new Mono());
         Assert.Equal(expected, Lines(l).Where(s => s.Length > 0).ToArray());
@@ -36,7 +36,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Blank_lines_count_towards_the_height()
+    public void BlankLinesCountTowardsTheHeight()
     {
         var l = TextLayout.Build(RichText.Parse("ab\n\ncd", 40f), 1000f, 1000f, TextAnchor.UpperLeft, true, 1f, new Mono());
         Assert.Equal(3, l.lineCount);
@@ -47,7 +47,7 @@ public class TextLayoutTests
     [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
     [InlineData(TextAnchor.MiddleCenter, 150f, 50f)]
     [InlineData(TextAnchor.LowerRight, 300f, 100f)]
-    public void Aligns_lines_and_the_block(TextAnchor anchor, float x, float blockTop)
+    public void AlignsLinesAndTheBlock(TextAnchor anchor, float x, float blockTop)
     {
         // "abcd" at size 40 is 40 wide and 48 high in a 340 × 148 rect.
         var l = TextLayout.Build(RichText.Parse("abcd", 40f), 340f, 148f, anchor, true, 1f, new Mono());
@@ -57,7 +57,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Mixed_sizes_share_a_baseline_and_trailing_spaces_do_not_shift_centred_lines()
+    public void MixedSizesShareABaselineAndTrailingSpacesDoNotShiftCentredLines()
     {
         var l = TextLayout.Build(RichText.Parse("a<size=80>B</size> ", 40f), 400f, 400f, TextAnchor.UpperCenter, true, 1f, new Mono());
         var small = l.placedRuns.First(r => r.text == "a");
@@ -67,7 +67,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Shrink_to_fit_scales_down_until_the_text_fits()
+    public void ShrinkToFitScalesDownUntilTheTextFits()
     {
         var l = TextLayout.Build(RichText.Parse("abcdefghij", 40f), 50f, 60f, TextAnchor.UpperLeft, false, 1f, new Mono(), shrinkToFit: true, minScale: 0.1f);
         Assert.True(l.scale < 0.5f);

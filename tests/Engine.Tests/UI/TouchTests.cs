@@ -27,7 +27,7 @@ public class TouchTests
     }
 
     [Fact]
-    public void Two_fingers_drive_a_stick_and_a_button_independently()
+    public void TwoFingersDriveAStickAndAButtonIndependently()
     {
         using var s = new UiScene();
         var fingers = new Fingers();

@@ -53,7 +53,7 @@ public static class LevelSetup
         }
 
         foreach (var data in host.FindObjectsOfType<MapPinData>(includeInactive: true)) AddPin(data);
-        foreach (var data in host.FindObjectsOfType<MapCheckpointData>(includeInactive: true)) AddCheckpoint(data);
+        foreach (var data in host.FindObjectsOfType<MapCheckpointData>(includeInactive: true)) CheckpointTemplate.Equip(data);
         foreach (var data in host.FindObjectsOfType<MapItemData>(includeInactive: true))
         {
             var item = data.gameObject.AddComponent<ItemTrigger>();
@@ -80,15 +80,5 @@ public static class LevelSetup
         pin.connectedColor = new Color(0.25f, 1f, 0.4f, 0.55f);
         pin.colorPinAutoBreak = new Color(0.95f, 0.25f, 0.2f, 1f);
         foreach (var field in data.fields) field.ApplyTo(pin);
-    }
-
-    static void AddCheckpoint(MapCheckpointData data)
-    {
-        data.gameObject.AddComponent<AudioSource>().clip = ClipSynth.Chime();
-        var cp = data.gameObject.AddComponent<Checkpoint>();
-        cp.isFinal = data.isFinal;
-        cp.fx = data.fx;
-        cp.arrow = data.arrow;
-        cp.trigger = data.trigger;
     }
 }

@@ -120,7 +120,7 @@ public static class MapBuilder
         return go;
     }
 
-    static GameObject Shape(GameHost host, string name, PrimitiveType kind, Color color, Transform parent, Vector3 localPosition, Vector3 localScale)
+    internal static GameObject Shape(GameHost host, string name, PrimitiveType kind, Color color, Transform parent, Vector3 localPosition, Vector3 localScale)
     {
         var go = new GameObject(host, name);
         go.transform.SetParent(parent, false);
@@ -219,34 +219,10 @@ public static class MapBuilder
 
     static GameObject BuildCheckpoint(GameHost host, MapDefinition.Checkpoint cp, int index, GameObject parent)
     {
-        var go = new GameObject(host, cp.isFinal ? "Final Checkpoint" : $"Checkpoint {index}");
+        var data = CheckpointTemplate.Build(host, cp.isFinal, cp.isFinal ? "Final Checkpoint" : $"Checkpoint {index}");
+        var go = data.gameObject;
         go.transform.SetParent(parent.transform, false);
         go.transform.position = cp.position;
-        var colour = cp.isFinal ? new Color(0.2f, 0.95f, 0.35f) : new Color(1f, 0.92f, 0.02f);
-
-        var pad = Shape(host, "Pad", PrimitiveType.Cylinder, colour, go.transform, new Vector3(0f, 0.05f, 0f), new Vector3(3f, 0.05f, 3f));
-        pad.GetComponent<MeshRenderer>()!.material.emission = colour * 0.3f;
-        pad.AddComponent<Outline>().color = colour;
-        // A pole with a flag so the checkpoint reads from below the platform too.
-        Shape(host, "Pole", PrimitiveType.Cylinder, new Color(0.95f, 0.95f, 0.95f), go.transform, new Vector3(1.3f, 2f, 0f), new Vector3(0.15f, 2f, 0.15f));
-        Shape(host, "Flag", PrimitiveType.Cube, colour, go.transform, new Vector3(1.3f, 3.5f, -0.7f), new Vector3(0.08f, 0.9f, 1.3f))
-            .GetComponent<MeshRenderer>()!.material.emission = colour * 0.3f;
-        var arrow = Shape(host, "Arrow", PrimitiveType.Cube, colour, go.transform, new Vector3(0f, 2.6f, 0f), new Vector3(0.8f, 0.8f, 0.8f));
-        arrow.transform.localRotation = Quat.Euler(45f, 0f, 45f);
-        var fx = Shape(host, "Fx", PrimitiveType.Sphere, colour.WithAlpha(0.35f), go.transform, new Vector3(0f, 1f, 0f), Vector3.Zero);
-
-        var trigger = new GameObject(host, "Trigger") { tag = "CheckPoint", layer = Layers.trigger };
-        trigger.transform.SetParent(go.transform, false);
-        trigger.transform.localPosition = new Vector3(0f, 1.5f, 0f);
-        var volume = trigger.AddComponent<BoxCollider>();
-        volume.size = new Vector3(3f, 3f, 3f);
-        volume.isTrigger = true;
-
-        var data = go.AddComponent<MapCheckpointData>();
-        data.isFinal = cp.isFinal;
-        data.fx = fx;
-        data.arrow = arrow;
-        data.trigger = trigger;
         if (cp.respawn is Vector3 at) data.respawn = BuildRespawn(host, at, index, parent);
         return go;
     }

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Silkreach.Engine;
+using Silkreach.Engine.Rope;
+using Silkreach.Game.Control;
+using Silkreach.Game.Ropework;
+using Silkreach.Game.Scenes.Levels;
+using Silkreach.Game.Scenes.Maps;
+
+namespace Silkreach.Game.Tests.Ropework;
+
+[Collection(GameStateCollection.Name)]
+public class HookTests
+{
+    /// <summary>A hook on a fixed post, shooting at pins; no spider, so only the rope side runs.</summary>
+    sealed class HookScene : SceneFixture
+    {
+        public readonly Hook hook;
+        public readonly RopeCollider post;
+
+        public HookScene(Action<Hook>? configure = null) : base(1f / 60f)
+        {
+            GameManager.ResetForNewRun();
+            using (host.BuildScope())
+            {
+                new GameObject(host, "Solver").AddComponent<RopeSolver>();
+                var postGo = new GameObject(host, "Post");
+                postGo.transform.position = new Vector3(0f, 1f, 0f);
+                post = postGo.AddComponent<RopeCollider>();
+                var hookGo = new GameObject(host, "Hook");
+                hookGo.transform.SetParent(postGo.transform, false);
+                hook = hookGo.AddComponent<Hook>();
+                hook.character = post;
+                configure?.Invoke(hook);
+            }
+            host.Step();
+        }
+
+        public Pin Pin(Vector3 at) => host.Instantiate(PinTemplate.template, at, Quaternion.Identity).GetComponent<Pin>()!;
+
+        public void Shoot(Pin pin) => hook.CreateHook(pin.transform.position, pin.transform, pin.transform);
+    }
+
+    [Fact]
+    public void APinFifteenUnitsAwayIsReachedOnTheThirtiethFlightFrame()
+    {
+        using var s = new HookScene();
+        var pin = s.Pin(new Vector3(0f, 1f, 15f));
+        s.Shoot(pin);
+        Assert.True(s.hook.creatingRope);
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 200));
+        Assert.Equal(30, s.hook.flightFrames);
+        Assert.Equal(15f, s.hook.finalDistance, 0.001f);
+        Assert.False(s.hook.creatingRope);
+        Assert.NotNull(s.hook.currentRope);
+        Assert.Equal(15f, s.hook.currentRope!.restLength, 0.01f);
+        // Both ends pinned: the post and the pin.
+        var batch = s.hook.currentRope.pinConstraints.GetBatch(0);
+        Assert.Equal(2, batch.activeConstraintCount);
+        Assert.Same(s.post, batch.GetCollider(0));
+        Assert.Same(pin.GetComponent<RopeCollider>(), batch.GetCollider(1));
+        Assert.Equal(pin.transform, s.hook.connectedPin);
+        Assert.True(pin.isConnected);
+        s.host.Step();
+        Assert.True(s.hook.hasRope);
+    }
+
+    [Fact]
+    public void ATargetNearerThanTheFirstFlightFrameAttachesWithoutAnIntermediateFrame()
+    {
+        using var s = new HookScene();
+        var pin = s.Pin(new Vector3(0f, 1f, 0.4f));
+        s.Shoot(pin);
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 50));
+        Assert.Equal(1, s.hook.flightFrames);
+    }
+
+    [Theory]
+    [InlineData(20, 5000f)]
+    [InlineData(21, 2000f)]
+    public void TearResistanceIsTwoAndAHalfTimesStrongerUpToLevelTwenty(int level, float multiplier)
+    {
+        using var s = new HookScene(h =>
+        {
+            h.tear = true;
+            h.tearResist = 2000f;
+        });
+        GameManager.currentLevel = level;
+        s.Shoot(s.Pin(new Vector3(0f, 1f, 5f)));
+        Assert.Equal(multiplier, s.hook.newRope!.tearResistanceMultiplier);
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        Assert.False(s.hook.currentRope!.tearingEnabled);
+        s.host.StepSeconds(0.15f);
+        Assert.True(s.hook.currentRope.tearingEnabled);
+    }
+
+    [Fact]
+    public void RopeUpShortensBySixHundredthsPerCallAndStopsBelowTheMinimum()
+    {
+        using var s = new HookScene();
+        s.Shoot(s.Pin(new Vector3(0f, 1f, 2.01f)));
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        s.host.Step();
+        Assert.Equal(2.01f, s.hook.length, 0.001f);
+        s.hook.RopeUp(1f);
+        Assert.Equal(1.95f, s.hook.currentRope!.restLength, 0.001f);
+        s.host.Step();
+        s.hook.RopeUp(1f);
+        Assert.Equal(1.95f, s.hook.currentRope.restLength, 0.001f);
+    }
+
+    [Fact]
+    public void WithASecondConnectorAndNoPinColliderBothConstraintsHoldTheNearEnd()
+    {
+        RopeCollider? second = null;
+        using var s = new HookScene(h =>
+        {
+            var go = new GameObject(h.host, "Second");
+            second = go.AddComponent<RopeCollider>();
+            h.secondConnector = second;
+        });
+        var bare = new GameObject(s.host, "Bare target");
+        bare.transform.position = new Vector3(0f, 1f, 4f);
+        s.hook.CreateHook(bare.transform.position, bare.transform, bare.transform);
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        var batch = s.hook.currentRope!.pinConstraints.GetBatch(0);
+        Assert.Equal(2, batch.activeConstraintCount);
+        int near = s.hook.currentRope.elements[0].particle1;
+        Assert.Equal(near, batch.GetParticle(0));
+        Assert.Equal(near, batch.GetParticle(1));
+        Assert.Same(second, batch.GetCollider(1));
+        Assert.Contains("<HOOK> NO attachmentCollider??!! ********* ", s.host.logLines);
+    }
+
+    [Fact]
+    public void KeepingTheLastRopeRenamesItTwice()
+    {
+        using var s = new HookScene(h => h.keepLastRope = true);
+        s.Shoot(s.Pin(new Vector3(0f, 1f, 3f)));
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        var first = s.hook.currentRope!;
+        int n = s.hook.ropeAuxNum;
+        s.Shoot(s.Pin(new Vector3(0f, 3f, 3f)));
+        Assert.Equal("ROPE-LAST" + (n + 1), first.gameObject.name);
+        Assert.Equal(n + 2, s.hook.ropeAuxNum);
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        s.host.Step(3);
+        Assert.True(first.isAlive);
+        Assert.True(first.isLoaded);
+    }
+
+    [Fact]
+    public void ANewRopeRemovesTheLastOneAndAnEmptyShotAttachesNothing()
+    {
+        using var s = new HookScene();
+        s.Shoot(s.Pin(new Vector3(0f, 1f, 3f)));
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        var first = s.hook.currentRope!;
+        s.hook.CreateHook(new Vector3(0f, 4f, 4f), null, null);
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        s.host.Step();
+        Assert.False(first.isAlive);
+        Assert.Contains(s.host.logLines, l => l.StartsWith("<ROPE> Create Complete :: isEmptyLaunch : ROPE-EMPTY", StringComparison.Ordinal));
+        Assert.Contains("<HOOK> NO CONSTRAINS SET : isEmptyLaunch ", s.host.logLines);
+    }
+
+    [Fact]
+    public void DetachingTakesTheRopeOutOfTheSolverAndClearsTheConnection()
+    {
+        using var s = new HookScene();
+        var pin = s.Pin(new Vector3(0f, 1f, 3f));
+        s.Shoot(pin);
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        var r = s.hook.currentRope!;
+        s.hook.DetachHook();
+        Assert.False(r.isLoaded);
+        Assert.Null(s.hook.connectedPin);
+        s.host.Step();
+        Assert.False(s.hook.hasRope);
+        s.hook.DetachHook();
+        Assert.Contains("<HOOK> DetachHook : NO ROPE", s.host.logLines);
+    }
+
+    [Fact]
+    public void AShotAfterADetachWithKeptRopesLeavesTheKeptRopeAndItsPinAsTheLastOnes()
+    {
+        using var s = new HookScene(h => h.keepLastRope = true);
+        var firstPin = s.Pin(new Vector3(0f, 1f, 3f));
+        s.Shoot(firstPin);
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        var kept = s.hook.currentRope!;
+        s.hook.DetachHook();
+        Assert.Same(kept, s.hook.lastRope);
+        s.host.Step(3);
+        s.Shoot(s.Pin(new Vector3(0f, 3f, 3f)));
+        Assert.Same(kept, s.hook.lastRope);
+        Assert.Same(firstPin.gameObject, s.hook.lastPin);
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        s.host.Step(3);
+        // Still hanging from its own pin alone.
+        Assert.True(kept.isLoaded);
+        Assert.Equal(1, kept.pinConstraints.activeConstraintCount);
+        Assert.Same(firstPin.GetComponent<RopeCollider>(), kept.pinConstraints.GetBatch(0).GetCollider(0));
+    }
+}
