@@ -18,6 +18,7 @@ internal static class HeadlessRun
             screenWidth = options.windowWidth,
             screenHeight = options.windowHeight,
         });
+        host.log.AddSink(new TextLogSink(Console.Out, options.verbose));
         var game = new SilkreachGame(host, options);
         game.Start();
         string? demo = options.demo;

@@ -57,9 +57,3 @@ public static class Program
         }
     }
 }
-
-/// <summary>Echoes the development log to standard output.</summary>
-internal sealed class ConsoleLogSink : ILogSink
-{
-    public void Write(string line) => Console.WriteLine(line);
-}

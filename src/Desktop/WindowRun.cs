@@ -38,7 +38,7 @@ internal static class WindowRun
             screenWidth = GetScreenWidth(),
             screenHeight = GetScreenHeight(),
         });
-        host.log.AddSink(new ConsoleLogSink());
+        host.log.AddSink(new TextLogSink(Console.Out, options.verbose));
         host.renderer = renderer;
         AudioSystem.Of(host).backend = RaylibAudio.Open(host.log);
         host.log.Write($"<BOOT> Data folder: {host.dataFolder}");

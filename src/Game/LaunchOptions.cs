@@ -20,6 +20,8 @@ public sealed class LaunchOptions
     /// <summary>File the built-in player writes its trace to, or null.</summary>
     public string? trace { get; private set; }
     public bool dev { get; private set; }
+    /// <summary>Every log line on standard output too, not only warnings and errors.</summary>
+    public bool verbose { get; private set; }
     public bool help { get; private set; }
     public bool version { get; private set; }
     /// <summary>Write the window icon to this PNG file and quit (used when packaging), or null.</summary>
@@ -46,6 +48,7 @@ public sealed class LaunchOptions
         "  --autoplay          the built-in player plays\n" +
         "  --trace FILE        the built-in player writes a trace of its run to FILE\n" +
         "  --dev               developer keys and buttons\n" +
+        "  --verbose           echo every log line to standard output (it always goes to the log file)\n" +
         "  --debug-draw        start with collider outlines shown (F3 toggles)\n" +
         "  --demo NAME         open a showcase (fx, bodies, ...) or a level demo (start, end, heli, ...)\n" +
         "  --ads-fail-rate R   share of advert loads that fail, 0 to 1\n" +
@@ -67,6 +70,7 @@ public sealed class LaunchOptions
                 case "--fullscreen": o.fullscreen = true; break;
                 case "--autoplay": o.autoplay = true; break;
                 case "--dev": o.dev = true; break;
+                case "--verbose": o.verbose = true; break;
                 case "--debug-draw": o.debugDraw = true; break;
                 case "--help" or "-h": o.help = true; break;
                 case "--version": o.version = true; break;

@@ -27,9 +27,12 @@ internal sealed class RaylibAudio : IAudioBackend
     /// <summary>Opens the device; null (and one log line) when there is none.</summary>
     public static IAudioBackend Open(Log log)
     {
+        // Without a device the library explains its failure in several lines; ours below is enough.
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         if (IsAudioDeviceReady()) return new RaylibAudio();
-        log.Write("<AUDIO> No sound device; the game runs silently");
+        log.Warn("<AUDIO> No sound device; the game runs silently");
         return new SilentAudio();
     }
 

@@ -10,6 +10,7 @@ internal sealed class RaylibInput : IInputBackend
 {
     static readonly (Key key, KeyboardKey rl)[] map = BuildMap();
     readonly Dictionary<KeyboardKey, Key> byRaylib = new();
+    readonly ButtonEdges[] mouseEdges = new ButtonEdges[3];
 
     public RaylibInput()
     {
@@ -65,9 +66,11 @@ internal sealed class RaylibInput : IInputBackend
         for (int b = 0; b < 3; b++)
         {
             var mb = (MouseButton)b;
-            s.mouseHeld[b] = IsMouseButtonDown(mb);
-            s.mousePressed[b] = IsMouseButtonPressed(mb);
-            s.mouseReleased[b] = IsMouseButtonReleased(mb);
+            bool held = IsMouseButtonDown(mb), pressed = IsMouseButtonPressed(mb), released = IsMouseButtonReleased(mb);
+            mouseEdges[b].Update(held, ref pressed, ref released);
+            s.mouseHeld[b] = held;
+            s.mousePressed[b] = pressed;
+            s.mouseReleased[b] = released;
         }
         s.mouseWheel = GetMouseWheelMove();
         s.touches.Clear();

@@ -131,7 +131,7 @@ public partial class GameHost
     public void ReportException(Exception e, string where)
     {
         exceptionCount++;
-        log.Write($"<ENGINE> Exception in {where}: {e}");
+        log.Warn($"<ENGINE> Exception in {where}: {e}");
         if (options.rethrowExceptions) ExceptionDispatchInfo.Capture(e).Throw();
     }
 }

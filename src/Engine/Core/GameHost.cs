@@ -62,7 +62,7 @@ public partial class GameHost : IDisposable
         invokes = new InvokeScheduler(this);
         scenes = new SceneManager(this);
         prefs = new Prefs(dataFolder, log);
-        if (fileLog?.failure is { } why) log.Write($"<ENGINE> The log file could not be opened: {why}");
+        if (fileLog?.failure is { } why) log.Warn($"<ENGINE> The log file could not be opened: {why}");
     }
 
     public IReadOnlyList<IHostSystem> allSystems => systems;

@@ -4,6 +4,8 @@ namespace Silkreach.Engine;
 public interface ILogSink
 {
     void Write(string line);
+    /// <summary>A line that reports trouble (an exception, a damaged or unwritable file); most sinks treat it like any other.</summary>
+    void WriteWarning(string line) => Write(line);
     void Flush() { }
 }
 
@@ -34,6 +36,15 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>Writes a line that reports trouble: the console shows these even when it is otherwise quiet.</summary>
+    public void Warn(string line)
+    {
+        lock (gate)
+        {
+            foreach (var s in sinks) s.WriteWarning(line);
+        }
+    }
+
     public void Flush()
     {
         lock (gate)
@@ -53,6 +64,32 @@ public sealed class Log : IDisposable
             }
             sinks.Clear();
         }
+    }
+}
+
+/// <summary>
+/// The log on a text stream such as standard output: only the lines that report trouble unless
+/// verbose, so a long game does not flood the terminal while the log file keeps every line.
+/// </summary>
+public sealed class TextLogSink(TextWriter writer, bool verbose) : ILogSink
+{
+    readonly object gate = new();
+
+    public void Write(string line)
+    {
+        if (verbose) WriteLine(line);
+    }
+
+    public void WriteWarning(string line) => WriteLine(line);
+
+    public void Flush()
+    {
+        lock (gate) writer.Flush();
+    }
+
+    void WriteLine(string line)
+    {
+        lock (gate) writer.WriteLine(line);
     }
 }
 

@@ -95,7 +95,7 @@ public sealed class Prefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!lastWriteFailed) log.Write($"<PREFS> Could not save {path}: {e.Message}; will retry");
+            if (!lastWriteFailed) log.Warn($"<PREFS> Could not save {path}: {e.Message}; will retry");
             lastWriteFailed = true;
             return false;
         }
@@ -228,12 +228,12 @@ public sealed class Prefs
             if (move) File.Move(path, backup);
             else File.Copy(path, backup);
             backupPath = backup;
-            log.Write($"<PREFS> {path} was set aside as {backup} because {reason}; " +
+            log.Warn($"<PREFS> {path} was set aside as {backup} because {reason}; " +
                       (move ? "starting from defaults" : "the readable entries were kept"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Write($"<PREFS> {path} is damaged because {reason}, and could not be backed up ({e.Message}); " +
+            log.Warn($"<PREFS> {path} is damaged because {reason}, and could not be backed up ({e.Message}); " +
                       "it will be left untouched until the game saves");
         }
     }

@@ -65,6 +65,12 @@ public sealed partial class ControlSpider : Behaviour
     public bool tutorial;
     public bool onFlyTarget;
     public int flyCoinsTotal;
+    /// <summary>The level's solid geometry, measured when the level starts; a spider far outside it can never come back.</summary>
+    public Engine.Physics.Bounds levelBounds;
+    public bool hasLevelBounds;
+    public float boundsMarginAbove = 40f;
+    public float boundsMarginSide = 40f;
+    public float boundsMarginBelow = 25f;
 
     public int hooksTotal = 25;
     public int hooksUsed;
@@ -146,6 +152,7 @@ public sealed partial class ControlSpider : Behaviour
         Log.Write($"<CTRL> Level : {mapIndex} Checkpoints: {totalCheckpoints} Top: {topHeight}");
 
         SearchNearCheckpoint();
+        MeasureLevelBounds();
 
         hooksRemain = hooksTotal;
         health = healthMax;
@@ -200,6 +207,30 @@ public sealed partial class ControlSpider : Behaviour
         }
 
         if (devKeys) DeveloperKeys();
+    }
+
+    void MeasureLevelBounds()
+    {
+        hasLevelBounds = false;
+        foreach (var c in FindObjectsOfType<Engine.Physics.Collider>())
+        {
+            if (c.isTrigger || c.attachedRigidbody is not null) continue;
+            var b = c.bounds;
+            levelBounds = hasLevelBounds ? levelBounds.Encapsulate(b) : b;
+            hasLevelBounds = true;
+        }
+        if (hasLevelBounds) Log.Write($"<CTRL> Level bounds: {levelBounds.min} to {levelBounds.max}");
+    }
+
+    /// <summary>Whether a point is so far above, beside or below the level that nothing brings the spider back.</summary>
+    public bool OutOfLevel(System.Numerics.Vector3 p)
+    {
+        if (!hasLevelBounds) return false;
+        var min = levelBounds.min;
+        var max = levelBounds.max;
+        return p.Y > max.Y + boundsMarginAbove || p.Y < min.Y - boundsMarginBelow ||
+            p.X < min.X - boundsMarginSide || p.X > max.X + boundsMarginSide ||
+            p.Z < min.Z - boundsMarginSide || p.Z > max.Z + boundsMarginSide;
     }
 
     /// <summary>Build index of this map, from the interface.</summary>

@@ -66,6 +66,8 @@ public sealed partial class PlayerSpider
 
     public void FallDead()
     {
+        // The pelvis enters a deadly zone again as the body tumbles in it: one fall, one death.
+        if (dead) return;
         Log.Write("<PYR> **** FallDead ");
         control?.RunnerDie();
         control?.SoundBigFall();
@@ -74,6 +76,7 @@ public sealed partial class PlayerSpider
 
     public void FallLava()
     {
+        if (dead) return;
         Log.Write("<PYR> **** FallLava ");
         control?.RunnerDie();
         control?.ShowMessage("Hot Fall", 2f);
@@ -95,7 +98,8 @@ public sealed partial class PlayerSpider
         if (dead) return;
         dead = true;
         puppet.state = PuppetState.dead;
-        if (rope) hook.ReleasePlayerRope();
+        hook.CancelShot();
+        if (rope || hook.currentRope != null) hook.ReleasePlayerRope();
         platformValid = false;
     }
 
@@ -108,7 +112,7 @@ public sealed partial class PlayerSpider
         puppet.state = PuppetState.alive;
         animator.SetTrigger("Reset");
         if (guide != null) guide.offsetX = 0f;
-        if (rope) DetachHook(false);
+        ForgetRopeAndClimb();
         GotoCheckpoint(lastValidPos);
         // Back on its feet at the respawn point: the body takes the standing pose instead of lying
         // there and working its way up.
@@ -116,6 +120,33 @@ public sealed partial class PlayerSpider
         puppetBehaviour.SetState(PuppetBalanceState.puppet);
         balanced = true;
         launchTimer = 1.2f;
+    }
+
+    /// <summary>Whatever the spider was doing on a rope or a step when it died does not carry over to the respawn.</summary>
+    void ForgetRopeAndClimb()
+    {
+        hook.DropPlayerRopes();
+        rope = false;
+        creatingRope = false;
+        ropeCompleted = false;
+        ropeJustCompleted = false;
+        autoUp = false;
+        currentPin = null;
+        connectedPin = null;
+        slingTarget = slingHit = null;
+        clickHit = null;
+        hookStableTime = 0f;
+        launchDelay = 0f;
+        isClimbing = false;
+        platformValid = false;
+        platReference.position = parked;
+        puppet.mode = PuppetMode.active;
+        puppet.pinWeight = pinWalk;
+        LegsRelease(1f);
+        ArmsRelease(1f);
+        puppetBehaviour.canGetUp = true;
+        // The start panel's menu state stays: the spider waits there for PLAY.
+        if (state is State.hook or State.climb or State.shoot or State.launch) state = State.ok;
     }
 
     public void RopeTorn()

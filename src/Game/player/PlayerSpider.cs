@@ -269,6 +269,7 @@ public sealed partial class PlayerSpider : Behaviour
         if (state is State.finished or State.menu) return;
 
         TickTimers(dt);
+        if (Stranded()) return;
         HeadUnderWater();
         UpdateScreenMarks();
 
@@ -320,6 +321,31 @@ public sealed partial class PlayerSpider : Behaviour
         if (pelvisVelo <= 1.8f && rope) hookStableTime += dt;
         else hookStableTime = 0f;
     }
+
+    /// <summary>
+    /// A body gone non-finite or flung far outside the level could never come back on its own: it
+    /// counts as a deadly fall, so no state leaves the player stranded.
+    /// </summary>
+    bool Stranded()
+    {
+        if (dead || control is null || control.mode != ControlSpider.Mode.play || state == State.fly) return false;
+        foreach (var b in bones)
+        {
+            if (IsFinite(b.position) && IsFinite(b.velocity) && IsFinite(b.angularVelocity)) continue;
+            Log.Write($"<PYR> Body not finite ({b.name}): deadly fall");
+            // Left as it is, the broken body would spread through the physics until the respawn.
+            GotoCheckpoint(lastValidPos);
+            FallDead();
+            return true;
+        }
+        var p = pelvis.position;
+        if (!control.OutOfLevel(p)) return false;
+        Log.Write($"<PYR> Out of the level at {p}: deadly fall");
+        FallDead();
+        return true;
+    }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     void TickTimers(float dt)
     {

@@ -124,7 +124,7 @@ public sealed class SaveLoad : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"<SAVE> Could not write {path}: {e.Message}");
+            Log.Warn($"<SAVE> Could not write {path}: {e.Message}");
         }
     }
 
@@ -145,7 +145,7 @@ public sealed class SaveLoad : Behaviour
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"<LOAD> Could not read {path}: {e.Message}");
+            Log.Warn($"<LOAD> Could not read {path}: {e.Message}");
             return -1;
         }
         string[] lines = text.Split('\n');

@@ -85,6 +85,7 @@ public sealed class Hook : Behaviour
     public Engine.Transform? pinHitObj;
     public Engine.Fracture.FractureChunk? pinChunk;
     public int ropeAuxNum;
+    Coroutine? shot;
 
     /// <summary>Distance of the last shot when its tip arrived.</summary>
     public float finalDistance { get; private set; }
@@ -196,7 +197,8 @@ public sealed class Hook : Behaviour
             isEmptyLaunch = true;
         }
 
-        StartCoroutine(AttachHookNew());
+        if (shot is not null) StopCoroutine(shot);
+        shot = StartCoroutine(AttachHookNew());
 
         if (keepLastRope && currentRope != null)
         {
@@ -275,6 +277,7 @@ public sealed class Hook : Behaviour
             Log.Write("<ROPE> Player Dead :: ReleasePlayerRope");
             ReleasePlayerRope();
         }
+        shot = null;
     }
 
     /// <summary>A fresh rope for the shot beside the idle one, its cursor at the start; drawn only once it flies.</summary>
@@ -452,6 +455,74 @@ public sealed class Hook : Behaviour
             currentRope = null;
         }
         if (currentPin != null && removeLastPin) Destroy(currentPin);
+    }
+
+    /// <summary>
+    /// A death: the shot in flight is dropped. Left to fly it would finish at the respawn point and
+    /// tie the spider there to a pin far away.
+    /// </summary>
+    public void CancelShot()
+    {
+        if (shot is null && !creatingRope) return;
+        if (shot is not null) StopCoroutine(shot);
+        shot = null;
+        if (newRope != null && !ReferenceEquals(newRope, currentRope) && !isCompleted)
+        {
+            newRope.blueprint = null;
+            Destroy(newRope.gameObject);
+            if (newPin != null) newPin.GetComponent<Pin>()?.SetNormal();
+        }
+        newRope = null;
+        newPin = null;
+        creatingRope = false;
+        if (playerScript is not null)
+        {
+            playerScript.creatingRope = false;
+            playerScript.currentPin = null;
+        }
+        Log.Write("<HOOK> Shot in flight cancelled");
+    }
+
+    /// <summary>
+    /// A respawn: no shot flies and nothing ties the spider to a rope any more. A rope on a pin
+    /// stays hanging from the pin until the next shot clears it away.
+    /// </summary>
+    public void DropPlayerRopes()
+    {
+        CancelShot();
+        if (currentRope != null)
+        {
+            HangFromPin(currentRope, currentPin);
+            if (lastRope != null && !ReferenceEquals(lastRope, currentRope)) RemoveLastRope();
+            lastRope = currentRope;
+            lastPin = currentPin;
+        }
+        currentRope = null;
+        currentCursor = null;
+        isCompleted = false;
+        hasRope = false;
+        length = 0f;
+        connectedPin = null;
+        if (playerScript is null) return;
+        playerScript.FreeConnectedPin();
+        playerScript.connectedPin = null;
+        playerScript.ropeCompleted = false;
+    }
+
+    /// <summary>Ties only the rope's far end to the pin it hangs from: the near end lets go of the spider.</summary>
+    void HangFromPin(SimRope r, GameObject? pin)
+    {
+        r.pinConstraints.Clear();
+        var pinCollider = pin != null ? pin.GetComponent<RopeCollider>() : null;
+        if (r.elements.Count > 0 && pinCollider is not null)
+        {
+            var batch = new RopePinConstraintBatch();
+            batch.AddConstraint(r.elements[^1].particle2, pinCollider, Vector3.Zero, Quaternion.Identity, 0f, 0f, float.PositiveInfinity);
+            batch.activeConstraintCount = 1;
+            r.pinConstraints.AddBatch(batch);
+        }
+        r.transform.SetParent(ropeParent, true);
+        r.SetPinConstraintsDirty();
     }
 
     public void ReleasePlayerRope()

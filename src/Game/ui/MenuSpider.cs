@@ -97,7 +97,12 @@ public sealed class MenuSpider : Behaviour
         // Every map scene records itself, so the next start-up reopens it.
         Prefs.SetInt("LastMap", mapIndex);
         GameManager.currentLevel = mapIndex;
-        if (textMessage is not null) textMessage.text = "";
+        if (textMessage is not null)
+        {
+            textMessage.text = "";
+            // The message line is wide and tall: drawn last it would hide the pin markers under it.
+            textMessage.transform.SetAsFirstSibling();
+        }
     }
 
     protected override void Start()
@@ -108,6 +113,25 @@ public sealed class MenuSpider : Behaviour
         DisableAllMenus();
         MenuStart();
         UpdateMoney();
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        if (menuPause is { activeSelf: true }) ButtonResume();
+        else if (pauseButtonShown) ButtonPause();
+    }
+
+    /// <summary>Esc pauses exactly when the pause button could be pressed: in the game's HUD with no panel over it.</summary>
+    bool pauseButtonShown
+    {
+        get
+        {
+            if (menuGame is not { activeInHierarchy: true }) return false;
+            foreach (var panel in new[] { menuStart, menuEnd, menuDead, menuShop, menuMaps, menuGift, menuOptions, menuTutorial })
+                if (panel is { activeInHierarchy: true }) return false;
+            return true;
+        }
     }
 
     protected override void LateUpdate()
