@@ -90,5 +90,6 @@ public static class LevelSetup
         cp.fx = data.fx;
         cp.arrow = data.arrow;
         cp.trigger = data.trigger;
+        cp.lamps = data.lamps;
     }
 }

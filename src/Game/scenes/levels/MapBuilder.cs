@@ -229,8 +229,8 @@ public static class MapBuilder
         pad.AddComponent<Outline>().color = colour;
         // A pole with a flag so the checkpoint reads from below the platform too.
         Shape(host, "Pole", PrimitiveType.Cylinder, new Color(0.95f, 0.95f, 0.95f), go.transform, new Vector3(1.3f, 2f, 0f), new Vector3(0.15f, 2f, 0.15f));
-        Shape(host, "Flag", PrimitiveType.Cube, colour, go.transform, new Vector3(1.3f, 3.5f, -0.7f), new Vector3(0.08f, 0.9f, 1.3f))
-            .GetComponent<MeshRenderer>()!.material.emission = colour * 0.3f;
+        var flag = Shape(host, "Flag", PrimitiveType.Cube, colour, go.transform, new Vector3(1.3f, 3.5f, -0.7f), new Vector3(0.08f, 0.9f, 1.3f));
+        flag.GetComponent<MeshRenderer>()!.material.emission = colour * 0.3f;
         var arrow = Shape(host, "Arrow", PrimitiveType.Cube, colour, go.transform, new Vector3(0f, 2.6f, 0f), new Vector3(0.8f, 0.8f, 0.8f));
         arrow.transform.localRotation = Quat.Euler(45f, 0f, 45f);
         var fx = Shape(host, "Fx", PrimitiveType.Sphere, colour.WithAlpha(0.35f), go.transform, new Vector3(0f, 1f, 0f), Vector3.Zero);
@@ -247,7 +247,9 @@ public static class MapBuilder
         data.fx = fx;
         data.arrow = arrow;
         data.trigger = trigger;
-        if (cp.respawn is Vector3 at) data.respawn = BuildRespawn(host, at, index, parent);
+        data.lamps = [pad.GetComponent<MeshRenderer>()!, flag.GetComponent<MeshRenderer>()!];
+        // Under the checkpoint, so reaching the marker lights the checkpoint it belongs to.
+        if (cp.respawn is Vector3 at) data.respawn = BuildRespawn(host, at, index, go);
         return go;
     }
 
