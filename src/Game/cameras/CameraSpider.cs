@@ -67,6 +67,19 @@ public sealed class CameraSpider : Behaviour
     public GameObject? confetti;
     public Spline? pathFinal;
     public float maxUpDead;
+    /// <summary>
+    /// How fast the camera may close a gap the spider did not make by moving (a respawn, the
+    /// glide in from the level's overview, the way back after the rise of a death); unlimited
+    /// by default, the level camera sets it so its framing never changes faster than the eye follows.
+    /// </summary>
+    public float catchUpSpeed = float.PositiveInfinity;
+    /// <summary>The target's speed counted toward the allowance at most, so a teleport counts as a gap.</summary>
+    public float maxFollowedSpeed = 40f;
+    /// <summary>Steepest look up or down in normal mode, in degrees.</summary>
+    public float maxTilt = 90f;
+
+    Vector3 lastTarget;
+    bool hasLastTarget;
 
     protected override void Awake()
     {
@@ -99,6 +112,7 @@ public sealed class CameraSpider : Behaviour
 
         if (playerScript is { dead: true })
         {
+            hasLastTarget = false;
             if (maxUpDead < DeadRise)
             {
                 maxUpDead += DeadRiseSpeed * dt;
@@ -125,8 +139,8 @@ public sealed class CameraSpider : Behaviour
         targetPos += normalOffset;
         if (useGuidePos && guide is not null) targetPos = guide.pathPosition;
 
-        MoveToward(targetPos, smoothWalk, dt);
-        if (useLookPelvis) TurnToward(pelvis.position + normalFocusOffset, lookSmooth, dt);
+        FollowToward(targetPos, dt);
+        if (useLookPelvis) TurnToward(pelvis.position + normalFocusOffset, lookSmooth, dt, maxTilt);
         else transform.eulerAngles = normalEuler;
         VisionTest();
     }
@@ -137,17 +151,46 @@ public sealed class CameraSpider : Behaviour
         if (pelvis is not null) TurnToward(pelvis.position, FinalLookSmooth, dt);
     }
 
+    /// <summary>The exponential follow, its step held to the target's own speed plus catchUpSpeed.</summary>
+    void FollowToward(Vector3 goal, float dt)
+    {
+        var p = transform.position;
+        var step = (goal - p) * Math.Clamp(smoothWalk * dt, 0f, 1f);
+        if (float.IsFinite(catchUpSpeed) && dt > 0f)
+        {
+            float followed = hasLastTarget ? MathF.Min(Vector3.Distance(goal, lastTarget) / dt, maxFollowedSpeed) : 0f;
+            float allowed = (followed + catchUpSpeed) * dt;
+            float length = step.Length();
+            if (length > allowed) step *= allowed / length;
+        }
+        transform.position = p + step;
+        lastTarget = goal;
+        hasLastTarget = true;
+    }
+
     void MoveToward(Vector3 goal, float rate, float dt)
     {
         var p = transform.position;
         transform.position = p + (goal - p) * Math.Clamp(rate * dt, 0f, 1f);
     }
 
-    void TurnToward(Vector3 point, float rate, float dt)
+    void TurnToward(Vector3 point, float rate, float dt, float tilt = 90f)
     {
         var look = point - transform.position;
         if (look.LengthSquared() < 1e-10f) return;
+        if (tilt < 90f) look = Tilted(look, tilt);
         transform.rotation = Quat.Lerp(transform.rotation, Quat.LookRotation(look, Vector3.UnitY), Math.Clamp(rate * dt, 0f, 1f));
+    }
+
+    /// <summary>The direction with its angle above or below the horizon held to tilt degrees.</summary>
+    static Vector3 Tilted(Vector3 look, float tilt)
+    {
+        var flat = new Vector3(look.X, 0f, look.Z);
+        float across = flat.Length();
+        float limit = MathF.Tan(Math.Clamp(tilt, 0f, 89f) * MathF.PI / 180f) * across;
+        // Straight up or down has no heading to keep; the turn rate smooths it then.
+        if (across < 1e-6f || MathF.Abs(look.Y) <= limit) return look;
+        return new Vector3(look.X, MathF.CopySign(limit, look.Y), look.Z);
     }
 
     public void SetDefault() => mode = defaultMode;

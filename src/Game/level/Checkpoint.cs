@@ -9,7 +9,8 @@ namespace Silkreach.Game.Level;
 
 /// <summary>
 /// A platform marker with an outline, an arrow and a trigger tagged "CheckPoint". The final one
-/// ends the map when the spider stands in it; reaching it plays a short celebration.
+/// ends the map when the spider stands in it; reaching it plays a short celebration. Its lamps
+/// (the pad and the flag) light up when the spider reaches it, so a new respawn point is seen.
 /// </summary>
 public sealed class Checkpoint : Behaviour
 {
@@ -23,6 +24,11 @@ public sealed class Checkpoint : Behaviour
     public GameObject? trigger;
     public AudioSource? sound;
     public Outline? outline;
+    public MeshRenderer[] lamps = [];
+    public bool isLit;
+
+    /// <summary>How much brighter than its colour a lit lamp glows.</summary>
+    public const float LitGlow = 0.9f;
 
     protected override void Awake()
     {
@@ -32,9 +38,25 @@ public sealed class Checkpoint : Behaviour
 
     public void Play() => StartCoroutine(Reached());
 
+    /// <summary>Lights the lamps and turns the outline green; once.</summary>
+    public void Light()
+    {
+        if (isLit) return;
+        isLit = true;
+        foreach (var lamp in lamps)
+        {
+            if (!lamp.IsAlive()) continue;
+            var m = lamp.material;
+            m.emission = m.color.WithAlpha(1f) * LitGlow;
+        }
+        OutlineGreen();
+        Log.Write($"<CHECK> Lit {name}");
+    }
+
     IEnumerator Reached()
     {
         isReached = true;
+        Light();
         sound?.Play();
         arrow?.SetActive(false);
         trigger?.SetActive(false);

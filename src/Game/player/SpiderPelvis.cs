@@ -62,6 +62,7 @@ public sealed class SpiderPelvis : Behaviour
             Log.Write("<PELVIS> Runner : CheckPos");
             playerScript.lastValidPos = other.transform.position;
             other.enabled = false;
+            other.GetComponentInParent<Checkpoint>()?.Light();
             control?.CheckpointMessage();
         }
     }

@@ -70,10 +70,15 @@ public sealed class Hook : Behaviour
     public float ropeMaxBending = 0.02f;
     public float ropeMaxCompression = 1f;
     public float ropeThicknessScale = 0.8f;
+    /// <summary>
+    /// The tube is drawn this many times the particles' collision radius: at that radius a rope
+    /// is a hairline from the play camera, while a fatter collision radius would snag on ledges.
+    /// </summary>
+    public const float RopeDrawnWidth = 2.6f;
     public RopeSolver? solver;
     public RopeCollider? character;
     public RopeCollider? secondConnector;
-    public RopeSection section = RopeSection.Circle();
+    public RopeSection section = RopeSection.Circle(10);
     public RopeBlueprint blueprint = null!;
     public RopeExtrudedRenderer ropeRenderer = null!;
     public RopeCursor cursor = null!;
@@ -618,7 +623,8 @@ public sealed class Hook : Behaviour
         renderer.material = material ?? DefaultMaterial();
         r.stretchingScale = stretchingScale;
         r.stretchCompliance = stretchCompliance;
-        renderer.thicknessScale = ropeThicknessScale;
+        renderer.thicknessScale = ropeThicknessScale * RopeDrawnWidth;
+        renderer.smoothing = 2;
         r.maxBending = ropeMaxBending;
         r.maxCompression = ropeMaxCompression;
     }

@@ -20,6 +20,9 @@ namespace Silkreach.Game.UI;
 public sealed class MenuSpider : Behaviour
 {
     public static readonly Color messageYellow = new(1f, 0.92156863f, 0.015686275f, 1f);
+    static readonly Color healthFull = new(0.3f, 0.9f, 0.35f, 1f);
+    static readonly Color healthMid = new(1f, 0.85f, 0.1f, 1f);
+    static readonly Color healthLow = new(0.95f, 0.2f, 0.15f, 1f);
 
     /// <summary>Build index of this scene, which is the map number.</summary>
     public int mapIndex;
@@ -40,6 +43,8 @@ public sealed class MenuSpider : Behaviour
     public Label? textMessage;
     public Image? levelProgress;
     public Label? textLives;
+    /// <summary>Health left, beside the lives: knocks add up to a fatal impact, so the player sees them coming.</summary>
+    public Image? healthBar;
     public GameObject? menuEnd;
     public Label? textEndLevel;
     public Label? textEndName;
@@ -145,8 +150,21 @@ public sealed class MenuSpider : Behaviour
                 textLives.text = control.livesText;
                 textLives.color = control.livesColor;
             }
+            if (healthBar is not null) ShowHealth(healthBar, control.health, control.healthMax);
         }
         if (playerScript is not null && groundMark is not null) PlaceAtScreen(groundMark, playerScript.groundMark);
+    }
+
+    /// <summary>Green when whole, through yellow to red as health runs out.</summary>
+    public static Color HealthColor(float share) => share >= 0.5f
+        ? Color.Lerp(healthMid, healthFull, (share - 0.5f) * 2f)
+        : Color.Lerp(healthLow, healthMid, share * 2f);
+
+    static void ShowHealth(Image bar, float health, float healthMax)
+    {
+        float share = healthMax > 0f ? Math.Clamp(health / healthMax, 0f, 1f) : 0f;
+        bar.fillAmount = share;
+        bar.color = HealthColor(share);
     }
 
     protected override void OnDestroy()

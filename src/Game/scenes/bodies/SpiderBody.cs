@@ -106,7 +106,7 @@ public static class SpiderBody
         puppetGo.transform.SetParent(root.transform, false);
         var puppet = puppetGo.AddComponent<Puppet>();
         puppet.targetRoot = character.transform;
-        var skin = new Material("SpiderSkin") { color = new Color(0.42f, 0.24f, 0.74f, 1f) };
+        var skin = new Material("SpiderSkin") { color = new Color(0.3f, 0.2f, 0.58f, 1f) };
         skin.SetFloat("_FillRate", -1f);
         var bones = new Rigidbody[16];
         for (int i = 0; i < 16; i++)
@@ -131,20 +131,22 @@ public static class SpiderBody
         // 3. what is drawn: bone capsules in the skin, eyes, back legs, equipment and the rope coil
         var meshes = new Dictionary<(float, float), Mesh>();
         var boneRenderers = new MeshRenderer[16];
-        // White gloves and darker back legs keep the arms apart from the drawn legs at a distance.
-        var gloves = BodyParts.Lit("Gloves", new Color(0.95f, 0.94f, 0.9f));
-        var legSkin = new Material(skin) { name = "SpiderBackLegs", color = new Color(0.27f, 0.15f, 0.5f) };
+        // Every limb is a leg in the darker leg skin, the body round in the lighter one: eight legs
+        // around a thorax and a big abdomen read as a spider however the bones stand.
+        var legSkin = new Material(skin) { name = "SpiderBackLegs", color = new Color(0.16f, 0.1f, 0.3f) };
         for (int i = 0; i < 16; i++)
         {
             var bone = (HumanBone)i;
-            var look = bone is HumanBone.LeftHand or HumanBone.RightHand ? gloves : skin;
-            boneRenderers[i] = BodyParts.BoneCapsule(host, bones[i].transform, BoneShape(bone), look, meshes);
+            bool body = bone is HumanBone.Hips or HumanBone.Spine or HumanBone.Chest or HumanBone.Head;
+            boneRenderers[i] = BodyParts.BoneCapsule(host, bones[i].transform, BoneShape(bone), body ? skin : legSkin, meshes);
         }
+        Thorax(host, bones[(int)HumanBone.Chest].transform, skin);
+        Joints(host, bones, legSkin);
         Eyes(host, bones[(int)HumanBone.Head].transform);
         var abdomen = Abdomen(host, bones[(int)HumanBone.Hips].transform, skin);
         var legs = BackLegs(host, bones, legSkin);
         var helmet = Attach(host, bones[(int)HumanBone.Head].transform, "helmetAttach", new Vector3(0f, 0.2f, 0f));
-        var backpack = Attach(host, bones[(int)HumanBone.Chest].transform, "backpackAttach", new Vector3(0f, 0.16f, -0.11f));
+        var backpack = Attach(host, bones[(int)HumanBone.Chest].transform, "backpackAttach", new Vector3(0f, 0.16f, -0.17f));
         var helmets = SpiderEquipment.Helmets(host, helmet);
         var backpacks = SpiderEquipment.Backpacks(host, backpack);
         var ropeMaterial = BodyParts.Lit("BodyRope", new Color(0.86f, 0.78f, 0.58f));
@@ -197,26 +199,42 @@ public static class SpiderBody
         return rb;
     }
 
+    /// <summary>Two big eyes in front and a row of small ones above, as a jumping spider has.</summary>
     static void Eyes(GameHost host, Transform head)
     {
         var white = BodyParts.Lit("Eye", new Color(0.96f, 0.96f, 0.92f), new Color(0.12f, 0.12f, 0.12f));
         var pupil = BodyParts.Lit("Pupil", new Color(0.03f, 0.03f, 0.05f));
-        var small = BodyParts.Lit("Small eye", new Color(0.08f, 0.05f, 0.1f));
+        var small = BodyParts.Lit("Small eye", new Color(0.05f, 0.03f, 0.08f), new Color(0.05f, 0.05f, 0.08f));
         for (int side = -1; side <= 1; side += 2)
         {
-            BodyParts.Shape(host, head, "eye", PrimitiveType.Sphere, white, new Vector3(0.045f * side, 0.14f, 0.078f), new Vector3(0.072f));
-            BodyParts.Shape(host, head, "pupil", PrimitiveType.Sphere, pupil, new Vector3(0.05f * side, 0.138f, 0.108f), new Vector3(0.036f));
-            BodyParts.Shape(host, head, "small eye", PrimitiveType.Sphere, small, new Vector3(0.028f * side, 0.185f, 0.085f), new Vector3(0.032f));
+            BodyParts.Shape(host, head, "eye", PrimitiveType.Sphere, white, new Vector3(0.048f * side, 0.13f, 0.08f), new Vector3(0.085f));
+            BodyParts.Shape(host, head, "pupil", PrimitiveType.Sphere, pupil, new Vector3(0.052f * side, 0.128f, 0.115f), new Vector3(0.045f));
+            BodyParts.Shape(host, head, "small eye", PrimitiveType.Sphere, small, new Vector3(0.03f * side, 0.19f, 0.075f), new Vector3(0.04f));
+            BodyParts.Shape(host, head, "side eye", PrimitiveType.Sphere, small, new Vector3(0.085f * side, 0.17f, 0.045f), new Vector3(0.035f));
         }
+    }
+
+    /// <summary>A rounded shell over chest and spine, so the torso reads as a spider's front body, not a chest.</summary>
+    static void Thorax(GameHost host, Transform chest, Material skin)
+    {
+        BodyParts.Shape(host, chest, "thorax", PrimitiveType.Sphere, skin, new Vector3(0f, 0.1f, 0.01f), new Vector3(0.34f, 0.36f, 0.3f));
+    }
+
+    /// <summary>Knobbed joints on every bone limb: knees and elbows make them read as jointed legs.</summary>
+    static void Joints(GameHost host, Rigidbody[] bones, Material legSkin)
+    {
+        foreach (var bone in new[] { HumanBone.LeftLowerLeg, HumanBone.RightLowerLeg, HumanBone.LeftLowerArm, HumanBone.RightLowerArm })
+            BodyParts.Shape(host, bones[(int)bone].transform, "joint", PrimitiveType.Sphere, legSkin, Vector3.Zero, new Vector3(0.13f));
     }
 
     /// <summary>The spider's rear body behind the pelvis, tilted up, with a light mark on top.</summary>
     static Transform Abdomen(GameHost host, Transform pelvis, Material skin)
     {
-        var a = BodyParts.Shape(host, pelvis, "abdomen", PrimitiveType.Sphere, skin, new Vector3(0f, 0.05f, -0.2f),
-            new Vector3(0.3f, 0.26f, 0.36f), Quat.Euler(-20f, 0f, 0f));
-        var mark = BodyParts.Lit("Abdomen mark", new Color(0.98f, 0.78f, 0.26f));
-        BodyParts.Shape(host, a.transform, "mark", PrimitiveType.Sphere, mark, new Vector3(0f, 0.42f, -0.05f), new Vector3(0.4f, 0.18f, 0.55f));
+        var a = BodyParts.Shape(host, pelvis, "abdomen", PrimitiveType.Sphere, skin, new Vector3(0f, 0.06f, -0.3f),
+            new Vector3(0.46f, 0.42f, 0.58f), Quat.Euler(-25f, 0f, 0f));
+        var mark = BodyParts.Lit("Abdomen mark", new Color(0.98f, 0.78f, 0.26f), new Color(0.15f, 0.1f, 0.02f));
+        BodyParts.Shape(host, a.transform, "mark", PrimitiveType.Sphere, mark, new Vector3(0f, 0.4f, 0.1f), new Vector3(0.36f, 0.2f, 0.3f));
+        BodyParts.Shape(host, a.transform, "mark back", PrimitiveType.Sphere, mark, new Vector3(0f, 0.3f, -0.28f), new Vector3(0.26f, 0.2f, 0.22f));
         return a.transform;
     }
 
@@ -233,10 +251,11 @@ public static class SpiderBody
             var root = Attach(host, bone, $"backLeg{i}", front ? new Vector3(0.09f * side, 0.13f, -0.07f) : new Vector3(0.08f * side, 0.03f, -0.13f));
             var upperDir = Vector3.Normalize(front ? new Vector3(0.8f * side, 0.6f, -0.2f) : new Vector3(0.75f * side, 0.45f, -0.55f));
             var lowerDir = Vector3.Normalize(front ? new Vector3(0.4f * side, -1f, -0.1f) : new Vector3(0.3f * side, -1f, -0.3f));
-            float upperLen = front ? 0.36f : 0.34f, lowerLen = front ? 0.5f : 0.48f;
-            BodyParts.Segment(host, root, "upper", upperDir, upperLen, 0.04f, skin);
+            float upperLen = front ? 0.4f : 0.38f, lowerLen = front ? 0.56f : 0.54f;
+            BodyParts.Segment(host, root, "upper", upperDir, upperLen, 0.06f, skin);
             var knee = Attach(host, root, "knee", upperDir * upperLen);
-            BodyParts.Segment(host, knee, "lower", lowerDir, lowerLen, 0.03f, skin);
+            BodyParts.Shape(host, knee, "knee joint", PrimitiveType.Sphere, skin, Vector3.Zero, new Vector3(0.14f));
+            BodyParts.Segment(host, knee, "lower", lowerDir, lowerLen, 0.045f, skin);
             roots[i] = root;
             knees[i] = knee;
         }

@@ -108,6 +108,15 @@ public static class InterfaceTemplate
         // Lives sit under the money pill, the level bar between it and the pause button.
         var lives = Pill(host, hud, "Lives", topLeft, new Vector2(28f, -140f), new Vector2(200f, 96f), InterfacePictures.Heart());
         menu.textLives = PillLabel(host, lives, "Text Lives", "x3");
+        var healthTrack = UiKit.Panel(host, "Health", hud, UiKit.panelColor, 20f);
+        UiKit.Place(healthTrack.rectTransform, topLeft, new Vector2(240f, -166f), new Vector2(240f, 44f));
+        healthTrack.raycastTarget = false;
+        var health = UiKit.Panel(host, "Health Fill", healthTrack.transform, MenuSpider.HealthColor(1f), 14f);
+        health.rectTransform.Stretch(6f, 6f, 6f, 6f);
+        health.fillMethod = FillMethod.Horizontal;
+        health.fillAmount = 1f;
+        health.raycastTarget = false;
+        menu.healthBar = health;
 
         var track = UiKit.Panel(host, "Level Progress", hud, UiKit.panelColor, 22f);
         UiKit.Place(track.rectTransform, top, new Vector2(0f, -54f), new Vector2(400f, 44f));

@@ -64,6 +64,10 @@ public static class CameraRig
         control.confetti = confetti;
         control.mode = CameraSpider.Mode.normal;
         control.defaultMode = CameraSpider.Mode.normal;
+        // A respawn or the glide in from the overview travels at a pace the eye follows, and the
+        // view never tips far enough to lose the tower's face.
+        control.catchUpSpeed = 12f;
+        control.maxTilt = 35f;
         return control;
     }
 }

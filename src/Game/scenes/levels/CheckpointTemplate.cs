@@ -29,8 +29,8 @@ public static class CheckpointTemplate
         pad.AddComponent<Outline>().color = colour;
         // A pole with a flag so the checkpoint reads from below the platform too.
         MapBuilder.Shape(host, "Pole", PrimitiveType.Cylinder, new Color(0.95f, 0.95f, 0.95f), go.transform, new Vector3(1.3f, 2f, 0f), new Vector3(0.15f, 2f, 0.15f));
-        MapBuilder.Shape(host, "Flag", PrimitiveType.Cube, colour, go.transform, new Vector3(1.3f, 3.5f, -0.7f), new Vector3(0.08f, 0.9f, 1.3f))
-            .GetComponent<MeshRenderer>()!.material.emission = colour * 0.3f;
+        var flag = MapBuilder.Shape(host, "Flag", PrimitiveType.Cube, colour, go.transform, new Vector3(1.3f, 3.5f, -0.7f), new Vector3(0.08f, 0.9f, 1.3f));
+        flag.GetComponent<MeshRenderer>()!.material.emission = colour * 0.3f;
         var arrow = MapBuilder.Shape(host, "Arrow", PrimitiveType.Cube, colour, go.transform, new Vector3(0f, 2.6f, 0f), new Vector3(0.8f, 0.8f, 0.8f));
         arrow.transform.localRotation = Quat.Euler(45f, 0f, 45f);
         var fx = MapBuilder.Shape(host, "Fx", PrimitiveType.Sphere, colour.WithAlpha(0.35f), go.transform, new Vector3(0f, 1f, 0f), Vector3.Zero);
@@ -47,6 +47,7 @@ public static class CheckpointTemplate
         data.fx = fx;
         data.arrow = arrow;
         data.trigger = trigger;
+        data.lamps = [pad.GetComponent<MeshRenderer>()!, flag.GetComponent<MeshRenderer>()!];
         return data;
     }
 
@@ -59,6 +60,7 @@ public static class CheckpointTemplate
         cp.fx = data.fx;
         cp.arrow = data.arrow;
         cp.trigger = data.trigger;
+        cp.lamps = data.lamps;
         return cp;
     }
 }

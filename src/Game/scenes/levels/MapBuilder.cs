@@ -223,7 +223,8 @@ public static class MapBuilder
         var go = data.gameObject;
         go.transform.SetParent(parent.transform, false);
         go.transform.position = cp.position;
-        if (cp.respawn is Vector3 at) data.respawn = BuildRespawn(host, at, index, parent);
+        // Under the checkpoint, so reaching the marker lights the checkpoint it belongs to.
+        if (cp.respawn is Vector3 at) data.respawn = BuildRespawn(host, at, index, go);
         return go;
     }
 

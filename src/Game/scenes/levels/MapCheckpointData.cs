@@ -1,4 +1,5 @@
 using Silkreach.Engine;
+using Silkreach.Engine.Rendering;
 
 namespace Silkreach.Game.Scenes.Levels;
 
@@ -13,4 +14,6 @@ public sealed class MapCheckpointData : Component
     public GameObject? trigger;
     /// <summary>The respawn marker (tagged "CheckPos") placed with this checkpoint, if the map gave one.</summary>
     public GameObject? respawn;
+    /// <summary>The parts that light up when the checkpoint is reached.</summary>
+    public MeshRenderer[] lamps = [];
 }

@@ -61,8 +61,9 @@ public class SpiderLookTests
         }
         Assert.Throws<ArgumentException>(() => s.rig.fillRate = float.NaN);
         Assert.Equal(1.3f, s.rig.fillRate);
-        // Every body part in the skin shares the one material the fill rate reaches.
-        Assert.Equal(14, s.rig.boneRenderers.Count(r => ReferenceEquals(r.sharedMaterial, s.rig.skin)));
+        // Every bone is drawn in one of the two materials the fill rate reaches: the body in the skin, the limbs in the leg skin.
+        Assert.Equal(4, s.rig.boneRenderers.Count(r => ReferenceEquals(r.sharedMaterial, s.rig.skin)));
+        Assert.Equal(12, s.rig.boneRenderers.Count(r => ReferenceEquals(r.sharedMaterial, s.rig.backLegSkin)));
         Assert.Equal(0, s.host.framesRun);
     }
 
