@@ -57,6 +57,28 @@ public class RopeTearAndCollisionTests
         Assert.True(Vector3.Distance(leftEnd, rightEnd) > 1f, "the pieces came apart");
     }
 
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(3, 1)]
+    public void WhenSeveralElementsPassTheLimitTheMostTensedTearsFirst(int weakerAt, int strongerAt)
+    {
+        using var scene = new RopeScene();
+        var rope = scene.Lay(new Vector3(0, 5, 0), new Vector3(3, 5, 0));
+        scene.Steps(1);
+        rope.tearingEnabled = true;
+        rope.tearResistanceMultiplier = 10f;
+        var torn = new List<RopeElement>();
+        rope.torn += (_, args) => torn.Add(args.element);
+        foreach (var e in rope.elements) e.tension = 0f;
+        var weaker = rope.elements[weakerAt];
+        var stronger = rope.elements[strongerAt];
+        // Both above the limit of 10 x 0.2; one tear per step, so the order decides which.
+        weaker.tension = 3f;
+        stronger.tension = 9f;
+        rope.ProcessTears();
+        Assert.Same(stronger, Assert.Single(torn));
+    }
+
     [Fact]
     public void RopeDrapedOverABoxStaysAboveItAndBendsOverTheEdges()
     {

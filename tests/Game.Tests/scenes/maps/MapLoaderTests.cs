@@ -90,6 +90,7 @@ public class MapLoaderTests
         { Edit(m => m["guideRoute"] = new JsonArray()), "bad.json: guideRoute: holds 0 entries; at least 2 are needed" },
         { Edit(m => m["enemies"]![0]!.AsObject().Remove("patrol")), "bad.json: enemies[0].patrol: is missing" },
         { Edit(m => m["fog"] = JsonNode.Parse("""{"start": 50, "end": 20}""")), "bad.json: fog: end (20) must be beyond start (50)" },
+        { Edit(m => m["fog"] = JsonNode.Parse("""{"start": 40, "end": 40}""")), "bad.json: fog: end (40) must be beyond start (40)" },
         { Edit(m => m["overrides"] = JsonNode.Parse("""{"Jetpack": {"power": 3}}""")), "bad.json: overrides.Jetpack: the game has no behaviour named Jetpack" },
         { Edit(m => m["overrides"] = JsonNode.Parse("""{"Camera": {"zoom": 3}}""")), "bad.json: overrides.Camera.zoom: Camera has no field named zoom" },
         { Edit(m => m["overrides"] = JsonNode.Parse("""{"Camera": {"aspect": 1}}""")), "bad.json: overrides.Camera.aspect: Camera.aspect is not a public field, so a map cannot set it" },
