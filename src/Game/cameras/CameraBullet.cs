@@ -91,7 +91,8 @@ public sealed class CameraBullet : Behaviour
         if (scale < timeTarget) Time.timeScale = MathF.Min(scale + timeSmooth * dt, timeTarget);
         else if (scale > timeTarget) Time.timeScale = MathF.Max(scale - timeSmooth * dt, timeTarget);
 
-        if (bullet == null) return;
+        // A destroyed projectile leaves nothing to chase, but the camera stays until it is stopped.
+        if (bullet is null || !bullet.gameObject.IsAlive()) return;
         switch (mode)
         {
             case Mode.bullet:
