@@ -112,13 +112,15 @@ def build(number, risers, plateaus, lava, enemies, palette, extra_colour):
                     "size": vec(24, 0.6 if lava else 2, length + 10 - left_z0)})
 
     enemy_list = []
+    sentry_list = []
     for n in plateaus if enemies else []:
         s = steps[n - 1]
-        # It patrols the far side of the plateau, clear of the way across.
-        ex, ez, y = s["x"] + 9, s["centre"], s["top"]
+        # It patrols across the way over the plateau, so the spider has to pass it or shoot it;
+        # a sentry on the far side fires at it.
+        ex, ez, y, f = s["x"] + 8, s["centre"], s["top"], s["face"]
         enemy_list.append({"position": vec(ex, y, ez),
-                           "patrol": [vec(ex - 2, y, ez - 4), vec(ex + 2, y, ez - 4), vec(ex + 2, y, ez + 4), vec(ex - 2, y, ez + 4)]})
-        pins.append({"position": vec(ex, y + 0.9, ez), "condition": "enemy"})
+                           "patrol": [vec(ex - 4, y, f + 4), vec(ex + 2, y, f + 7), vec(ex - 6, y, f + 10), vec(ex + 1, y, f + 13)]})
+        sentry_list.append({"position": vec(s["x"] - 10, y, ez), "yaw": 90, "range": 22, "interval": 3, "guard": 14})
 
     route = [vec(0, 1, -6), vec(0, 1, 0)] + [vec(s["x"], s["top"] + 1, s["centre"]) for s in steps]
     t, cz, fx = final["top"], final["centre"], final["x"]
@@ -129,6 +131,7 @@ def build(number, risers, plateaus, lava, enemies, palette, extra_colour):
            "checkpoints": checkpoints, "items": items, "hazards": hazards}
     if enemy_list:
         out["enemies"] = enemy_list
+        out["sentries"] = sentry_list
     out.update({"guideRoute": route, "cameraPath": camera, "helicopter": vec(-36, t * 0.7, cz * 0.6),
                 "overrides": {"Guide": {"offsetPosition": [0, 0, 10]}}})
     with open(path, "w") as f:

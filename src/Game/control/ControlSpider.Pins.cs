@@ -1,5 +1,6 @@
 using Silkreach.Engine;
 using Silkreach.Game.Cameras;
+using Silkreach.Game.Enemies;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Progression;
@@ -63,7 +64,24 @@ public sealed partial class ControlSpider
             pin.ShowVisual();
             possiblePins.Add(pin);
         }
+        best = OfferNearerEnemy(p, maxDist, best);
         selectedPin = nearestPin;
+    }
+
+    /// <summary>A living enemy not far behind wins over the pins when it is strictly nearer; returns the new best distance.</summary>
+    float OfferNearerEnemy(System.Numerics.Vector3 p, float maxDist, float best)
+    {
+        foreach (var enemy in enemies)
+        {
+            if (enemy == null || enemy.pelvis == null) continue;
+            var at = enemy.pelvis.position;
+            float d = System.Numerics.Vector3.Distance(at, p);
+            if (!(d < maxDist) || !(d < best) || enemy.action == EnemySpider.Action.dead || at.Z < p.Z - 3f) continue;
+            nearestPin = enemy.pelvis;
+            selectedPinDist = d;
+            best = d;
+        }
+        return best;
     }
 
     public void ShowPins()

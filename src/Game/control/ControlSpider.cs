@@ -1,6 +1,7 @@
 using Silkreach.Engine;
 using Silkreach.Engine.Audio;
 using Silkreach.Game.Cameras;
+using Silkreach.Game.Enemies;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Progression;
@@ -50,6 +51,7 @@ public sealed partial class ControlSpider : Behaviour
     public Mode mode = Mode.play;
     public PlayMode playMode = PlayMode.traditional;
     public readonly List<Pin> pins = new();
+    public readonly List<EnemySpider> enemies = new();
     public Checkpoint[] checkpoints = [];
     public Engine.Transform? topCheckpoint;
     public float topHeight;
@@ -178,7 +180,9 @@ public sealed partial class ControlSpider : Behaviour
         pins.AddRange(FindObjectsOfType<Pin>());
         Log.Write("<CTRL> Level Pins: " + pins.Count);
         DisablePins();
-        Log.Write("<CTRL> Level Enemies: 0");
+        enemies.Clear();
+        enemies.AddRange(FindObjectsOfType<EnemySpider>());
+        Log.Write("<CTRL> Level Enemies: " + enemies.Count);
     }
 
     protected override void Update()

@@ -6,6 +6,7 @@ using Silkreach.Engine.Physics;
 using Silkreach.Engine.Ragdoll;
 using Silkreach.Engine.UI;
 using Silkreach.Game.Control;
+using Silkreach.Game.Enemies;
 using Silkreach.Game.UI;
 
 namespace Silkreach.Game.Player;
@@ -25,6 +26,8 @@ public sealed class AutoPlayer : Behaviour
     public float releaseSpeed = 3f;
     /// <summary>Farthest, along the ground, a marked pin may be for a shot.</summary>
     public float shootWithin = 6.5f;
+    /// <summary>Farthest a marked enemy may be for a shot at it: it is let come on, then shot.</summary>
+    public float shootEnemyWithin = 4.5f;
     /// <summary>Longest it hangs on one rope, swinging or still, before it lets go and tries again.</summary>
     public float longestHang = 6f;
     /// <summary>Trace file; one line every traceEvery frames, or none when null.</summary>
@@ -35,6 +38,7 @@ public sealed class AutoPlayer : Behaviour
     public bool holding { get; private set; }
     public int launches { get; private set; }
     public int releases { get; private set; }
+    public int enemiesShot { get; private set; }
 
     PlayerSpider? player;
     ControlSpider? control;
@@ -136,7 +140,15 @@ public sealed class AutoPlayer : Behaviour
             bool ready = control.selectedPin is { } marked && player.launchTimer <= 0f && player.puppetState != (int)PuppetBalanceState.getUp &&
                 !player.isClimbing && now - releasedAt > 0.4f && player.balanced &&
                 player.state is PlayerSpider.State.ok or PlayerSpider.State.walk && LeadsUp(marked, pelvis);
-            if (ready && !holding) launches++;
+            if (ready && !holding)
+            {
+                launches++;
+                if (control.selectedPin!.gameObject.CompareTag("Enemy"))
+                {
+                    enemiesShot++;
+                    Log.Write("<AUTO> Shoots the marked enemy " + control.selectedPin.name);
+                }
+            }
             Hold(ready);
         }
         wasClimbing = player.isClimbing;
@@ -163,7 +175,18 @@ public sealed class AutoPlayer : Behaviour
     {
         int map = control?.mapIndex ?? Scenes.activeScene.buildIndex;
         return string.Create(CultureInfo.InvariantCulture,
-            $"autoplay: map {map} {(finished ? "finished" : "not finished")} time {Time.time:0.00} s lives {control?.lives ?? 0} hooks left {control?.hooksRemain ?? 0}");
+            $"autoplay: map {map} {(finished ? "finished" : "not finished")} time {Time.time:0.00} s lives {control?.lives ?? 0} hooks left {control?.hooksRemain ?? 0}{EnemyNote()}");
+    }
+
+    /// <summary>How the level's enemies fared, when it has any: how many died, by the hook or otherwise, and how often they bit.</summary>
+    string EnemyNote()
+    {
+        if (control is null || control.enemies.Count == 0) return "";
+        int killed = 0;
+        foreach (var e in control.enemies)
+            if (e == null || e.action == EnemySpider.Action.dead) killed++;
+        return string.Create(CultureInfo.InvariantCulture,
+            $" enemies {control.enemies.Count} killed {killed} (hook {enemiesShot}) bites {player?.enemyHitsTaken ?? 0}");
     }
 
     // The start panel's play button, clicked at its place on the screen like a finger would.
@@ -189,8 +212,8 @@ public sealed class AutoPlayer : Behaviour
     // A pin over the ground the spider stands on only lifts it off its own platform.
     bool LeadsUp(Engine.Transform target, Vector3 pelvis)
     {
-        // An enemy is no way up: a hook on it drags the spider into its bite.
-        if (target.gameObject.CompareTag("Enemy")) return false;
+        // An enemy is no way up, but a marked one in reach is shot before it bites.
+        if (target.gameObject.CompareTag("Enemy")) return Vector3.Distance(target.position, pelvis) < shootEnemyWithin;
         var pin = target.position;
         // From too far back the hook's lift carries the body high over the pin and the swing
         // slams it into the wall: it runs up closer first.

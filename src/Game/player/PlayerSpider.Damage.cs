@@ -33,8 +33,12 @@ public sealed partial class PlayerSpider
         }
     }
 
+    /// <summary>Enemy contacts the body has taken this level.</summary>
+    public int enemyHitsTaken;
+
     public void EnemyHit(Transform bone, Vector3 point, float force)
     {
+        enemyHitsTaken++;
         var broadcaster = head.GetComponent<MuscleCollisionBroadcaster>();
         if (broadcaster is null) return;
         var dir = bone.position - point;

@@ -7,7 +7,9 @@ using Silkreach.Engine.Physics;
 using Silkreach.Engine.Ragdoll;
 using Silkreach.Engine.Rendering;
 using Transform = Silkreach.Engine.Transform;
+using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
+using Silkreach.Game.Enemies;
 using Silkreach.Game.Level;
 using Silkreach.Game.Ropework;
 
@@ -37,12 +39,20 @@ public sealed partial class PlayerSpider
             var pin = planted.GetComponent<Pin>();
             pin?.DisableVisual();
             planted.transform.rotation = planted.transform.rotation * Quat.Euler(0f, 180f, 0f);
+            FreezeEnemyAndFollowShot(selected);
             pin?.HitEnemy(selected);
             slingTarget = planted.transform;
             hookTarget = planted.transform.position;
             slingHit = selected;
         }
         hook.CreateHook(hookTarget, slingTarget, slingHit);
+    }
+
+    /// <summary>The marked enemy slows down for the hook, and the bullet camera rides the hook tip when the level wants it.</summary>
+    void FreezeEnemyAndFollowShot(Transform enemyPart)
+    {
+        enemyPart.gameObject.GetComponentInParent<EnemySpider>()?.FreezeTarget();
+        if (useBulletCam && FindObjectOfType<CameraBullet>() is { } bulletCam) bulletCam.StartBulletCam(hook.ropeHook);
     }
 
     public void RopeCompleted(float finalDist)

@@ -4,6 +4,7 @@ using Silkreach.Engine;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Rope;
 using Silkreach.Game.Control;
+using Silkreach.Game.Enemies;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using SimRope = Silkreach.Engine.Rope.Rope;
@@ -354,6 +355,7 @@ public sealed class Hook : Behaviour
                 shotRope.SetPinConstraintsDirty();
             }
             Log.Write("<HOOK> -> ENEMY");
+            KillEnemyTarget(shotPin);
         }
         else if (isEmptyLaunch)
         {
@@ -387,6 +389,13 @@ public sealed class Hook : Behaviour
             connectedPin = shotPin != null ? shotPin.transform : null;
             if (playerScript is not null) playerScript.connectedPin = connectedPin;
         }
+    }
+
+    /// <summary>The enemy the shot landed on dies, thrown along the planted pin's forward.</summary>
+    void KillEnemyTarget(GameObject? shotPin)
+    {
+        if (enemyTarget == null || shotPin == null) return;
+        enemyTarget.gameObject.GetComponentInParent<EnemySpider>()?.DieHook(shotPin.transform.position, shotPin.transform.forward);
     }
 
     /// <summary>A rope on an enemy or on nothing holds no spider: it is parked with the loose ropes.</summary>

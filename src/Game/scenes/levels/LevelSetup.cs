@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Audio;
+using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Rope;
 using Silkreach.Engine.Splines;
 using Silkreach.Game.Cameras;
@@ -42,6 +43,7 @@ public static class LevelSetup
 
         var start = scene.playerStart;
         var player = host.Instantiate(PlayerTemplate.template, start?.position ?? Vector3.Zero, start?.rotation ?? Quaternion.Identity);
+        if (scene.map?.enemies.Count > 0) AddBulletCamera(host, player);
 
         if (scene.guideRoute is { } route)
         {
@@ -68,6 +70,19 @@ public static class LevelSetup
             var bot = new GameObject(host, "AutoPlayer").AddComponent<AutoPlayer>();
             bot.tracePath = settings.tracePath;
         }
+    }
+
+    /// <summary>A level with enemies follows the hook tip of a shot at one with a second camera, drawn over the main one.</summary>
+    static void AddBulletCamera(GameHost host, GameObject player)
+    {
+        var go = new GameObject(host, "Bullet Camera");
+        var cam = go.AddComponent<Camera>();
+        cam.depth = 1f;
+        cam.fieldOfView = 55f;
+        cam.farClipPlane = 1000f;
+        cam.enabled = false;
+        go.AddComponent<CameraBullet>().cam = cam;
+        if (player.GetComponent<PlayerSpider>() is { } spider) spider.useBulletCam = true;
     }
 
     static void AddPin(MapPinData data)

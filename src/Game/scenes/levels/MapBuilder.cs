@@ -4,6 +4,8 @@ using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Rope;
 using Silkreach.Engine.Splines;
+using Silkreach.Game.Enemies;
+using Silkreach.Game.Scenes.Bodies;
 using Silkreach.Game.Scenes.Maps;
 
 namespace Silkreach.Game.Scenes.Levels;
@@ -54,6 +56,7 @@ public static class MapBuilder
 
         var enemies = Group(host, "Enemies", root);
         for (int i = 0; i < map.enemies.Count; i++) BuildEnemy(host, map.enemies[i], i, enemies);
+        for (int i = 0; i < map.sentries.Count; i++) BuildSentry(host, map.sentries[i], i, enemies);
 
         var start = new GameObject(host, "Player Start");
         start.transform.position = map.start;
@@ -75,7 +78,7 @@ public static class MapBuilder
         CameraRig.AddTo(host, scene);
         int applied = ApplyOverrides(host, map);
         host.log.Write($"<MAP> Built \"{map.name}\": {map.geometry.Count} boxes, {map.pins.Count} pins, {map.checkpoints.Count} checkpoints, " +
-            $"{map.items.Count} items, {map.hazards.Count} hazards, {map.enemies.Count} enemies; {applied} override values set");
+            $"{map.items.Count} items, {map.hazards.Count} hazards, {map.enemies.Count} enemies, {map.sentries.Count} sentries; {applied} override values set");
         return scene;
     }
 
@@ -281,16 +284,8 @@ public static class MapBuilder
 
     static void BuildEnemy(GameHost host, MapDefinition.Enemy enemy, int index, GameObject parent)
     {
-        var go = new GameObject(host, $"Enemy {index}") { tag = "Enemy" };
-        go.transform.SetParent(parent.transform, false);
-        go.transform.position = enemy.position;
-        var capsule = go.AddComponent<CapsuleCollider>();
-        capsule.center = new Vector3(0f, 0.6f, 0f);
-        capsule.radius = 0.6f;
-        capsule.height = 1.2f;
-        var dark = new Color(0.25f, 0.08f, 0.1f);
-        Shape(host, "Body", PrimitiveType.Sphere, dark, go.transform, new Vector3(0f, 0.6f, 0f), new Vector3(1.2f, 0.9f, 1.4f));
-        Shape(host, "Eyes", PrimitiveType.Cube, new Color(1f, 0.2f, 0.1f), go.transform, new Vector3(0f, 0.8f, 0.65f), new Vector3(0.5f, 0.12f, 0.1f));
+        var go = host.Instantiate(EnemySpiderTemplate.template, enemy.position, Quaternion.Identity, parent.transform);
+        go.name = $"Enemy {index}";
 
         var patrol = new GameObject(host, $"Enemy {index} Patrol");
         patrol.transform.SetParent(parent.transform, false);
@@ -303,6 +298,17 @@ public static class MapBuilder
             points[i] = p.transform;
         }
         go.AddComponent<MapEnemyData>().patrolPoints = points;
+        go.GetComponent<EnemySpider>()!.patrolPoints = points;
+    }
+
+    static void BuildSentry(GameHost host, MapDefinition.Sentry sentry, int index, GameObject parent)
+    {
+        var go = host.Instantiate(SentryTemplate.template, sentry.position, Quat.Euler(0f, sentry.yaw, 0f), parent.transform);
+        go.name = $"Sentry {index}";
+        var behaviour = go.GetComponent<Sentry>()!;
+        behaviour.range = sentry.range;
+        behaviour.interval = sentry.interval;
+        behaviour.guardRadius = sentry.guard;
     }
 
     static Spline BuildSpline(GameHost host, string name, IReadOnlyList<Vector3> points, GameObject root)

@@ -17,6 +17,7 @@ public sealed class MapDefinition
     public required IReadOnlyList<Item> items { get; init; }
     public required IReadOnlyList<Hazard> hazards { get; init; }
     public required IReadOnlyList<Enemy> enemies { get; init; }
+    public IReadOnlyList<Sentry> sentries { get; init; } = [];
     public required IReadOnlyList<Vector3> guideRoute { get; init; }
     public required IReadOnlyList<Vector3> cameraPath { get; init; }
     public Vector3? helicopter { get; init; }
@@ -73,6 +74,9 @@ public sealed class MapDefinition
 
     /// <summary>An enemy spider's start and the points it patrols between.</summary>
     public sealed record Enemy(Vector3 position, IReadOnlyList<Vector3> patrolPoints);
+
+    /// <summary>A sentry that fires at enemies: where it stands, its heading, its reach, seconds between shots, and how near the spider wakes it.</summary>
+    public sealed record Sentry(Vector3 position, float yaw, float range, float interval, float guard);
 
     /// <summary>One checked tunable value: the behaviour type, its public field and the converted value.</summary>
     public sealed record FieldValue(Type behaviourType, FieldInfo field, object? value)

@@ -95,6 +95,7 @@ public static class MapLoader
                 items = (root.Optional("items")?.Items() ?? []).Select(ReadItem).ToList(),
                 hazards = (root.Optional("hazards")?.Items() ?? []).Select(ReadHazard).ToList(),
                 enemies = (root.Optional("enemies")?.Items() ?? []).Select(ReadEnemy).ToList(),
+                sentries = (root.Optional("sentries")?.Items() ?? []).Select(ReadSentry).ToList(),
                 guideRoute = Points(root.Required("guideRoute")),
                 cameraPath = Points(root.Required("cameraPath")),
                 helicopter = root.Optional("helicopter")?.AsVector3(),
@@ -233,6 +234,18 @@ public static class MapLoader
         var patrol = e.Required("patrol").Items(1).Select(p => p.AsVector3()).ToList();
         e.CheckNoOtherFields();
         return new MapDefinition.Enemy(position, patrol);
+    }
+
+    static MapDefinition.Sentry ReadSentry(MapNode e)
+    {
+        e.ExpectObject();
+        var position = e.Required("position").AsVector3();
+        float yaw = e.Optional("yaw")?.AsFloat(-360f, 360f) ?? 0f;
+        float range = e.Optional("range")?.AsFloat(1f, 100f) ?? 14f;
+        float interval = e.Optional("interval")?.AsFloat(0.5f, 60f) ?? 3f;
+        float guard = e.Optional("guard")?.AsFloat(0f, 1000f) ?? 16f;
+        e.CheckNoOtherFields();
+        return new MapDefinition.Sentry(position, yaw, range, interval, guard);
     }
 
     static List<Vector3> Points(MapNode list) => list.Items(2).Select(p => p.AsVector3()).ToList();

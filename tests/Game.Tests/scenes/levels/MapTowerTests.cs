@@ -127,7 +127,9 @@ public class MapTowerTests
                 Assert.Equal(enemy.position.Y, p.Y, 0.01f);
                 Assert.True(StandsOnGeometry(physics, p), $"patrol point {p} stands on geometry");
             });
-            Assert.Contains(map.pins, p => p.condition == MapDefinition.PinCondition.enemy && Vector3.Distance(enemy.position, p.position) < 2f);
+            // A sentry on the same landing reaches every point the enemy patrols.
+            Assert.Contains(map.sentries, s => MathF.Abs(s.position.Y - enemy.position.Y) < 0.01f &&
+                enemy.patrolPoints.All(p => Vector3.Distance(s.position, p) < s.range));
         }
 
         // The route runs from the start up every landing to the top. A guide with the map's values

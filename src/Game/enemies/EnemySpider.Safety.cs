@@ -1,0 +1,100 @@
+using System.Numerics;
+using Silkreach.Engine;
+using Silkreach.Engine.Physics;
+using Silkreach.Engine.Ragdoll;
+
+namespace Silkreach.Game.Enemies;
+
+public sealed partial class EnemySpider
+{
+    /// <summary>How far below its spawn the body may fall before it counts as lost from the level.</summary>
+    public float lostDrop = 25f;
+    /// <summary>Put-backs allowed within <see cref="resetWindow"/> seconds before the enemy is removed instead.</summary>
+    public int maxResets = 3;
+    public float resetWindow = 10f;
+
+    Vector3 spawnPosition;
+    Quaternion spawnRotation = Quaternion.Identity;
+    int recentResets;
+    float firstResetAt = float.NegativeInfinity;
+
+    public Vector3 spawn => spawnPosition;
+
+    protected override void FixedUpdate()
+    {
+        if (!setUp) return;
+        string? problem = Problem();
+        if (problem is null) return;
+        if (action == Action.dead)
+        {
+            Log.Write($"<ENEMY> {gameObject.name} removed: its dead body {problem}");
+            Destroy(gameObject);
+            return;
+        }
+        if (Time.time - firstResetAt > resetWindow)
+        {
+            firstResetAt = Time.time;
+            recentResets = 0;
+        }
+        recentResets++;
+        if (recentResets > maxResets)
+        {
+            Log.Write($"<ENEMY> {gameObject.name} removed: it {problem} again after {maxResets} put-backs");
+            Destroy(gameObject);
+            return;
+        }
+        Log.Write($"<ENEMY> {gameObject.name} {problem}: put back at its spawn {spawnPosition}");
+        PutBack();
+    }
+
+    void RememberSpawn()
+    {
+        spawnPosition = transform.position;
+        spawnRotation = transform.rotation;
+    }
+
+    string? Problem()
+    {
+        if (!Finite(transform.position)) return "went non-finite";
+        foreach (var b in bones)
+        {
+            if (b == null) continue;
+            if (!Finite(b.position) || !Finite(b.velocity)) return "went non-finite";
+        }
+        float y = pelvis is not null ? pelvis.position.Y : transform.position.Y;
+        if (y < spawnPosition.Y - lostDrop || transform.position.Y < spawnPosition.Y - lostDrop) return "fell off the world";
+        return null;
+    }
+
+    void PutBack()
+    {
+        StopAllCoroutines();
+        if (nav is not null) nav.Warp(spawnPosition);
+        else transform.position = spawnPosition;
+        transform.rotation = spawnRotation;
+        if (anim is not null && anim.transform != transform)
+        {
+            anim.transform.localPosition = Vector3.Zero;
+            anim.transform.localRotation = Quaternion.Identity;
+        }
+        // A body gone non-finite has no shape left to carry over: every bone goes back onto its target.
+        if (puppet is not null)
+            foreach (var m in puppet.muscles)
+                m.rigidbody.transform.SetPositionAndRotation(m.target.position, m.target.rotation);
+        foreach (var b in bones)
+        {
+            if (b == null) continue;
+            b.velocity = Vector3.Zero;
+            b.angularVelocity = Vector3.Zero;
+        }
+        if (puppet is not null) puppet.state = PuppetState.alive;
+        if (characterCollider is not null) characterCollider.enabled = true;
+        dest = spawnPosition;
+        hitTimer = 0f;
+        timer = Random.Range(3, 6);
+        action = Action.idle;
+        lastAction = Action.idle;
+    }
+
+    static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}
