@@ -43,11 +43,11 @@ public class BulletTests
         using var s = new EnemyScene(bulletCamera: true);
         var bullet = Fire(s, new Vector3(0f, 1f, 5f), Vector3.UnitZ, 5f);
         s.bulletCam!.StartBulletCam(bullet.transform);
-        s.Run(5);
+        s.Step(5);
         s.host.Destroy(bullet.gameObject);
-        s.Run(1);
+        s.Step(1);
         var chased = s.bulletCam.transform.position;
-        s.Run(100);
+        s.Step(100);
         Assert.True(s.bulletCam.cam!.enabled);
         Assert.Equal(CameraBullet.Mode.bullet, s.bulletCam.mode);
         Assert.Equal(0.9f, s.host.time.timeScale, 0.00001f);
@@ -78,7 +78,7 @@ public class BulletTests
         Assert.True(s.host.LogContains("<BULLET> Hit : Wall"));
         Assert.Equal(1, Active(effects.FxHookImpact));
         Assert.Equal(0, Active(effects.FxBodyHit));
-        s.Run(50);
+        s.Step(50);
         Assert.Equal(stopped, bullet.transform.position);
         Assert.True(bullet.rb!.isKinematic);
         Assert.False(bullet.col!.enabled);
@@ -118,16 +118,16 @@ public class BulletTests
         });
         var sentry = s.host.FindObjectOfType<Sentry>()!;
         sentry.player = s.spider;
-        s.Run(200);
+        s.Step(200);
         Assert.Equal(0, sentry.shotsFired);
         s.spider.position = new Vector3(-8f, 0.45f, 5f);
-        s.Run(200);
+        s.Step(200);
         Assert.Equal(0, sentry.shotsFired);
         s.host.Destroy(s.host.FindObjectsOfType<BoxCollider>().First(b => b.name == "Wall").gameObject);
         Assert.True(s.host.StepUntil(() => sentry.shotsFired > 0, 200), "no shot once the enemy was in sight");
         s.enemy.DieHook(s.enemy.pelvis!.position, Vector3.UnitZ);
         int fired = sentry.shotsFired;
-        s.Run(300);
+        s.Step(300);
         Assert.Equal(fired, sentry.shotsFired);
     }
 }

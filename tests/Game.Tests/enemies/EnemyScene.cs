@@ -6,6 +6,7 @@ using Silkreach.Engine.UI;
 using Silkreach.Game.Cameras;
 using Silkreach.Game.Enemies;
 using Silkreach.Game.Scenes.Bodies;
+using Silkreach.TestSupport;
 
 namespace Silkreach.Game.Tests.Enemies;
 
@@ -13,15 +14,14 @@ namespace Silkreach.Game.Tests.Enemies;
 /// A floor, a main camera, one living enemy at the origin and a bare stand-in for the spider's
 /// <c>character</c> that a test moves where it wants; optionally the bullet camera with a joystick.
 /// </summary>
-sealed class EnemyScene : IDisposable
+sealed class EnemyScene : SceneFixture
 {
-    public readonly HeadlessHost host = new() { frameTime = 0.02f };
     public readonly EnemySpider enemy;
     public readonly Transform spider;
     public readonly Camera main;
     public CameraBullet? bulletCam;
 
-    public EnemyScene(bool bulletCamera = false, Action<EnemyScene>? build = null)
+    public EnemyScene(bool bulletCamera = false, Action<EnemyScene>? build = null) : base(0.02f)
     {
         using (host.BuildScope())
         {
@@ -53,22 +53,13 @@ sealed class EnemyScene : IDisposable
     /// <summary>Puts the stand-in at this distance from the enemy's pelvis, level with it, ahead in z.</summary>
     public void SpiderAt(float distance) => spider.position = enemy.pelvis!.position + new Vector3(0f, 0f, distance);
 
-    public void Run(int frames)
-    {
-        int before = host.framesRun;
-        host.Step(frames);
-        Assert.Equal(before + frames, host.framesRun);
-    }
-
     /// <summary>Steps frames until this many more physics steps have run.</summary>
     public void RunFixedSteps(int steps)
     {
         long until = host.time.fixedStepCount + steps;
-        Assert.True(host.StepUntil(() => host.time.fixedStepCount >= until, steps * 4), "the physics steps did not run");
+        RunUntil(() => host.time.fixedStepCount >= until, steps * 4, "the physics steps did not run");
         Assert.Equal(until, host.time.fixedStepCount);
     }
 
-    public int LogCount(string fragment) => host.logLines.Count(l => l.Contains(fragment, StringComparison.Ordinal));
-
-    public void Dispose() => host.Dispose();
+    public int LogCount(string fragment) => CountLines(fragment);
 }

@@ -4,7 +4,6 @@ using Silkreach.Engine.Rendering;
 using Silkreach.Game.Cameras;
 using Silkreach.Game.Enemies;
 using Silkreach.Game.Scenes.Bodies;
-using Silkreach.Game.Tests.Play;
 
 namespace Silkreach.Game.Tests.Enemies;
 
@@ -29,28 +28,28 @@ public class EnemyShotTests
             bulletCam.cam = cam;
             p.player.useBulletCam = true;
         });
-        s.Run(1);
+        s.Step(1);
         Assert.Single(s.control.enemies);
         Assert.True(s.host.LogContains("<CTRL> Level Enemies: 1"));
-        Assert.True(s.RunUntil(() => s.control.selectedPin == enemy.pelvis, 60), $"the enemy was never marked: {s.control.selectedPin?.name} {enemy.pelvis?.position} {s.control.pelvis?.position} {s.control.enemies.Count} {enemy.action} {s.control.pins.Count}");
+        s.RunUntil(() => s.control.selectedPin == enemy.pelvis, 60, () => $"the enemy was never marked: {s.control.selectedPin?.name} {enemy.pelvis?.position} {s.control.pelvis?.position} {s.control.enemies.Count} {enemy.action} {s.control.pins.Count}");
         s.host.scriptedInput.PointerDown();
-        Assert.True(s.RunUntil(() => bulletCam.cam!.enabled, 200), $"no shot at the enemy: {s.control.selectedPin?.name}");
+        s.RunUntil(() => bulletCam.cam!.enabled, 200, () => $"no shot at the enemy: {s.control.selectedPin?.name}");
         Assert.Same(s.hook.ropeHook, bulletCam.bullet);
         Assert.Equal(0.1f, enemy.speedFactor, 0.0001f);
         Assert.True(s.host.LogContains("<PYR> LaunchHookSelected : Enemy"));
 
-        Assert.True(s.RunUntil(() => s.hook.isCompleted, 100), "the shot never arrived");
+        s.RunUntil(() => s.hook.isCompleted, 100, "the shot never arrived");
         float arrived = s.host.time.time;
         Assert.Equal(EnemySpider.Action.dead, enemy.action);
         Assert.True(s.host.LogContains("<HOOK> -> ENEMY"));
         Assert.Equal("Untagged", enemy.pelvis!.gameObject.tag);
-        Assert.True(s.RunUntil(() => bulletCam.mode == CameraBullet.Mode.lookball, 5), "the camera did not turn to look once the shot arrived");
+        s.RunUntil(() => bulletCam.mode == CameraBullet.Mode.lookball, 5, "the camera did not turn to look once the shot arrived");
 
-        Assert.True(s.RunUntil(() => !bulletCam.cam!.enabled, 200), "the bullet camera never handed back");
+        s.RunUntil(() => !bulletCam.cam!.enabled, 200, "the bullet camera never handed back");
         Assert.InRange(s.host.time.time - arrived, 0.95f, 1.1f);
-        Assert.True(s.RunUntil(() => s.host.time.timeScale == 1f, 20));
+        s.RunUntil(() => s.host.time.timeScale == 1f, 20, "condition not reached");
         s.host.scriptedInput.PointerUp();
-        s.Run(20);
+        s.Step(20);
         // A dead enemy is never offered again.
         Assert.NotEqual(enemy.pelvis, s.control.selectedPin);
     }
@@ -69,11 +68,11 @@ public class EnemyShotTests
             bulletCam.cam = go.AddComponent<Camera>();
             p.player.useBulletCam = true;
         });
-        Assert.True(s.RunUntil(() => s.control.selectedPin?.name == "pelvis", 60));
+        s.RunUntil(() => s.control.selectedPin?.name == "pelvis", 60, "condition not reached");
         s.host.scriptedInput.PointerDown();
-        Assert.True(s.RunUntil(() => bulletCam.cam!.enabled, 200));
+        s.RunUntil(() => bulletCam.cam!.enabled, 200, "condition not reached");
         s.host.scriptedInput.SetStick(0.6f, 0f);
-        s.Run(2);
+        s.Step(2);
         Assert.False(bulletCam.cam!.enabled);
         Assert.False(s.hook.isCompleted);
     }

@@ -17,7 +17,7 @@ public class EnemySpiderTests
         for (int hit = 1; hit <= 3; hit++)
         {
             HitFromFront(s);
-            s.Run(10);
+            s.Step(10);
             Assert.Equal(Action.knocked, s.enemy.action);
             Assert.Equal(PuppetState.dead, s.enemy.puppet!.state);
             Assert.True(s.host.StepUntil(() => s.enemy.action == Action.idle, 160), $"no recovery after hit {hit}");
@@ -27,7 +27,7 @@ public class EnemySpiderTests
         // The bar was last scaled at the third knock, with one energy of four left.
         Assert.Equal(s.enemy.energyScale.X / 4f, s.enemy.energyBar!.localScale.X, 0.0001f);
         HitFromFront(s);
-        s.Run(10);
+        s.Step(10);
         Assert.Equal(Action.knocked, s.enemy.action);
         Assert.True(s.host.StepUntil(() => s.enemy.action != Action.knocked, 160));
         Assert.Equal(Action.dead, s.enemy.action);
@@ -41,13 +41,13 @@ public class EnemySpiderTests
     {
         using var s = new EnemyScene();
         HitFromFront(s);
-        s.Run(5);
+        s.Step(5);
         HitFromFront(s);
         Assert.Equal(2f, s.enemy.energy);
         Assert.True(s.host.StepUntil(() => s.enemy.action == Action.idle, 160));
         Assert.Equal(1, s.LogCount("knocked, energy"));
         Assert.Equal(2, s.LogCount("<ENEMY> Hit: Enemy"));
-        s.Run(100);
+        s.Step(100);
         Assert.NotEqual(Action.knocked, s.enemy.action);
     }
 
@@ -58,10 +58,10 @@ public class EnemySpiderTests
         Assert.Equal(Action.idle, s.enemy.action);
         s.enemy.timer = 0.01f;
         s.SpiderAt(3f);
-        s.Run(1);
+        s.Step(1);
         Assert.Equal(Action.patrol, s.enemy.action);
         Assert.Contains(s.enemy.sound!.clip, s.enemy.soundFollow);
-        s.Run(1);
+        s.Step(1);
         Assert.Equal(Action.follow, s.enemy.action);
     }
 
@@ -75,12 +75,12 @@ public class EnemySpiderTests
         using var s = new EnemyScene();
         s.enemy.action = Action.follow;
         s.SpiderAt(distance);
-        s.Run(1);
+        s.Step(1);
         Assert.Equal(expected, s.enemy.action);
         if (expected == Action.attack)
         {
             Assert.Contains(s.enemy.sound!.clip, s.enemy.soundAttack);
-            s.Run(1);
+            s.Step(1);
             Assert.Equal(Action.attacking, s.enemy.action);
             Assert.Equal(s.enemy.timerAttack, s.enemy.timer, 0.001f);
             Assert.True(s.host.StepUntil(() => s.enemy.action != Action.attacking, 100));
@@ -101,7 +101,7 @@ public class EnemySpiderTests
         if (state == Action.knocked)
         {
             HitFromFront(s);
-            s.Run(12);
+            s.Step(12);
         }
         else s.enemy.action = state;
         Assert.Equal(state, s.enemy.action);
@@ -117,7 +117,7 @@ public class EnemySpiderTests
         Assert.False(s.enemy.nav.enabled);
         Assert.False(s.enemy.anim.enabled);
         // A knock's recovery still under way must not stand a dead enemy up again.
-        s.Run(200);
+        s.Step(200);
         Assert.Equal(Action.dead, s.enemy.action);
         Assert.True(s.enemy.pelvis.position.Z > 0.5f, $"the body was not thrown along the shot: {s.enemy.pelvis.position}");
     }
@@ -153,11 +153,11 @@ public class EnemySpiderTests
     public void AnEnemyLostFromTheLevelIsPutBackAtItsSpawnAndRemovedWhenItKeepsGettingLost()
     {
         using var s = new EnemyScene();
-        s.Run(5);
+        s.Step(5);
         for (int i = 0; i < s.enemy.maxResets; i++)
         {
             s.enemy.nav!.Warp(new Vector3(0f, -40f, 0f));
-            s.Run(2);
+            s.Step(2);
             Assert.True(s.enemy.gameObject.IsAlive());
             Assert.True(Vector3.Distance(s.enemy.transform.position, s.enemy.spawn) < 0.5f, $"not back at its spawn: {s.enemy.transform.position}");
             Assert.Equal(Action.idle, s.enemy.action);
@@ -165,9 +165,9 @@ public class EnemySpiderTests
         }
         Assert.Equal(s.enemy.maxResets, s.LogCount("fell off the world: put back at its spawn"));
         s.enemy.nav!.Warp(new Vector3(0f, -40f, 0f));
-        s.Run(2);
+        s.Step(2);
         Assert.False(s.enemy.gameObject.IsAlive());
         Assert.True(s.host.LogContains("removed: it"));
-        s.Run(5);
+        s.Step(5);
     }
 }
