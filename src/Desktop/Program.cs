@@ -11,19 +11,21 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchOptions options;
+        DisplayOptions display;
         try
         {
-            options = LaunchOptions.Parse(args);
+            display = DisplayOptions.Extract(args, out var gameArgs);
+            options = LaunchOptions.Parse(gameArgs);
         }
         catch (FormatException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine(FullUsage());
             return 2;
         }
         if (options.help)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            Console.WriteLine(FullUsage());
             return 0;
         }
         if (options.demo is { } demo && !Demos.Exists(demo))
@@ -34,7 +36,7 @@ public static class Program
         string dataFolder = DataFolder.Resolve(options.dataDir);
         try
         {
-            return options.headless ? HeadlessRun.Run(options, dataFolder) : WindowRun.Run(options, dataFolder);
+            return options.headless ? HeadlessRun.Run(options, dataFolder, display) : WindowRun.Run(options, dataFolder, display);
         }
         catch (CatalogueException e)
         {
@@ -47,6 +49,8 @@ public static class Program
             return 2;
         }
     }
+
+    static string FullUsage() => LaunchOptions.Usage + "\n" + DisplayOptions.Usage;
 }
 
 /// <summary>Echoes the development log to standard output.</summary>

@@ -49,8 +49,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>GPU copies of textures and render textures, shared with the interface drawing.</summary>
     public GpuResources resources => gpu ??= new GpuResources();
 
-    public void Draw(GameHost host)
+    /// <summary>What the last picture to the screen cost.</summary>
+    public DrawStats stats { get; } = new();
+
+    /// <summary>Draws the cameras; those without a target texture into a width×height picture.</summary>
+    public void Draw(GameHost host, int width, int height)
     {
+        stats.Clear();
         EnsureLoaded();
         frame++;
         resources.BeginFrame(frame);
@@ -88,7 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (cam.targetTexture is not null) continue;
             if (!drewScreen && cam.clearFlags == CameraClearFlags.Nothing) ClearBackground(Raylib_cs.Color.Black);
-            DrawCamera(host, registry, cam, host.screen.width, host.screen.height);
+            DrawCamera(host, registry, cam, width, height);
             drewScreen = true;
         }
         if (!drewScreen) ClearBackground(RaylibConvert.ToRaylib(SettingsOf(host).skyHorizonColor));
@@ -189,9 +194,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         surface!.SetFrame(settings, registry.lights, camPos);
         blended.Clear();
+        var frustum = ViewFrustum.Of(cam, width / (float)height);
         foreach (var mr in registry.meshRenderers)
         {
             if (mr.mesh is null || !cam.SeesLayer(mr.layer)) continue;
+            var (min, max) = ViewFrustum.WorldBounds(mr.mesh.boundsMin, mr.mesh.boundsMax, mr.transform.localToWorldMatrix);
+            if (!frustum.Intersects(min, max))
+            {
+                stats.culled++;
+                continue;
+            }
             var mat = mr.sharedMaterial ?? fallbackMaterial;
             if (mat.transparent || mat.color.a < 0.999f)
             {
@@ -281,6 +293,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(cullBack);
         DrawMesh(mesh, drawMaterial, RaylibConvert.ToRaylib(world));
+        stats.drawCalls++;
+        stats.triangles += mesh.TriangleCount;
         if (mirrored) Rlgl.SetCullFace(cullFront);
     }
 
