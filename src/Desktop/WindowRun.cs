@@ -59,7 +59,7 @@ internal static class WindowRun
             if (last) break;
         }
         if (display.perfFile is { } perf)
-            PerfReport.Write(perf, profiler, Describe(options, display, glName, msaa), host.log);
+            PerfReport.Write(perf, profiler, Describe(options, display, glName, msaa, renderer.totals), host.log);
         int exitCode = options.screenshot is not null && renderer.lastCaptureError is not null ? 1 : 0;
         host.log.Write("<BOOT> Quit");
         host.Dispose();
@@ -88,8 +88,10 @@ internal static class WindowRun
         return name;
     }
 
-    static IEnumerable<string> Describe(LaunchOptions options, DisplayOptions display, string? glName, bool msaa)
+    static IEnumerable<string> Describe(LaunchOptions options, DisplayOptions display, string? glName, bool msaa, (long frames, long drawCalls, long triangles, long culled) totals)
     {
+        long n = Math.Max(1, totals.frames);
+        yield return $"scene a frame: {totals.drawCalls / n} draw calls, {totals.triangles / n} triangles, {totals.culled / n} meshes culled";
         yield return $"run: window {GetScreenWidth()}x{GetScreenHeight()}, map {options.map}, demo {options.demo ?? "none"}, autoplay {(options.autoplay ? "on" : "off")}";
         yield return $"drawing: GL renderer \"{glName ?? "unknown"}\", multisampling {(msaa ? "on" : "off")}, render scale {display.renderScale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}, frames not capped";
     }

@@ -28,12 +28,17 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
 
     public SceneRenderer sceneRenderer => scene;
 
+    /// <summary>Draw calls, triangles and culled meshes summed over every frame drawn, for the report.</summary>
+    public (long frames, long drawCalls, long triangles, long culled) totals { get; private set; }
+
     public void Render(GameHost host)
     {
         if (IsKeyPressed(KeyboardKey.F2)) overlay.visible = !overlay.visible;
         var was = profiler?.Switch(FramePhase.Drawing) ?? FramePhase.Other;
         BeginDrawing();
         DrawScene(host);
+        var t = totals;
+        totals = (t.frames + 1, t.drawCalls + scene.stats.drawCalls, t.triangles + scene.stats.triangles, t.culled + scene.stats.culled);
         profiler?.Switch(FramePhase.Interface);
         ui.Draw(host);
         if (overlay.visible) overlay.Draw(host, profiler, scene.stats);

@@ -39,6 +39,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     SkyShader? sky;
     OutlineDrawer? outlines;
     readonly ParticleDrawer particles = new();
+    readonly StaticBatcher batcher = new();
+    readonly DynamicBatcher gathered = new();
+    readonly LodCache lods = new();
+    static readonly Func<Material, bool> isOpaque = IsOpaque;
     Raylib_cs.Material drawMaterial;
     Raylib_cs.Material skyMaterial;
     Silkreach.Engine.Rendering.Mesh? skyBox;
@@ -66,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        batcher.Update(registry, frame, isOpaque);
         captures.Clear();
         captures.AddRange(registry.pendingCaptures);
         foreach (var request in captures)
@@ -149,6 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         surface.Dispose();
         sky?.Dispose();
         outlines?.Dispose();
+        gathered.Dispose();
         gpu?.Dispose();
         surface = null;
     }
@@ -197,7 +203,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = ViewFrustum.Of(cam, width / (float)height);
         foreach (var mr in registry.meshRenderers)
         {
-            if (mr.mesh is null || !cam.SeesLayer(mr.layer)) continue;
+            if (mr.mesh is null || !cam.SeesLayer(mr.layer) || batcher.Draws(mr)) continue;
             var (min, max) = ViewFrustum.WorldBounds(mr.mesh.boundsMin, mr.mesh.boundsMax, mr.transform.localToWorldMatrix);
             if (!frustum.Intersects(min, max))
             {
@@ -205,12 +211,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var mat = mr.sharedMaterial ?? fallbackMaterial;
-            if (mat.transparent || mat.color.a < 0.999f)
+            if (!IsOpaque(mat))
             {
                 var centre = Vector3.Transform(mr.mesh.boundsCenter, mr.transform.localToWorldMatrix);
                 blended.Add(new Blended(Vector3.Distance(centre, camPos), mr.sortingOrder, mr));
             }
-            else DrawMeshRenderer(mr, mat);
+            else
+            {
+                var world = mr.transform.localToWorldMatrix;
+                var mesh = cam.orthographic ? mr.mesh
+                    : lods.Pick(mr.mesh, MeshLod.ScreenRadius(Vector3.Distance(min, max) * 0.5f, Vector3.Distance((min + max) * 0.5f, camPos), cam.fieldOfView, height));
+                if (!gathered.TryAdd(mesh, mat, world)) DrawSurface(mesh, mat, world);
+            }
+        }
+        foreach (var bucket in gathered.pending)
+        {
+            if (bucket.pieces.Count == 1) DrawSurface(bucket.pieces[0].mesh, bucket.material, bucket.pieces[0].world);
+            else DrawGpu(gathered.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true);
+        }
+        gathered.EndPicture(frame);
+        foreach (var batch in batcher.batches)
+        {
+            if (!cam.SeesLayer(batch.layer)) continue;
+            if (!frustum.Intersects(batch.min, batch.max))
+            {
+                stats.culled++;
+                continue;
+            }
+            DrawSurface(batch.mesh, batch.material, Matrix4x4.Identity);
         }
         foreach (var lr in registry.lineRenderers)
         {
@@ -282,13 +310,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    void DrawMeshRenderer(MeshRenderer mr, Material mat)
+    static bool IsOpaque(Material mat) => !mat.transparent && mat.color.a >= 0.999f;
+
+    void DrawMeshRenderer(MeshRenderer mr, Material mat) => DrawSurface(mr.mesh!, mat, mr.transform.localToWorldMatrix);
+
+    void DrawSurface(Silkreach.Engine.Rendering.Mesh engineMesh, Material mat, Matrix4x4 world)
     {
-        if (!resources.TryMesh(mr.mesh!, out var mesh)) return;
-        var world = mr.transform.localToWorldMatrix;
+        if (resources.TryMesh(engineMesh, out var mesh)) DrawGpu(mesh, mat, world);
+    }
+
+    void DrawGpu(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 world, bool colourInVertices = false)
+    {
         surface!.SetMaterial(mat);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.Texture(mat.mainTexture);
-        drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(mat.color);
+        drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colourInVertices ? Raylib_cs.Color.White : RaylibConvert.ToRaylib(mat.color);
         // A mirroring scale turns the triangles over.
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(cullBack);
