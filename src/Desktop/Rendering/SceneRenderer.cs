@@ -219,8 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 var world = mr.transform.localToWorldMatrix;
-                var mesh = cam.orthographic ? mr.mesh
-                    : lods.Pick(mr.mesh, MeshLod.ScreenRadius(Vector3.Distance(min, max) * 0.5f, Vector3.Distance((min + max) * 0.5f, camPos), cam.fieldOfView, height));
+                var mesh = Detail(mr.mesh, min, max, cam, height);
                 if (!gathered.TryAdd(mesh, mat, world)) DrawSurface(mesh, mat, world);
             }
         }
@@ -238,7 +237,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 stats.culled++;
                 continue;
             }
-            DrawSurface(batch.mesh, batch.material, Matrix4x4.Identity);
+            if (resources.TryMesh(batch.mesh, out var merged)) DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true);
         }
         foreach (var lr in registry.lineRenderers)
         {
@@ -267,7 +266,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     case MeshRenderer mr:
                         Rlgl.DrawRenderBatchActive();
                         Rlgl.EnableBackfaceCulling();
-                        DrawMeshRenderer(mr, mr.sharedMaterial ?? fallbackMaterial);
+                        var world = mr.transform.localToWorldMatrix;
+                        var (min, max) = ViewFrustum.WorldBounds(mr.mesh!.boundsMin, mr.mesh.boundsMax, world);
+                        DrawSurface(Detail(mr.mesh, min, max, cam, height), mr.sharedMaterial ?? fallbackMaterial, world);
                         Rlgl.DisableBackfaceCulling();
                         break;
                     case LineRenderer lr: DrawLine(lr, cam, settings); break;
@@ -312,7 +313,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static bool IsOpaque(Material mat) => !mat.transparent && mat.color.a >= 0.999f;
 
-    void DrawMeshRenderer(MeshRenderer mr, Material mat) => DrawSurface(mr.mesh!, mat, mr.transform.localToWorldMatrix);
+    /// <summary>The mesh to draw for one whose world box is min..max: a coarse copy when it is small on screen.</summary>
+    Silkreach.Engine.Rendering.Mesh Detail(Silkreach.Engine.Rendering.Mesh mesh, Vector3 min, Vector3 max, Camera cam, int height) =>
+        cam.orthographic ? mesh
+            : lods.Pick(mesh, MeshLod.ScreenRadius(Vector3.Distance(min, max) * 0.5f, Vector3.Distance((min + max) * 0.5f, cam.transform.position), cam.fieldOfView, height));
 
     void DrawSurface(Silkreach.Engine.Rendering.Mesh engineMesh, Material mat, Matrix4x4 world)
     {

@@ -7,10 +7,11 @@ using Material = Silkreach.Engine.Rendering.Material;
 namespace Silkreach.Desktop.Rendering;
 
 /// <summary>
-/// Merges still, opaque level geometry into few meshes per material and draws those instead of
+/// Merges still, opaque level geometry into few meshes per look (materials alike but for their
+/// colour, which goes into the vertices) and draws those instead of
 /// each piece. A piece counts as still once its pose, mesh, material and layer have not changed
 /// for a while and it has no rigidbody; every frame each merged piece is checked against what was
-/// merged (a transform version compare), and a batch with a piece that moved, changed, went away
+/// merged (a transform version and material compare), and a batch with a piece that moved, changed, went away
 /// or turned see-through is broken up at once, its pieces drawn one by one again that same frame.
 /// </summary>
 internal sealed class StaticBatcher
@@ -18,7 +19,7 @@ internal sealed class StaticBatcher
     /// <summary>Frames a piece must stay unchanged before it is merged.</summary>
     const int stillFrames = 30;
     const int maxStillFrames = 3600;
-    const float cellSize = 16f;
+    const float cellSize = 40f;
 
     internal sealed class Tracked
     {
@@ -26,17 +27,22 @@ internal sealed class StaticBatcher
         public EngineMesh? mesh;
         public int meshVersion;
         public Material? material;
+        public DynamicBatcher.Look look;
+        public Silkreach.Engine.Color colour;
         public int layer;
         public long stillSince;
         public long lastSeen;
         public int stillNeeded = stillFrames;
         public bool hasBody;
+        /// <summary>Round meshes are left to the per-frame batches, which draw them coarse when small.</summary>
+        public bool round;
         public Batch? batch;
     }
 
     internal sealed class Batch
     {
         public required EngineMesh mesh;
+        /// <summary>The first piece's material: its look is every piece's, and the colours are in the vertices.</summary>
         public required Material material;
         public int layer;
         public Vector3 min, max;
@@ -71,7 +77,8 @@ internal sealed class StaticBatcher
             }
             t.lastSeen = frame;
             if (t.transformVersion != mr.transform.version || !ReferenceEquals(t.mesh, mesh) || t.meshVersion != mesh.version
-                || !ReferenceEquals(t.material, mr.sharedMaterial) || t.layer != mr.layer)
+                || !ReferenceEquals(t.material, mr.sharedMaterial) || t.layer != mr.layer
+                || (t.material is { } current && (current.color != t.colour || DynamicBatcher.Look.Of(current) != t.look)))
             {
                 if (t.batch is { } b)
                 {
@@ -83,7 +90,7 @@ internal sealed class StaticBatcher
                 continue;
             }
             if (t.batch is { } batch) batch.seen++;
-            else if (!t.hasBody && t.material is { } m && opaque(m) && frame - t.stillSince >= t.stillNeeded) candidates.Add(mr);
+            else if (!t.hasBody && !t.round && t.material is { } m && opaque(m) && frame - t.stillSince >= t.stillNeeded) candidates.Add(mr);
         }
         for (int i = batchList.Count - 1; i >= 0; i--)
         {
@@ -101,9 +108,16 @@ internal sealed class StaticBatcher
         // Reading the matrix leaves the transform clean, so its next change bumps the version.
         _ = mr.transform.localToWorldMatrix;
         t.transformVersion = mr.transform.version;
+        if (!ReferenceEquals(t.mesh, mr.mesh) || t.meshVersion != (mr.mesh?.version ?? 0))
+            t.round = mr.mesh is { } mesh && MeshLod.Coarse(mesh) is not null;
         t.mesh = mr.mesh;
         t.meshVersion = mr.mesh?.version ?? 0;
         t.material = mr.sharedMaterial;
+        if (t.material is { } m)
+        {
+            t.look = DynamicBatcher.Look.Of(m);
+            t.colour = m.color;
+        }
         t.layer = mr.layer;
         t.stillSince = frame;
         t.batch = null;
@@ -112,7 +126,11 @@ internal sealed class StaticBatcher
     void Build(long frame)
     {
         pieces.Clear();
-        foreach (var mr in candidates) pieces.Add(new StaticBatching.Piece(mr.mesh!, mr.transform.localToWorldMatrix, mr.sharedMaterial!, mr.layer));
+        foreach (var mr in candidates)
+        {
+            var t = tracked[mr];
+            pieces.Add(new StaticBatching.Piece(mr.mesh!, mr.transform.localToWorldMatrix, t.look, mr.layer, t.colour));
+        }
         foreach (var group in StaticBatching.Group(pieces, cellSize))
         {
             // A lone piece gains nothing from a copy of itself; it waits for company.
@@ -121,7 +139,7 @@ internal sealed class StaticBatcher
                 tracked[candidates[group[0]]].stillSince = frame;
                 continue;
             }
-            var material = (Material)pieces[group[0]].material;
+            var material = tracked[candidates[group[0]]].material!;
             var merged = StaticBatching.Merge(pieces, group, $"static {material.name}");
             var batch = new Batch { mesh = merged, material = material, layer = pieces[group[0]].layer, min = merged.boundsMin, max = merged.boundsMax, seen = group.Count };
             foreach (int i in group)

@@ -12,23 +12,26 @@ public static class StaticBatching
     /// <summary>The most vertices in one merged mesh: what 16-bit indices reach.</summary>
     public const int maxVertices = ushort.MaxValue;
 
-    /// <summary>One piece to merge: its mesh, where it stands, and what may not be mixed.</summary>
-    public readonly record struct Piece(Mesh mesh, Matrix4x4 localToWorld, object material, int layer);
+    /// <summary>
+    /// One piece to merge: its mesh, where it stands, what may not be mixed (look: anything with
+    /// value equality) and a colour multiplied into its vertices.
+    /// </summary>
+    public readonly record struct Piece(Mesh mesh, Matrix4x4 localToWorld, object look, int layer, Color tint);
 
     /// <summary>
-    /// Splits pieces into groups that can share one mesh: the same material and layer, centres in
+    /// Splits pieces into groups that can share one mesh: the same look and layer, centres in
     /// the same cube of cellSize, and no more than vertexLimit vertices in all. Returns indices into pieces;
     /// a group of one is still a group (the caller decides whether merging one piece pays).
     /// </summary>
     public static List<List<int>> Group(IReadOnlyList<Piece> pieces, float cellSize, int vertexLimit = maxVertices)
     {
-        var byKey = new Dictionary<(object material, int layer, int x, int y, int z), List<int>>(new KeyComparer());
+        var byKey = new Dictionary<(object look, int layer, int x, int y, int z), List<int>>();
         var order = new List<(object, int, int, int, int)>();
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
             var centre = Vector3.Transform((p.mesh.boundsMin + p.mesh.boundsMax) * 0.5f, p.localToWorld);
-            var key = (p.material, p.layer, Cell(centre.X, cellSize), Cell(centre.Y, cellSize), Cell(centre.Z, cellSize));
+            var key = (p.look, p.layer, Cell(centre.X, cellSize), Cell(centre.Y, cellSize), Cell(centre.Z, cellSize));
             if (!byKey.TryGetValue(key, out var list))
             {
                 byKey[key] = list = new List<int>();
@@ -59,19 +62,10 @@ public static class StaticBatching
 
     static int Cell(float v, float size) => size > 0 ? (int)MathF.Floor(v / size) : 0;
 
-    sealed class KeyComparer : IEqualityComparer<(object material, int layer, int x, int y, int z)>
-    {
-        public bool Equals((object material, int layer, int x, int y, int z) a, (object material, int layer, int x, int y, int z) b) =>
-            ReferenceEquals(a.material, b.material) && a.layer == b.layer && a.x == b.x && a.y == b.y && a.z == b.z;
-
-        public int GetHashCode((object material, int layer, int x, int y, int z) k) =>
-            HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.material), k.layer, k.x, k.y, k.z);
-    }
-
     /// <summary>
     /// One mesh in world space holding every piece listed: positions and normals carried by each
-    /// world matrix, triangles turned over where a matrix mirrors, white vertex colour for pieces
-    /// without colours when others have them.
+    /// world matrix, triangles turned over where a matrix mirrors, vertex colours (white where a
+    /// mesh has none) times each piece's tint.
     /// </summary>
     public static Mesh Merge(IReadOnlyList<Piece> pieces, IEnumerable<int> which, string name = "static batch")
     {
@@ -83,7 +77,7 @@ public static class StaticBatching
             var m = pieces[i].mesh;
             vertexCount += m.vertexCount;
             indexCount += m.triangles.Length - m.triangles.Length % 3;
-            anyColours |= m.colors.Length > 0;
+            anyColours |= m.colors.Length > 0 || pieces[i].tint != Color.white;
             anyUv |= m.uv.Length > 0;
         }
         var positions = new Vector3[vertexCount];
@@ -94,7 +88,7 @@ public static class StaticBatching
         int vBase = 0, t = 0;
         foreach (int i in picked)
         {
-            var (mesh, world, _, _) = pieces[i];
+            var (mesh, world, _, _, tint) = pieces[i];
             var src = mesh.vertices;
             var srcNormals = mesh.normals.Length == src.Length ? mesh.normals : SmoothNormals(mesh);
             Matrix4x4.Invert(world, out var inverse);
@@ -104,7 +98,7 @@ public static class StaticBatching
                 positions[vBase + k] = Vector3.Transform(src[k], world);
                 normals[vBase + k] = Vector3.TransformNormal(srcNormals[k], normalMatrix).Normalized();
                 if (anyUv) uv[vBase + k] = mesh.uv.Length > 0 ? mesh.uv[k] : Vector2.Zero;
-                if (anyColours) colours[vBase + k] = mesh.colors.Length > 0 ? mesh.colors[k] : Color.white;
+                if (anyColours) colours[vBase + k] = (mesh.colors.Length > 0 ? mesh.colors[k] : Color.white) * tint;
             }
             bool mirrored = world.GetDeterminant() < 0f;
             var tris = mesh.triangles;
