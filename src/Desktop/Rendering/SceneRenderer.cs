@@ -155,6 +155,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sky?.Dispose();
         outlines?.Dispose();
         gathered.Dispose();
+        particles.Dispose();
         gpu?.Dispose();
         surface = null;
     }
