@@ -118,11 +118,15 @@ public sealed class FrameProfiler
     }
 
     /// <summary>Which phase an engine or game object's work belongs to, by the part of the code it comes from.</summary>
-    public static FramePhase PhaseOf(object worker)
+    public static FramePhase PhaseOf(object worker) => phaseByType.GetOrAdd(worker.GetType(), static t => Classify(t.Namespace ?? ""));
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FramePhase> phaseByType = new();
+
+    static FramePhase Classify(string ns)
     {
-        string ns = worker.GetType().Namespace ?? "";
         if (ns.EndsWith(".Rope", StringComparison.Ordinal)) return FramePhase.Rope;
         if (ns.EndsWith(".Physics", StringComparison.Ordinal) || ns.EndsWith(".Fracture", StringComparison.Ordinal)) return FramePhase.Physics;
+        // Posing bodies (the ragdoll's aim and reach) counts as animation; their bodies step with physics.
         if (ns.EndsWith(".Animation", StringComparison.Ordinal) || ns.EndsWith(".Tweening", StringComparison.Ordinal)
             || ns.EndsWith(".Ragdoll", StringComparison.Ordinal) || ns.EndsWith(".Particles", StringComparison.Ordinal))
             return FramePhase.Animation;
