@@ -9,7 +9,7 @@ namespace Silkreach.Desktop;
 /// <summary>The game without a window: fixed 1/60 s frames at full speed, one summary line at exit.</summary>
 internal static class HeadlessRun
 {
-    public static int Run(LaunchOptions options, string dataFolder, StateHashOptions? hashOptions = null)
+    public static int Run(LaunchOptions options, string dataFolder, DisplayOptions display, StateHashOptions? hashOptions = null)
     {
         using var host = new GameHost(new HostOptions
         {
@@ -30,16 +30,21 @@ internal static class HeadlessRun
             : untilHeld ? LevelDemo.Director.GiveUpFrames + 60
             : options.autoplay ? 60 * 60 * 10 : 600;
         using var hashes = hashOptions?.file is { } hashFile ? new StreamWriter(hashFile) : null;
+        var profiler = new FrameProfiler();
+        if (display.perfFile is not null) host.profiler = profiler;
         int ran = 0;
         while (ran < frames)
         {
+            profiler.BeginFrame();
             host.Frame(1f / 60f);
+            profiler.EndFrame();
             ran++;
             if (hashes is not null && host.time.frameCount % hashOptions!.every == 0)
                 hashes.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{host.time.frameCount} {StateHash.Compute(host)}"));
             if (options.autoplay && host.FindObjectOfType<Silkreach.Game.Player.AutoPlayer>() is { done: true }) break;
             if (untilHeld && Demos.HeldFrame(host) is not null) break;
         }
+        WriteReport(options, display, profiler, host);
         if (options.autoplay && host.FindObjectOfType<Silkreach.Game.Player.AutoPlayer>() is { } bot)
         {
             bot.FlushTrace();
@@ -53,5 +58,13 @@ internal static class HeadlessRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: {ran} frames{shown}, scene {host.scenes.activeScene.buildIndex} \"{host.scenes.activeScene.name}\", game time {host.time.time:0.00} s, exceptions {host.exceptionCount}"));
         return host.exceptionCount == 0 ? 0 : 1;
+    }
+
+    static void WriteReport(LaunchOptions options, DisplayOptions display, FrameProfiler profiler, GameHost host)
+    {
+        if (display.perfFile is null) return;
+        PerfReport.Write(display.perfFile, profiler,
+            [$"run: headless {options.windowWidth}x{options.windowHeight}, map {options.map}, demo {options.demo ?? "none"}, autoplay {(options.autoplay ? "on" : "off")}, fixed 1/60 s frames"],
+            host.log);
     }
 }

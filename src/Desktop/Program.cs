@@ -13,20 +13,22 @@ public static class Program
     {
         LaunchOptions options;
         StateHashOptions hashOptions;
+        DisplayOptions display;
         try
         {
             (hashOptions, args) = StateHashOptions.Extract(args);
-            options = LaunchOptions.Parse(args);
+            display = DisplayOptions.Extract(args, out var gameArgs);
+            options = LaunchOptions.Parse(gameArgs);
         }
         catch (FormatException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(LaunchOptions.Usage + StateHashOptions.Usage);
+            Console.Error.WriteLine(FullUsage());
             return 2;
         }
         if (options.help)
         {
-            Console.WriteLine(LaunchOptions.Usage + StateHashOptions.Usage);
+            Console.WriteLine(FullUsage());
             return 0;
         }
         if (options.version)
@@ -43,7 +45,7 @@ public static class Program
         string dataFolder = DataFolder.Resolve(options.dataDir);
         try
         {
-            return options.headless ? HeadlessRun.Run(options, dataFolder, hashOptions) : WindowRun.Run(options, dataFolder);
+            return options.headless ? HeadlessRun.Run(options, dataFolder, display, hashOptions) : WindowRun.Run(options, dataFolder, display);
         }
         catch (CatalogueException e)
         {
@@ -56,4 +58,6 @@ public static class Program
             return 2;
         }
     }
+
+    static string FullUsage() => LaunchOptions.Usage + StateHashOptions.Usage + "\n" + DisplayOptions.Usage;
 }

@@ -4,21 +4,21 @@ using Silkreach.Desktop.Input;
 using Silkreach.Desktop.Rendering;
 using Silkreach.Engine;
 using Silkreach.Engine.Audio;
+using Silkreach.Engine.Rendering;
+using Silkreach.Game;
 using Silkreach.Game.Scenes.Boot;
 using Silkreach.Showcase;
 using static Raylib_cs.Raylib;
-using Silkreach.Game;
 
 namespace Silkreach.Desktop;
 
 /// <summary>The game in a window: 540×960 portrait by default, resizable, 60 frames a second.</summary>
 internal static class WindowRun
 {
-    public static int Run(LaunchOptions options, string dataFolder)
+    public static int Run(LaunchOptions options, string dataFolder, DisplayOptions display)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        InitWindow(options.windowWidth, options.windowHeight, "Silkreach");
+        string? glName = OpenWindow(options, display, out bool msaa);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Silkreach: could not open a window (is a display available? try --headless)");
@@ -26,10 +26,12 @@ internal static class WindowRun
         }
         WindowIcon.Apply();
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
+        // A measured run is not held back to 60 frames a second, so its times are what a frame costs.
+        SetTargetFPS(display.perfFile is null ? 60 : 0);
         if (options.fullscreen) ToggleFullscreen();
 
-        var renderer = new DesktopRenderer();
+        var profiler = new FrameProfiler();
+        var renderer = new DesktopRenderer { renderScale = display.renderScale, profiler = profiler };
         var host = new GameHost(new HostOptions
         {
             dataFolder = dataFolder,
@@ -40,8 +42,11 @@ internal static class WindowRun
         });
         host.log.AddSink(new TextLogSink(Console.Out, options.verbose));
         host.renderer = renderer;
+        // Timing every behaviour costs a little, so only a measured run pays it.
+        if (display.perfFile is not null) host.profiler = profiler;
         AudioSystem.Of(host).backend = RaylibAudio.Open(host.log);
         host.log.Write($"<BOOT> Data folder: {host.dataFolder}");
+        host.log.Write($"<RENDER> GL renderer: {glName ?? "unknown"}; multisampling {(msaa ? "on" : "off")}; render scale {display.renderScale:0.00}");
         var game = new SilkreachGame(host, options);
         game.Start();
         if (options.demo is { } demo) Demos.Open(demo, host);
@@ -54,14 +59,46 @@ internal static class WindowRun
             frame++;
             bool last = options.frames > 0 && frame >= options.frames;
             if (last && options.screenshot is not null) renderer.captureTo = options.screenshot;
+            profiler.BeginFrame();
             host.Frame(GetFrameTime());
+            profiler.EndFrame();
             if (last) break;
         }
+        if (display.perfFile is { } perf)
+            PerfReport.Write(perf, profiler, Describe(options, display, glName, msaa, renderer.totals), host.log);
         int exitCode = options.screenshot is not null && renderer.lastCaptureError is not null ? 1 : 0;
         host.log.Write("<BOOT> Quit");
         host.Dispose();
         renderer.Dispose();
         CloseWindow();
         return exitCode;
+    }
+
+    /// <summary>Opens the window with multisampling as asked, or as suits the renderer when not asked.</summary>
+    static string? OpenWindow(LaunchOptions options, DisplayOptions display, out bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow | (display.perfFile is null ? ConfigFlags.VSyncHint : 0);
+        SetConfigFlags(flags | (display.msaa == true ? ConfigFlags.Msaa4xHint : 0));
+        InitWindow(options.windowWidth, options.windowHeight, "Silkreach");
+        msaa = display.msaa == true;
+        if (!IsWindowReady()) return null;
+        string? name = GlInfo.RendererName();
+        if (display.msaa is null && !GraphicsDevice.IsSoftwareRenderer(name))
+        {
+            // Multisampling is chosen when the window is made, and only now is the renderer known.
+            CloseWindow();
+            SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            InitWindow(options.windowWidth, options.windowHeight, "Silkreach");
+            msaa = true;
+        }
+        return name;
+    }
+
+    static IEnumerable<string> Describe(LaunchOptions options, DisplayOptions display, string? glName, bool msaa, (long frames, long drawCalls, long triangles, long culled) totals)
+    {
+        long n = Math.Max(1, totals.frames);
+        yield return $"scene a frame: {totals.drawCalls / n} draw calls, {totals.triangles / n} triangles, {totals.culled / n} meshes culled";
+        yield return $"run: window {GetScreenWidth()}x{GetScreenHeight()}, map {options.map}, demo {options.demo ?? "none"}, autoplay {(options.autoplay ? "on" : "off")}";
+        yield return $"drawing: GL renderer \"{glName ?? "unknown"}\", multisampling {(msaa ? "on" : "off")}, render scale {display.renderScale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}, frames not capped";
     }
 }

@@ -12,8 +12,8 @@ using WrapMode = Silkreach.Engine.Rendering.WrapMode;
 namespace Silkreach.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of engine textures, meshes and render textures: uploaded on first use, uploaded
-/// again when their version changes, dropped after a while unused, all freed on Dispose.
+/// GPU copies of engine textures, meshes and render textures: uploaded on first use, updated in
+/// place when their version changes (a mesh that outgrows its buffers gets new ones with room to spare), dropped after a while unused, all freed on Dispose.
 /// Built-in shapes share one upload per kind.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
@@ -30,6 +30,9 @@ internal sealed unsafe class GpuResources : IDisposable
 
     sealed class MeshEntry
     {
+        /// <summary>The buffers as allocated; counts are the capacity.</summary>
+        public Raylib_cs.Mesh buffers;
+        /// <summary>The same buffers with the counts in use, for drawing.</summary>
         public Raylib_cs.Mesh mesh;
         public int version;
         public long lastUsed;
@@ -87,30 +90,33 @@ internal sealed unsafe class GpuResources : IDisposable
             e = primitives[(int)kind];
             if (e is null)
             {
-                if (!TryUpload(m, out var uploaded)) { mesh = default; return false; }
-                e = primitives[(int)kind] = new MeshEntry { mesh = uploaded };
+                if (!TryUpload(m, false, out var uploaded)) { mesh = default; return false; }
+                e = primitives[(int)kind] = new MeshEntry { buffers = uploaded, mesh = uploaded };
             }
             mesh = e.mesh;
             return true;
         }
+        bool resized = false;
         if (meshes.TryGetValue(m, out e) && e.version != m.version)
         {
-            if (SameLayout(e.mesh, m))
+            // A mesh rebuilt every frame (the rope's tube) keeps its buffers while it fits in them.
+            if (Fits(e.buffers, m))
             {
-                Refill(e.mesh, m);
+                e.mesh = Refill(e.buffers, m);
                 e.version = m.version;
             }
             else
             {
-                UnloadMesh(e.mesh);
+                UnloadMesh(e.buffers);
                 meshes.Remove(m);
                 e = null;
+                resized = true;
             }
         }
         if (e is null)
         {
-            if (!TryUpload(m, out var uploaded)) { mesh = default; return false; }
-            e = new MeshEntry { mesh = uploaded, version = m.version };
+            if (!TryUpload(m, resized, out var uploaded)) { mesh = default; return false; }
+            e = new MeshEntry { buffers = uploaded, mesh = Counted(uploaded, m), version = m.version };
             meshes[m] = e;
         }
         e.lastUsed = frame;
@@ -151,7 +157,7 @@ internal sealed unsafe class GpuResources : IDisposable
             switch (k)
             {
                 case EngineTexture t: UnloadTexture(textures[t].texture); textures.Remove(t); break;
-                case EngineMesh m: UnloadMesh(meshes[m].mesh); meshes.Remove(m); break;
+                case EngineMesh m: UnloadMesh(meshes[m].buffers); meshes.Remove(m); break;
                 case RenderTexture r: UnloadRenderTexture(targets[r].target); targets.Remove(r); break;
             }
         }
@@ -160,9 +166,9 @@ internal sealed unsafe class GpuResources : IDisposable
     public void Dispose()
     {
         foreach (var e in textures.Values) UnloadTexture(e.texture);
-        foreach (var e in meshes.Values) UnloadMesh(e.mesh);
+        foreach (var e in meshes.Values) UnloadMesh(e.buffers);
         foreach (var e in targets.Values) UnloadRenderTexture(e.target);
-        foreach (var e in primitives) if (e is not null) UnloadMesh(e.mesh);
+        foreach (var e in primitives) if (e is not null) UnloadMesh(e.buffers);
         textures.Clear();
         meshes.Clear();
         targets.Clear();
@@ -191,15 +197,24 @@ internal sealed unsafe class GpuResources : IDisposable
 
     /// <summary>
     /// Copies a mesh into raylib's buffers. raylib indices are 16-bit, so a mesh with more
-    /// vertices is sent unindexed, three vertices per triangle.
+    /// vertices is sent unindexed, three vertices per triangle. With room, the buffers get half
+    /// as much again to grow into.
     /// </summary>
-    static bool TryUpload(EngineMesh m, out Raylib_cs.Mesh mesh)
+    static bool TryUpload(EngineMesh m, bool room, out Raylib_cs.Mesh mesh)
     {
         mesh = default;
         int triCount = m.triangles.Length / 3;
         if (m.vertexCount == 0 || triCount == 0) return false;
         bool indexed = m.vertexCount <= ushort.MaxValue;
-        mesh = new Raylib_cs.Mesh(indexed ? m.vertexCount : triCount * 3, triCount);
+        int vertices = indexed ? m.vertexCount : triCount * 3;
+        int triangles = triCount;
+        if (room)
+        {
+            vertices += vertices / 2;
+            triangles += triangles / 2;
+            if (indexed) vertices = Math.Min(vertices, ushort.MaxValue);
+        }
+        mesh = new Raylib_cs.Mesh(vertices, triangles);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -212,26 +227,39 @@ internal sealed unsafe class GpuResources : IDisposable
     }
 
     /// <summary>Whether an edited mesh still fits the buffers it was uploaded into.</summary>
-    static bool SameLayout(Raylib_cs.Mesh gpu, EngineMesh m)
+    static bool Fits(Raylib_cs.Mesh buffers, EngineMesh m)
     {
         int triCount = m.triangles.Length / 3;
-        bool indexed = gpu.Indices != null;
+        bool indexed = buffers.Indices != null;
         int count = indexed ? m.vertexCount : triCount * 3;
-        return triCount > 0 && gpu.TriangleCount == triCount && gpu.VertexCount == count
-            && indexed == (m.vertexCount <= ushort.MaxValue) && (gpu.Colors != null) == (m.colors.Length > 0);
+        return triCount > 0 && triCount <= buffers.TriangleCount && count <= buffers.VertexCount
+            && indexed == (m.vertexCount <= ushort.MaxValue) && (buffers.Colors != null) == (m.colors.Length > 0);
     }
 
-    static void Refill(Raylib_cs.Mesh gpu, EngineMesh m)
+    /// <summary>The buffers with the counts of m in use.</summary>
+    static Raylib_cs.Mesh Counted(Raylib_cs.Mesh buffers, EngineMesh m)
     {
-        Fill(gpu, m);
-        UpdateMeshBuffer(gpu, Raylib_cs.Mesh.VboIdIndexVertices, gpu.VerticesAs<float>(), 0);
-        UpdateMeshBuffer(gpu, Raylib_cs.Mesh.VboIdIndexNormals, gpu.NormalsAs<float>(), 0);
-        UpdateMeshBuffer(gpu, Raylib_cs.Mesh.VboIdIndexTexCoords, gpu.TexCoordsAs<float>(), 0);
-        if (gpu.Colors != null) UpdateMeshBuffer(gpu, Raylib_cs.Mesh.VboIdIndexColors, gpu.ColorsAs<byte>(), 0);
-        if (gpu.Indices != null)
-            Rlgl.UpdateVertexBufferElements(gpu.VboId[Raylib_cs.Mesh.VboIdIndexIndices], gpu.Indices, gpu.TriangleCount * 3 * sizeof(ushort), 0);
+        var drawn = buffers;
+        drawn.TriangleCount = m.triangles.Length / 3;
+        drawn.VertexCount = buffers.Indices != null ? m.vertexCount : drawn.TriangleCount * 3;
+        return drawn;
     }
 
+    static Raylib_cs.Mesh Refill(Raylib_cs.Mesh buffers, EngineMesh m)
+    {
+        var drawn = Counted(buffers, m);
+        Fill(drawn, m);
+        int n = drawn.VertexCount;
+        UpdateMeshBuffer(buffers, Raylib_cs.Mesh.VboIdIndexVertices, buffers.Vertices, n * sizeof(Vector3), 0);
+        UpdateMeshBuffer(buffers, Raylib_cs.Mesh.VboIdIndexNormals, buffers.Normals, n * sizeof(Vector3), 0);
+        UpdateMeshBuffer(buffers, Raylib_cs.Mesh.VboIdIndexTexCoords, buffers.TexCoords, n * sizeof(Vector2), 0);
+        if (buffers.Colors != null) UpdateMeshBuffer(buffers, Raylib_cs.Mesh.VboIdIndexColors, buffers.Colors, n * 4, 0);
+        if (buffers.Indices != null)
+            Rlgl.UpdateVertexBufferElements(buffers.VboId[Raylib_cs.Mesh.VboIdIndexIndices], buffers.Indices, drawn.TriangleCount * 3 * sizeof(ushort), 0);
+        return drawn;
+    }
+
+    /// <summary>Writes m into the first VertexCount vertices (and TriangleCount triangles) of mesh.</summary>
     static void Fill(Raylib_cs.Mesh mesh, EngineMesh m)
     {
         var src = m.vertices;
@@ -240,7 +268,7 @@ internal sealed unsafe class GpuResources : IDisposable
         var uv = m.uv;
         var colors = m.colors;
         bool indexed = mesh.Indices != null;
-        int count = mesh.VertexCount;
+        int count = Math.Min(mesh.VertexCount, indexed ? src.Length : tris.Length);
         var pos = mesh.VerticesAs<Vector3>();
         var nor = mesh.NormalsAs<Vector3>();
         var tex = mesh.TexCoordsAs<Vector2>();
@@ -256,7 +284,8 @@ internal sealed unsafe class GpuResources : IDisposable
         if (indexed)
         {
             var idx = mesh.IndicesAs<ushort>();
-            for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
+            int n = tris.Length - tris.Length % 3;
+            for (int i = 0; i < n; i++) idx[i] = (ushort)tris[i];
         }
     }
 

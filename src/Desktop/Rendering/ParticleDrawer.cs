@@ -11,13 +11,23 @@ namespace Silkreach.Desktop.Rendering;
 /// Draws particle emitters after the transparent pass: emitters from back to front, each
 /// particle a quad facing the camera (built from the camera's own right and up, so the x mirror
 /// of the view leaves them facing it), alpha-blended particles sorted back to front too.
-/// Depth is tested but not written, so particles never hide one another.
+/// Depth is tested but not written, so particles never hide one another. Each emitter's quads
+/// go out as one mesh, written into buffers kept from frame to frame.
 /// </summary>
-internal sealed class ParticleDrawer
+internal sealed unsafe class ParticleDrawer : IDisposable
 {
+    /// <summary>Quads in one draw: what 16-bit indices reach.</summary>
+    const int maxQuads = ushort.MaxValue / 4;
+
     readonly List<(float distance, int order, ParticleSystem ps)> visible = new(32);
     float[] keys = new float[256];
     int[] order = new int[256];
+    Raylib_cs.Mesh quads;
+    int capacity;
+    int used;
+    Raylib_cs.Material material;
+    bool materialLoaded;
+    Raylib_cs.Texture2D texture;
 
     public void Draw(ParticleSimulator simulator, Camera cam, RenderSettings settings, GpuResources resources)
     {
@@ -70,11 +80,8 @@ internal sealed class ParticleDrawer
         if (!additive) Array.Sort(keys, order, 0, n);
 
         var tex = resources.Texture(simulator.TextureFor(ps));
-        if (additive)
-        {
-            Rlgl.DrawRenderBatchActive();
-            BeginBlendMode(BlendMode.Additive);
-        }
+        if (additive) BeginBlendMode(BlendMode.Additive);
+        Begin(tex, n);
         for (int k = 0; k < n; k++)
         {
             ref readonly var p = ref particles[order[k]];
@@ -112,20 +119,92 @@ internal sealed class ParticleDrawer
                 c = pos + ax + ay;
                 d = pos + ax - ay;
             }
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(tex.Id);
-            Rlgl.Begin((int)DrawMode.Quads);
-            Vertex(a, 0f, 0f, colour);
-            Vertex(b, 0f, 1f, colour);
-            Vertex(c, 1f, 1f, colour);
-            Vertex(d, 1f, 0f, colour);
-            Rlgl.End();
+            if (used == maxQuads) Flush();
+            Quad(a, b, c, d, colour);
         }
-        Rlgl.SetTexture(0);
-        if (additive)
+        Flush();
+        if (additive) EndBlendMode();
+    }
+
+    void Begin(Raylib_cs.Texture2D tex, int quadCount)
+    {
+        if (!materialLoaded)
         {
-            Rlgl.DrawRenderBatchActive();
-            EndBlendMode();
+            material = LoadMaterialDefault();
+            materialLoaded = true;
+        }
+        int want = Math.Min(maxQuads, Math.Max(quadCount, 64));
+        if (want > capacity) Grow(want);
+        texture = tex;
+        used = 0;
+    }
+
+    void Grow(int want)
+    {
+        if (capacity > 0) UnloadMesh(quads);
+        int n = Math.Min(maxQuads, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)want));
+        var mesh = new Raylib_cs.Mesh(n * 4, n * 2);
+        mesh.AllocVertices();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var idx = mesh.IndicesAs<ushort>();
+        var uv = mesh.TexCoordsAs<Vector2>();
+        for (int q = 0; q < n; q++)
+        {
+            int v = q * 4;
+            idx[q * 6] = (ushort)v;
+            idx[q * 6 + 1] = (ushort)(v + 1);
+            idx[q * 6 + 2] = (ushort)(v + 2);
+            idx[q * 6 + 3] = (ushort)v;
+            idx[q * 6 + 4] = (ushort)(v + 2);
+            idx[q * 6 + 5] = (ushort)(v + 3);
+            uv[v] = new Vector2(0f, 0f);
+            uv[v + 1] = new Vector2(0f, 1f);
+            uv[v + 2] = new Vector2(1f, 1f);
+            uv[v + 3] = new Vector2(1f, 0f);
+        }
+        UploadMesh(ref mesh, true);
+        quads = mesh;
+        capacity = n;
+    }
+
+    void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Raylib_cs.Color colour)
+    {
+        var pos = (Vector3*)quads.Vertices + used * 4;
+        pos[0] = a;
+        pos[1] = b;
+        pos[2] = c;
+        pos[3] = d;
+        var col = (Raylib_cs.Color*)quads.Colors + used * 4;
+        col[0] = col[1] = col[2] = col[3] = colour;
+        used++;
+    }
+
+    void Flush()
+    {
+        if (used == 0) return;
+        UpdateMeshBuffer(quads, Raylib_cs.Mesh.VboIdIndexVertices, quads.Vertices, used * 4 * sizeof(Vector3), 0);
+        UpdateMeshBuffer(quads, Raylib_cs.Mesh.VboIdIndexColors, quads.Colors, used * 4 * 4, 0);
+        var drawn = quads;
+        drawn.VertexCount = used * 4;
+        drawn.TriangleCount = used * 2;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        DrawMesh(drawn, material, Matrix4x4.Identity);
+        used = 0;
+    }
+
+    public void Dispose()
+    {
+        if (capacity > 0) UnloadMesh(quads);
+        capacity = 0;
+        if (materialLoaded)
+        {
+            // The default material's shader and texture belong to raylib; only its map array is ours.
+            if (material.Maps != null) MemFree(material.Maps);
+            material.Maps = null;
+            materialLoaded = false;
         }
     }
 
@@ -138,12 +217,5 @@ internal sealed class ParticleDrawer
             c = additive ? c * (1f - f) : Engine.Color.Lerp(c, settings.fogColor.WithAlpha(c.a), f);
         }
         return RaylibConvert.ToRaylib(c);
-    }
-
-    static void Vertex(Vector3 p, float u, float v, Raylib_cs.Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }

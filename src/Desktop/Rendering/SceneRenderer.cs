@@ -39,6 +39,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     SkyShader? sky;
     OutlineDrawer? outlines;
     readonly ParticleDrawer particles = new();
+    readonly StaticBatcher batcher = new();
+    readonly DynamicBatcher gathered = new();
+    readonly LodCache lods = new();
+    static readonly Func<Material, bool> isOpaque = IsOpaque;
     Raylib_cs.Material drawMaterial;
     Raylib_cs.Material skyMaterial;
     Silkreach.Engine.Rendering.Mesh? skyBox;
@@ -49,8 +53,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>GPU copies of textures and render textures, shared with the interface drawing.</summary>
     public GpuResources resources => gpu ??= new GpuResources();
 
-    public void Draw(GameHost host)
+    /// <summary>What the last picture to the screen cost.</summary>
+    public DrawStats stats { get; } = new();
+
+    /// <summary>Draws the cameras; those without a target texture into a width×height picture.</summary>
+    public void Draw(GameHost host, int width, int height)
     {
+        stats.Clear();
         EnsureLoaded();
         frame++;
         resources.BeginFrame(frame);
@@ -61,6 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
+        batcher.Update(registry, frame, isOpaque);
         captures.Clear();
         captures.AddRange(registry.pendingCaptures);
         foreach (var request in captures)
@@ -88,7 +98,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (cam.targetTexture is not null) continue;
             if (!drewScreen && cam.clearFlags == CameraClearFlags.Nothing) ClearBackground(Raylib_cs.Color.Black);
-            DrawCamera(host, registry, cam, host.screen.width, host.screen.height);
+            DrawCamera(host, registry, cam, width, height);
             drewScreen = true;
         }
         if (!drewScreen) ClearBackground(RaylibConvert.ToRaylib(SettingsOf(host).skyHorizonColor));
@@ -144,6 +154,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         surface.Dispose();
         sky?.Dispose();
         outlines?.Dispose();
+        gathered.Dispose();
+        particles.Dispose();
         gpu?.Dispose();
         surface = null;
     }
@@ -189,16 +201,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         surface!.SetFrame(settings, registry.lights, camPos);
         blended.Clear();
+        var frustum = ViewFrustum.Of(cam, width / (float)height);
         foreach (var mr in registry.meshRenderers)
         {
-            if (mr.mesh is null || !cam.SeesLayer(mr.layer)) continue;
+            if (mr.mesh is null || !cam.SeesLayer(mr.layer) || batcher.Draws(mr)) continue;
+            var (min, max) = ViewFrustum.WorldBounds(mr.mesh.boundsMin, mr.mesh.boundsMax, mr.transform.localToWorldMatrix);
+            if (!frustum.Intersects(min, max))
+            {
+                stats.culled++;
+                continue;
+            }
             var mat = mr.sharedMaterial ?? fallbackMaterial;
-            if (mat.transparent || mat.color.a < 0.999f)
+            if (!IsOpaque(mat))
             {
                 var centre = Vector3.Transform(mr.mesh.boundsCenter, mr.transform.localToWorldMatrix);
                 blended.Add(new Blended(Vector3.Distance(centre, camPos), mr.sortingOrder, mr));
             }
-            else DrawMeshRenderer(mr, mat);
+            else
+            {
+                var world = mr.transform.localToWorldMatrix;
+                var mesh = Detail(mr.mesh, min, max, cam, height);
+                if (!gathered.TryAdd(mesh, mat, world)) DrawSurface(mesh, mat, world);
+            }
+        }
+        foreach (var bucket in gathered.pending)
+        {
+            if (bucket.pieces.Count == 1) DrawSurface(bucket.pieces[0].mesh, bucket.material, bucket.pieces[0].world);
+            else DrawGpu(gathered.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true);
+        }
+        gathered.EndPicture(frame);
+        foreach (var batch in batcher.batches)
+        {
+            if (!cam.SeesLayer(batch.layer)) continue;
+            if (!frustum.Intersects(batch.min, batch.max))
+            {
+                stats.culled++;
+                continue;
+            }
+            if (resources.TryMesh(batch.mesh, out var merged)) DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true);
         }
         foreach (var lr in registry.lineRenderers)
         {
@@ -227,7 +267,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     case MeshRenderer mr:
                         Rlgl.DrawRenderBatchActive();
                         Rlgl.EnableBackfaceCulling();
-                        DrawMeshRenderer(mr, mr.sharedMaterial ?? fallbackMaterial);
+                        var world = mr.transform.localToWorldMatrix;
+                        var (min, max) = ViewFrustum.WorldBounds(mr.mesh!.boundsMin, mr.mesh.boundsMax, world);
+                        DrawSurface(Detail(mr.mesh, min, max, cam, height), mr.sharedMaterial ?? fallbackMaterial, world);
                         Rlgl.DisableBackfaceCulling();
                         break;
                     case LineRenderer lr: DrawLine(lr, cam, settings); break;
@@ -270,17 +312,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    void DrawMeshRenderer(MeshRenderer mr, Material mat)
+    static bool IsOpaque(Material mat) => !mat.transparent && mat.color.a >= 0.999f;
+
+    /// <summary>The mesh to draw for one whose world box is min..max: a coarse copy when it is small on screen.</summary>
+    Silkreach.Engine.Rendering.Mesh Detail(Silkreach.Engine.Rendering.Mesh mesh, Vector3 min, Vector3 max, Camera cam, int height) =>
+        cam.orthographic ? mesh
+            : lods.Pick(mesh, MeshLod.ScreenRadius(Vector3.Distance(min, max) * 0.5f, Vector3.Distance((min + max) * 0.5f, cam.transform.position), cam.fieldOfView, height));
+
+    void DrawSurface(Silkreach.Engine.Rendering.Mesh engineMesh, Material mat, Matrix4x4 world)
     {
-        if (!resources.TryMesh(mr.mesh!, out var mesh)) return;
-        var world = mr.transform.localToWorldMatrix;
+        if (resources.TryMesh(engineMesh, out var mesh)) DrawGpu(mesh, mat, world);
+    }
+
+    void DrawGpu(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 world, bool colourInVertices = false)
+    {
         surface!.SetMaterial(mat);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.Texture(mat.mainTexture);
-        drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(mat.color);
+        drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colourInVertices ? Raylib_cs.Color.White : RaylibConvert.ToRaylib(mat.color);
         // A mirroring scale turns the triangles over.
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(cullBack);
         DrawMesh(mesh, drawMaterial, RaylibConvert.ToRaylib(world));
+        stats.drawCalls++;
+        stats.triangles += mesh.TriangleCount;
         if (mirrored) Rlgl.SetCullFace(cullFront);
     }
 

@@ -16,7 +16,7 @@ namespace Silkreach.Desktop.UI;
 internal sealed class UiRenderer : IDisposable
 {
     readonly List<UiDrawItem> items = new(256);
-    readonly List<UiVertex> vertices = new(512);
+    readonly UiGeometryCache geometry = new();
     readonly UiFonts fonts = new();
     readonly UiTextureCache textures = new();
     bool demoChecked;
@@ -84,9 +84,7 @@ internal sealed class UiRenderer : IDisposable
         var mat = img.material;
         var color = img.color * img.tint * (mat?.color ?? EngineColor.white);
         color = color with { a = color.a * item.alpha };
-        var body = img.DrawRect(item.rect);
-        vertices.Clear();
-        ImageGeometry.Body(body, img.cornerRadius, img.fillMethod, img.fillOrigin, img.fillClockwise, img.effectiveFill, vertices);
+        var vertices = geometry.Body(img, img.DrawRect(item.rect));
         if (color.a > 0f && vertices.Count > 0)
         {
             uint texture = Rlgl.GetTextureIdDefault();
@@ -106,9 +104,7 @@ internal sealed class UiRenderer : IDisposable
         {
             var border = img.borderColor * img.tint;
             border = border with { a = border.a * item.alpha };
-            vertices.Clear();
-            ImageGeometry.Border(item.rect, img.cornerRadius, img.borderWidth, vertices);
-            if (border.a > 0f) Emit(vertices, item.toCanvas, scale, Rlgl.GetTextureIdDefault(), border, Vector2.One, Vector2.Zero);
+            if (border.a > 0f) Emit(geometry.Border(img, item.rect), item.toCanvas, scale, Rlgl.GetTextureIdDefault(), border, Vector2.One, Vector2.Zero);
         }
     }
 

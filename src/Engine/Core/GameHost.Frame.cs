@@ -4,6 +4,9 @@ namespace Silkreach.Engine;
 
 public partial class GameHost
 {
+    /// <summary>When set, the frame's phases are timed into it (the --perf report).</summary>
+    public FrameProfiler? profiler { get; set; }
+
     /// <summary>Runs one frame that took frameTime seconds of real time.</summary>
     public void Frame(float frameTime)
     {
@@ -12,9 +15,14 @@ public partial class GameHost
         RunStarts();
         RunFixedSteps(scaled);
         RunUpdatePhase();
-        for (int si = 0; si < systems.Count; si++) systems[si].OnAnimate(scaled);
+        for (int si = 0; si < systems.Count; si++)
+        {
+            profiler?.Switch(FrameProfiler.PhaseOf(systems[si]));
+            systems[si].OnAnimate(scaled);
+        }
         RunLatePhase();
         renderer?.Render(this);
+        profiler?.Switch(FramePhase.Other);
         EndFrame();
     }
 
@@ -35,7 +43,11 @@ public partial class GameHost
     void ReadInput()
     {
         input.Poll();
-        for (int si = 0; si < systems.Count; si++) systems[si].OnInputRead();
+        for (int si = 0; si < systems.Count; si++)
+        {
+            profiler?.Switch(FrameProfiler.PhaseOf(systems[si]));
+            systems[si].OnInputRead();
+        }
     }
 
     /// <summary>One fixed step per whole fixed time in the accumulator: FixedUpdate, then physics, then sequences waiting for it.</summary>
@@ -50,7 +62,12 @@ public partial class GameHost
             time.fixedTimeD += fixedDt;
             time.fixedStepCount++;
             RunPhase(fixedList, BehaviourKinds.FixedUpdate);
-            for (int si = 0; si < systems.Count; si++) systems[si].OnFixedStep((float)fixedDt);
+            for (int si = 0; si < systems.Count; si++)
+            {
+                profiler?.Switch(FrameProfiler.PhaseOf(systems[si]));
+                systems[si].OnFixedStep((float)fixedDt);
+            }
+            profiler?.Switch(FramePhase.Behaviours);
             coroutines.RunFixedPhase();
             time.inFixedStep = false;
         }
@@ -61,6 +78,7 @@ public partial class GameHost
     void RunUpdatePhase()
     {
         RunPhase(updateList, BehaviourKinds.Update);
+        profiler?.Switch(FramePhase.Behaviours);
         coroutines.RunFramePhase();
         invokes.Run();
         RunDelayedDestroys();
@@ -69,7 +87,11 @@ public partial class GameHost
     void RunLatePhase()
     {
         RunPhase(lateList, BehaviourKinds.LateUpdate);
-        for (int si = 0; si < systems.Count; si++) systems[si].OnLateFrame();
+        for (int si = 0; si < systems.Count; si++)
+        {
+            profiler?.Switch(FrameProfiler.PhaseOf(systems[si]));
+            systems[si].OnLateFrame();
+        }
     }
 
     /// <summary>Sequences waiting for the end of the frame, deferred destroys and scene loads; then the frame's writes reach the disk.</summary>
@@ -111,6 +133,7 @@ public partial class GameHost
         {
             var b = list[i];
             if (!b.started || !b.enabledState || b.destroyed) continue;
+            profiler?.Switch(FrameProfiler.PhaseOf(b));
             try
             {
                 switch (kind)

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Silkreach.Engine.Rendering;
+using static Raylib_cs.Raylib;
+using EngineMesh = Silkreach.Engine.Rendering.Mesh;
+using Material = Silkreach.Engine.Rendering.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Silkreach.Desktop.Rendering;
+
+/// <summary>
+/// Small opaque meshes that share a material (pins, plates, items, the spider's limbs) gathered
+/// while a camera's picture is drawn, then sent as one mesh per material: each piece carried to
+/// world space here, into buffers kept from frame to frame and grown only when too small.
+/// A software renderer pays a fixed price for every draw, whatever its size.
+/// </summary>
+internal sealed unsafe class DynamicBatcher : IDisposable
+{
+    /// <summary>Meshes larger than this are cheaper drawn alone than carried by hand every frame.</summary>
+    public const int maxPieceVertices = 1200;
+    const long forgetAfterFrames = 600;
+
+    /// <summary>
+    /// What the surface shader takes from a material besides its colour. The colour goes into the
+    /// vertices, so pieces whose materials differ only in colour (each pin's own copy) share a draw.
+    /// </summary>
+    internal readonly record struct Look(Texture2D? texture, Vector2 offset, Vector2 scale, ShadingMode shading,
+        Silkreach.Engine.Color emission, bool fill, float fillRate)
+    {
+        public static Look Of(Material m)
+        {
+            bool fill = m.HasFloat("_FillRate");
+            return new Look(m.mainTexture, m.mainTextureOffset, m.mainTextureScale, m.shading, m.emission, fill, fill ? m.GetFloat("_FillRate") : 0f);
+        }
+    }
+
+    internal sealed class Bucket(Material material)
+    {
+        /// <summary>The first piece's material: its look is every piece's.</summary>
+        public Material material = material;
+        public readonly List<(EngineMesh mesh, Matrix4x4 world, Silkreach.Engine.Color colour)> pieces = new();
+        public int vertices;
+        public int indices;
+        public RlMesh gpu;
+        public int capacityVertices;
+        public int capacityIndices;
+        public long lastUsed;
+    }
+
+    readonly Dictionary<Look, Bucket> buckets = new();
+    readonly List<Bucket> active = new();
+    readonly List<Look> doomed = new();
+
+    /// <summary>The buckets that hold pieces, in the order they were first filled this picture.</summary>
+    public IReadOnlyList<Bucket> pending => active;
+
+    /// <summary>Takes the piece for a merged draw; false when it should be drawn alone.</summary>
+    public bool TryAdd(EngineMesh mesh, Material material, in Matrix4x4 world)
+    {
+        int n = mesh.vertexCount;
+        if (n == 0 || n > maxPieceVertices || mesh.normals.Length != n || mesh.triangles.Length < 3) return false;
+        var look = Look.Of(material);
+        if (!buckets.TryGetValue(look, out var b)) buckets[look] = b = new Bucket(material);
+        if (b.vertices + n > ushort.MaxValue) return false;
+        if (b.pieces.Count == 0)
+        {
+            active.Add(b);
+            b.material = material;
+        }
+        b.pieces.Add((mesh, world, material.color));
+        b.vertices += n;
+        b.indices += mesh.triangles.Length - mesh.triangles.Length % 3;
+        return true;
+    }
+
+    /// <summary>Fills and uploads a bucket's mesh; what it returns is valid until the next picture.</summary>
+    public RlMesh Build(Bucket b, long frame)
+    {
+        EnsureCapacity(b);
+        var pos = new Span<Vector3>(b.gpu.Vertices, b.capacityVertices);
+        var nor = new Span<Vector3>(b.gpu.Normals, b.capacityVertices);
+        var tex = new Span<Vector2>(b.gpu.TexCoords, b.capacityVertices);
+        var col = new Span<Raylib_cs.Color>(b.gpu.Colors, b.capacityVertices);
+        var idx = new Span<ushort>(b.gpu.Indices, b.capacityIndices);
+        int v = 0, t = 0;
+        foreach (var (mesh, world, colour) in b.pieces)
+        {
+            var tint = RaylibConvert.ToRaylib(colour);
+            var src = mesh.vertices;
+            var normals = mesh.normals;
+            var uv = mesh.uv;
+            var colours = mesh.colors;
+            Matrix4x4.Invert(world, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            for (int k = 0; k < src.Length; k++)
+            {
+                pos[v + k] = Vector3.Transform(src[k], world);
+                nor[v + k] = Vector3.Normalize(Vector3.TransformNormal(normals[k], normalMatrix));
+                tex[v + k] = uv.Length > 0 ? uv[k] : Vector2.Zero;
+                col[v + k] = colours.Length > 0 ? RaylibConvert.ToRaylib(colours[k] * colour) : tint;
+            }
+            // A mirroring matrix turns the triangles over; put them back.
+            bool mirrored = world.GetDeterminant() < 0f;
+            var tris = mesh.triangles;
+            for (int k = 0; k + 2 < tris.Length; k += 3)
+            {
+                idx[t++] = (ushort)(v + tris[k]);
+                idx[t++] = (ushort)(v + (mirrored ? tris[k + 2] : tris[k + 1]));
+                idx[t++] = (ushort)(v + (mirrored ? tris[k + 1] : tris[k + 2]));
+            }
+            v += src.Length;
+        }
+        UpdateMeshBuffer(b.gpu, RlMesh.VboIdIndexVertices, b.gpu.Vertices, v * sizeof(Vector3), 0);
+        UpdateMeshBuffer(b.gpu, RlMesh.VboIdIndexNormals, b.gpu.Normals, v * sizeof(Vector3), 0);
+        UpdateMeshBuffer(b.gpu, RlMesh.VboIdIndexTexCoords, b.gpu.TexCoords, v * sizeof(Vector2), 0);
+        UpdateMeshBuffer(b.gpu, RlMesh.VboIdIndexColors, b.gpu.Colors, v * 4, 0);
+        Raylib_cs.Rlgl.UpdateVertexBufferElements(b.gpu.VboId[RlMesh.VboIdIndexIndices], b.gpu.Indices, t * sizeof(ushort), 0);
+        b.lastUsed = frame;
+        var drawn = b.gpu;
+        drawn.VertexCount = v;
+        drawn.TriangleCount = t / 3;
+        return drawn;
+    }
+
+    /// <summary>Empties the buckets after a picture; frees the buffers of materials long unused.</summary>
+    public void EndPicture(long frame)
+    {
+        foreach (var b in active)
+        {
+            b.pieces.Clear();
+            b.vertices = 0;
+            b.indices = 0;
+        }
+        active.Clear();
+        if (frame % 60 != 0) return;
+        doomed.Clear();
+        foreach (var (m, b) in buckets) if (frame - b.lastUsed > forgetAfterFrames) doomed.Add(m);
+        foreach (var m in doomed)
+        {
+            Free(buckets[m]);
+            buckets.Remove(m);
+        }
+    }
+
+    void EnsureCapacity(Bucket b)
+    {
+        if (b.capacityVertices >= b.vertices && b.capacityIndices >= b.indices) return;
+        Free(b);
+        int vertices = Math.Min(ushort.MaxValue, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(b.vertices, 256)));
+        int triangles = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(b.indices / 3, 256));
+        var mesh = new RlMesh(vertices, triangles);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        UploadMesh(ref mesh, true);
+        b.gpu = mesh;
+        b.capacityVertices = vertices;
+        b.capacityIndices = triangles * 3;
+    }
+
+    static void Free(Bucket b)
+    {
+        if (b.capacityVertices == 0) return;
+        UnloadMesh(b.gpu);
+        b.gpu = default;
+        b.capacityVertices = b.capacityIndices = 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in buckets.Values) Free(b);
+        buckets.Clear();
+        active.Clear();
+    }
+}

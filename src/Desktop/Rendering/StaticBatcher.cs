@@ -1,0 +1,167 @@
+using System.Numerics;
+using Silkreach.Engine.Physics;
+using Silkreach.Engine.Rendering;
+using EngineMesh = Silkreach.Engine.Rendering.Mesh;
+using Material = Silkreach.Engine.Rendering.Material;
+
+namespace Silkreach.Desktop.Rendering;
+
+/// <summary>
+/// Merges still, opaque level geometry into few meshes per look (materials alike but for their
+/// colour, which goes into the vertices) and draws those instead of
+/// each piece. A piece counts as still once its pose, mesh, material and layer have not changed
+/// for a while and it has no rigidbody; every frame each merged piece is checked against what was
+/// merged (a transform version and material compare), and a batch with a piece that moved, changed, went away
+/// or turned see-through is broken up at once, its pieces drawn one by one again that same frame.
+/// </summary>
+internal sealed class StaticBatcher
+{
+    /// <summary>Frames a piece must stay unchanged before it is merged.</summary>
+    const int stillFrames = 30;
+    const int maxStillFrames = 3600;
+    const float cellSize = 40f;
+
+    internal sealed class Tracked
+    {
+        public int transformVersion;
+        public EngineMesh? mesh;
+        public int meshVersion;
+        public Material? material;
+        public DynamicBatcher.Look look;
+        public Silkreach.Engine.Color colour;
+        public int layer;
+        public long stillSince;
+        public long lastSeen;
+        public int stillNeeded = stillFrames;
+        public bool hasBody;
+        /// <summary>Round meshes are left to the per-frame batches, which draw them coarse when small.</summary>
+        public bool round;
+        public Batch? batch;
+    }
+
+    internal sealed class Batch
+    {
+        public required EngineMesh mesh;
+        /// <summary>The first piece's material: its look is every piece's, and the colours are in the vertices.</summary>
+        public required Material material;
+        public int layer;
+        public Vector3 min, max;
+        public readonly List<Tracked> members = new();
+        public int seen;
+        public bool broken;
+    }
+
+    readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
+    readonly List<Batch> batchList = new();
+    readonly List<MeshRenderer> candidates = new();
+    readonly List<StaticBatching.Piece> pieces = new();
+    readonly List<MeshRenderer> stale = new();
+
+    public IReadOnlyList<Batch> batches => batchList;
+
+    /// <summary>Whether the batches draw this renderer this frame (valid after <see cref="Update"/>).</summary>
+    public bool Draws(MeshRenderer mr) => tracked.TryGetValue(mr, out var t) && t.batch is { broken: false };
+
+    /// <summary>Checks every batched piece and merges pieces that have become still; once a frame, before drawing.</summary>
+    public void Update(RenderRegistry registry, long frame, Func<Material, bool> opaque)
+    {
+        foreach (var b in batchList) b.seen = 0;
+        candidates.Clear();
+        foreach (var mr in registry.meshRenderers)
+        {
+            if (mr.mesh is not { } mesh) continue;
+            if (!tracked.TryGetValue(mr, out var t))
+            {
+                tracked[mr] = t = new Tracked { hasBody = mr.GetComponentInParent<Rigidbody>() is not null };
+                Record(t, mr, frame);
+            }
+            t.lastSeen = frame;
+            if (t.transformVersion != mr.transform.version || !ReferenceEquals(t.mesh, mesh) || t.meshVersion != mesh.version
+                || !ReferenceEquals(t.material, mr.sharedMaterial) || t.layer != mr.layer
+                || (t.material is { } current && (current.color != t.colour || DynamicBatcher.Look.Of(current) != t.look)))
+            {
+                if (t.batch is { } b)
+                {
+                    b.broken = true;
+                    // Something that moves now and then waits longer each time before it is merged again.
+                    t.stillNeeded = Math.Min(t.stillNeeded * 2, maxStillFrames);
+                }
+                Record(t, mr, frame);
+                continue;
+            }
+            if (t.batch is { } batch) batch.seen++;
+            else if (!t.hasBody && !t.round && t.material is { } m && opaque(m) && frame - t.stillSince >= t.stillNeeded) candidates.Add(mr);
+        }
+        for (int i = batchList.Count - 1; i >= 0; i--)
+        {
+            var b = batchList[i];
+            if (!b.broken && b.seen == b.members.Count && opaque(b.material)) continue;
+            foreach (var member in b.members) if (member.batch == b) member.batch = null;
+            batchList.RemoveAt(i);
+        }
+        if (candidates.Count > 0) Build(frame);
+        if (frame % 120 == 0) ForgetGone(frame);
+    }
+
+    static void Record(Tracked t, MeshRenderer mr, long frame)
+    {
+        // Reading the matrix leaves the transform clean, so its next change bumps the version.
+        _ = mr.transform.localToWorldMatrix;
+        t.transformVersion = mr.transform.version;
+        if (!ReferenceEquals(t.mesh, mr.mesh) || t.meshVersion != (mr.mesh?.version ?? 0))
+            t.round = mr.mesh is { } mesh && MeshLod.Coarse(mesh) is not null;
+        t.mesh = mr.mesh;
+        t.meshVersion = mr.mesh?.version ?? 0;
+        t.material = mr.sharedMaterial;
+        if (t.material is { } m)
+        {
+            t.look = DynamicBatcher.Look.Of(m);
+            t.colour = m.color;
+        }
+        t.layer = mr.layer;
+        t.stillSince = frame;
+        t.batch = null;
+    }
+
+    void Build(long frame)
+    {
+        pieces.Clear();
+        foreach (var mr in candidates)
+        {
+            var t = tracked[mr];
+            pieces.Add(new StaticBatching.Piece(mr.mesh!, mr.transform.localToWorldMatrix, t.look, mr.layer, t.colour));
+        }
+        foreach (var group in StaticBatching.Group(pieces, cellSize))
+        {
+            // A lone piece gains nothing from a copy of itself; it waits for company.
+            if (group.Count < 2)
+            {
+                tracked[candidates[group[0]]].stillSince = frame;
+                continue;
+            }
+            var material = tracked[candidates[group[0]]].material!;
+            var merged = StaticBatching.Merge(pieces, group, $"static {material.name}");
+            var batch = new Batch { mesh = merged, material = material, layer = pieces[group[0]].layer, min = merged.boundsMin, max = merged.boundsMax, seen = group.Count };
+            foreach (int i in group)
+            {
+                var t = tracked[candidates[i]];
+                t.batch = batch;
+                batch.members.Add(t);
+            }
+            batchList.Add(batch);
+        }
+    }
+
+    void ForgetGone(long frame)
+    {
+        stale.Clear();
+        foreach (var (mr, t) in tracked) if (frame - t.lastSeen > 120) stale.Add(mr);
+        foreach (var mr in stale) tracked.Remove(mr);
+    }
+
+    public void Clear()
+    {
+        tracked.Clear();
+        batchList.Clear();
+    }
+}
