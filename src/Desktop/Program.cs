@@ -13,20 +13,22 @@ public static class Program
     {
         LaunchOptions options;
         StateHashOptions hashOptions;
+        string? replayFile;
         try
         {
+            (replayFile, args) = ReplayRun.Extract(args);
             (hashOptions, args) = StateHashOptions.Extract(args);
             options = LaunchOptions.Parse(args);
         }
         catch (FormatException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(LaunchOptions.Usage + StateHashOptions.Usage);
+            Console.Error.WriteLine(LaunchOptions.Usage + StateHashOptions.Usage + ReplayRun.Usage);
             return 2;
         }
         if (options.help)
         {
-            Console.WriteLine(LaunchOptions.Usage + StateHashOptions.Usage);
+            Console.WriteLine(LaunchOptions.Usage + StateHashOptions.Usage + ReplayRun.Usage);
             return 0;
         }
         if (options.version)
@@ -43,6 +45,7 @@ public static class Program
         string dataFolder = DataFolder.Resolve(options.dataDir);
         try
         {
+            if (replayFile is not null) return ReplayRun.Run(replayFile, args);
             return options.headless ? HeadlessRun.Run(options, dataFolder, hashOptions) : WindowRun.Run(options, dataFolder);
         }
         catch (CatalogueException e)

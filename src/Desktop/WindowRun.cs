@@ -14,7 +14,7 @@ namespace Silkreach.Desktop;
 /// <summary>The game in a window: 540×960 portrait by default, resizable, 60 frames a second.</summary>
 internal static class WindowRun
 {
-    public static int Run(LaunchOptions options, string dataFolder)
+    public static int Run(LaunchOptions options, string dataFolder, Silkreach.Game.Speedrun.Replay? replay = null)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
@@ -43,6 +43,7 @@ internal static class WindowRun
         AudioSystem.Of(host).backend = RaylibAudio.Open(host.log);
         host.log.Write($"<BOOT> Data folder: {host.dataFolder}");
         var game = new SilkreachGame(host, options);
+        var playback = replay is null ? null : ReplayRun.Attach(host, game, replay);
         game.Start();
         if (options.demo is { } demo) Demos.Open(demo, host);
 
@@ -54,9 +55,10 @@ internal static class WindowRun
             frame++;
             bool last = options.frames > 0 && frame >= options.frames;
             if (last && options.screenshot is not null) renderer.captureTo = options.screenshot;
-            host.Frame(GetFrameTime());
+            host.Frame(playback?.NextFrameTime(GetFrameTime()) ?? GetFrameTime());
             if (last) break;
         }
+        if (playback is not null) Console.WriteLine(playback.ResultLine());
         int exitCode = options.screenshot is not null && renderer.lastCaptureError is not null ? 1 : 0;
         host.log.Write("<BOOT> Quit");
         host.Dispose();
