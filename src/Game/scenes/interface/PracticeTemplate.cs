@@ -40,8 +40,9 @@ public static class PracticeTemplate
             menu.SoundClick();
             panel.gameObject.SetActive(true);
         });
-        UiKit.Place(open.GetComponent<RectTransform>()!, top, new Vector2(330f, -24f), new Vector2(260f, 90f));
-        open.GetComponentInChildren<Label>()!.fontSize = UiKit.CaptionSize + 4f;
+        // Beside the list's back button, clear of the title.
+        UiKit.Place(open.GetComponent<RectTransform>()!, bottom, new Vector2(385f, 40f), new Vector2(190f, 140f));
+        open.GetComponentInChildren<Label>()!.fontSize = UiKit.CaptionSize;
         panel.gameObject.SetActive(false);
         return picker;
     }
