@@ -14,10 +14,13 @@ public static class Program
         LaunchOptions options;
         StateHashOptions hashOptions;
         DisplayOptions display;
+        string? replayFile;
+        string[] gameArgs;
         try
         {
+            (replayFile, args) = ReplayRun.Extract(args);
             (hashOptions, args) = StateHashOptions.Extract(args);
-            display = DisplayOptions.Extract(args, out var gameArgs);
+            display = DisplayOptions.Extract(args, out gameArgs);
             options = LaunchOptions.Parse(gameArgs);
         }
         catch (FormatException e)
@@ -45,6 +48,7 @@ public static class Program
         string dataFolder = DataFolder.Resolve(options.dataDir);
         try
         {
+            if (replayFile is not null) return ReplayRun.Run(replayFile, gameArgs, display);
             return options.headless ? HeadlessRun.Run(options, dataFolder, display, hashOptions) : WindowRun.Run(options, dataFolder, display);
         }
         catch (CatalogueException e)
@@ -59,5 +63,5 @@ public static class Program
         }
     }
 
-    static string FullUsage() => LaunchOptions.Usage + StateHashOptions.Usage + "\n" + DisplayOptions.Usage;
+    static string FullUsage() => LaunchOptions.Usage + StateHashOptions.Usage + ReplayRun.Usage + "\n" + DisplayOptions.Usage;
 }

@@ -15,7 +15,7 @@ namespace Silkreach.Desktop;
 /// <summary>The game in a window: 540×960 portrait by default, resizable, 60 frames a second.</summary>
 internal static class WindowRun
 {
-    public static int Run(LaunchOptions options, string dataFolder, DisplayOptions display)
+    public static int Run(LaunchOptions options, string dataFolder, DisplayOptions display, Silkreach.Game.Speedrun.Replay? replay = null)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
         string? glName = OpenWindow(options, display, out bool msaa);
@@ -48,6 +48,7 @@ internal static class WindowRun
         host.log.Write($"<BOOT> Data folder: {host.dataFolder}");
         host.log.Write($"<RENDER> GL renderer: {glName ?? "unknown"}; multisampling {(msaa ? "on" : "off")}; render scale {display.renderScale:0.00}");
         var game = new SilkreachGame(host, options);
+        var playback = replay is null ? null : ReplayRun.Attach(host, game, replay);
         game.Start();
         if (options.demo is { } demo) Demos.Open(demo, host);
 
@@ -60,10 +61,11 @@ internal static class WindowRun
             bool last = options.frames > 0 && frame >= options.frames;
             if (last && options.screenshot is not null) renderer.captureTo = options.screenshot;
             profiler.BeginFrame();
-            host.Frame(GetFrameTime());
+            host.Frame(playback?.NextFrameTime(GetFrameTime()) ?? GetFrameTime());
             profiler.EndFrame();
             if (last) break;
         }
+        if (playback is not null) Console.WriteLine(playback.ResultLine());
         if (display.perfFile is { } perf)
             PerfReport.Write(perf, profiler, Describe(options, display, glName, msaa, renderer.totals), host.log);
         int exitCode = options.screenshot is not null && renderer.lastCaptureError is not null ? 1 : 0;

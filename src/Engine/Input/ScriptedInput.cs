@@ -103,4 +103,18 @@ public sealed class ScriptedInput : IInputBackend
     public void SetStick(float horizontal, float vertical) => stick = new Vector2(horizontal, vertical);
 
     public bool IsPointerHeld => mouse[0];
+
+    /// <summary>The next poll reports exactly this frame: held keys and buttons, their presses and releases, pointer, wheel and stick.</summary>
+    public void Replay(InputState frame)
+    {
+        Array.Copy(frame.keysHeld, held, held.Length);
+        Array.Copy(frame.keysPressed, pressed, pressed.Length);
+        Array.Copy(frame.keysReleased, released, released.Length);
+        Array.Copy(frame.mouseHeld, mouse, mouse.Length);
+        Array.Copy(frame.mousePressed, mouseDown, mouseDown.Length);
+        Array.Copy(frame.mouseReleased, mouseUp, mouseUp.Length);
+        pointer = frame.mousePosition;
+        wheel = frame.mouseWheel;
+        stick = frame.gamepadStick;
+    }
 }

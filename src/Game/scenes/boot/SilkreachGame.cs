@@ -5,6 +5,7 @@ using Silkreach.Game.Control;
 using Silkreach.Game.Scenes.Levels;
 using Silkreach.Game.Scenes.Maps;
 using Silkreach.Game.Services;
+using Silkreach.Game.Speedrun;
 
 namespace Silkreach.Game.Scenes.Boot;
 
@@ -63,6 +64,8 @@ public sealed class SilkreachGame
         var reviewStore = new SimulatedReviewStore(host);
         ReviewCardTemplate.Connect(reviewStore);
         host.AddSystem(reviewStore);
+        string mapsFolder = Path.Combine(folder, MapLoader.FolderName);
+        host.AddSystem(new SpeedrunSession(host, n => n >= 1 && n <= maps.Count ? Path.Combine(mapsFolder, MapLoader.MapFileName(n)) : null, options.seed));
         host.AddSystem(new LaunchSettings { dev = options.dev, autoplay = options.autoplay, tracePath = options.trace });
         var buildList = new List<SceneDefinition> { new("Boot", h => BootScene.Build(h, this)) };
         for (int i = 0; i < maps.Count; i++)

@@ -89,6 +89,7 @@ public static class MapsTemplate
         keys.focusFrame = MenuLayout.FocusFrame(host, content.transform);
         maps.keys = keys;
         progressPage.gameObject.SetActive(false);
+        PracticeTemplate.Build(host, root, menu, listPage);
         return (maps, progress);
     }
 

@@ -35,7 +35,8 @@ public static class LevelSetup
         control.soundSwing = [ClipSynth.Whoosh(7), ClipSynth.Whoosh(9)];
         control.soundCheckpoint = [ClipSynth.Chime()];
         control.soundBigFall = [ClipSynth.Thud(11)];
-        InterfaceTemplate.Build(host);
+        var menu = InterfaceTemplate.Build(host);
+        SpeedrunTemplate.Build(host, menu);
         new GameObject(host, "SaveLoad").AddComponent<SaveLoad>();
         AnalyticsCentral.CreateOnce(host);
         new GameObject(host, "RopeSolver").AddComponent<RopeSolver>();

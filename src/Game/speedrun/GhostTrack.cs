@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace Silkreach.Game.Speedrun;
+
+/// <summary>
+/// The spider's recorded pose over a run: at each sample, the run time, the pelvis's place and every
+/// bone's place (relative to the pelvis) and rotation. Between two samples the pose is interpolated.
+/// </summary>
+public sealed class GhostTrack
+{
+    public readonly record struct Sample(float time, Vector3 pelvis, Vector3[] offsets, Quaternion[] rotations);
+
+    public int boneCount { get; }
+    public readonly List<Sample> samples = new();
+
+    public GhostTrack(int boneCount) => this.boneCount = boneCount;
+
+    public float duration => samples.Count > 0 ? samples[^1].time : 0f;
+
+    public void Add(float time, Vector3 pelvis, Vector3[] bonePositions, Quaternion[] boneRotations)
+    {
+        var offsets = new Vector3[boneCount];
+        var rotations = new Quaternion[boneCount];
+        for (int i = 0; i < boneCount; i++)
+        {
+            offsets[i] = bonePositions[i] - pelvis;
+            rotations[i] = boneRotations[i];
+        }
+        samples.Add(new Sample(time, pelvis, offsets, rotations));
+    }
+
+    /// <summary>The pose at run time t, clamped to the track's ends; false for an empty track.</summary>
+    public bool Pose(float t, Vector3[] positions, Quaternion[] rotations)
+    {
+        if (samples.Count == 0) return false;
+        int hi = samples.BinarySearch(new Sample(t, default, [], []), TimeOrder.instance);
+        if (hi < 0) hi = ~hi;
+        hi = Math.Clamp(hi, 0, samples.Count - 1);
+        int lo = Math.Max(hi - 1, 0);
+        var a = samples[lo];
+        var b = samples[hi];
+        float span = b.time - a.time;
+        float k = span > 1e-6f ? Math.Clamp((t - a.time) / span, 0f, 1f) : 1f;
+        var pelvis = Vector3.Lerp(a.pelvis, b.pelvis, k);
+        for (int i = 0; i < boneCount && i < positions.Length; i++)
+        {
+            positions[i] = pelvis + Vector3.Lerp(a.offsets[i], b.offsets[i], k);
+            rotations[i] = Quaternion.Slerp(a.rotations[i], b.rotations[i], k);
+        }
+        return true;
+    }
+
+    sealed class TimeOrder : IComparer<Sample>
+    {
+        public static readonly TimeOrder instance = new();
+        public int Compare(Sample x, Sample y) => x.time.CompareTo(y.time);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Numerics;
+using Silkreach.Engine;
+using Silkreach.Engine.Physics;
+using Silkreach.Engine.UI;
+using Silkreach.Game.Control;
+using Silkreach.Game.Player;
+
+namespace Silkreach.Game.Speedrun;
+
+/// <summary>
+/// The run timer of a map scene: game time from the press of play to the final checkpoint, a split
+/// at every respawn marker reached, each compared with the map's best run as it happens (ahead in
+/// green, behind in red), and the time against the best on the end panel. A practice run starts at
+/// its chosen marker, may run at half speed, and stores no best.
+/// </summary>
+public sealed class SpeedrunClock : Behaviour
+{
+    public Label? textTimer;
+    public Label? textSplit;
+    public Label? textEndBest;
+    public Color colorAhead = new(0.30f, 1f, 0.40f, 1f);
+    public Color colorBehind = new(1f, 0.32f, 0.28f, 1f);
+    public Color colorPractice = new(0.55f, 0.85f, 1f, 1f);
+    /// <summary>Seconds a split stays on the HUD.</summary>
+    public float splitShown = 3f;
+    /// <summary>Frames between two samples of the spider's pose for the ghost.</summary>
+    public int ghostEvery = 2;
+
+    public float runTime { get; private set; }
+    public bool running { get; private set; }
+    public bool finished { get; private set; }
+    public float[] splits { get; private set; } = [];
+    /// <summary>The respawn markers of the map in its order; split n is marker n.</summary>
+    public GameObject[] markers { get; private set; } = [];
+
+    SpeedrunSession? session;
+    PlayerSpider? player;
+    ControlSpider? control;
+    Collider?[] triggers = [];
+    float splitUntil = -1f;
+    Vector3[] bonePositions = [];
+    Quaternion[] boneRotations = [];
+
+    public PracticeStart? practice => session?.practice;
+    int map => control?.mapIndex ?? Scenes.activeScene.buildIndex;
+
+    protected override void Start()
+    {
+        session = SpeedrunSession.Of(host);
+        player = FindObjectOfType<PlayerSpider>();
+        control = FindObjectOfType<ControlSpider>();
+        markers = host.FindGameObjectsWithTag("CheckPos");
+        triggers = markers.Select(m => (Collider?)m.GetComponent<BoxCollider>()).ToArray();
+        splits = Enumerable.Repeat(float.NaN, markers.Length).ToArray();
+        if (textSplit is not null) textSplit.text = "";
+        if (textEndBest is not null) textEndBest.text = "";
+    }
+
+    protected override void Update()
+    {
+        if (player is null || session is null) return;
+        if (!running && !finished && player.state != PlayerSpider.State.menu) Begin();
+        if (running)
+        {
+            runTime += Time.deltaTime;
+            if (practice is { slowMotion: true } && Time.timeScale == 1f) Time.timeScale = SpeedrunSession.SlowMotionScale;
+            CheckMarkers();
+            if (player.state == PlayerSpider.State.finished) Finish();
+        }
+        ShowTimer();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!running || player is null || session?.recording is not { } rec || Time.frameCount % ghostEvery != 0) return;
+        var bones = player.bones;
+        if (rec.ghost.boneCount != bones.Length)
+        {
+            if (rec.ghost.samples.Count > 0) return;
+            rec.ghost = new GhostTrack(bones.Length);
+        }
+        if (bonePositions.Length != bones.Length)
+        {
+            bonePositions = new Vector3[bones.Length];
+            boneRotations = new Quaternion[bones.Length];
+        }
+        for (int i = 0; i < bones.Length; i++)
+        {
+            bonePositions[i] = bones[i].transform.position;
+            boneRotations[i] = bones[i].transform.rotation;
+        }
+        rec.ghost.Add(runTime, player.pelvis.transform.position, bonePositions, boneRotations);
+    }
+
+    void Begin()
+    {
+        running = true;
+        runTime = 0f;
+        if (practice is { marker: > 0 } p && p.marker <= markers.Length && player is not null)
+        {
+            var at = markers[p.marker - 1].transform.position;
+            player.lastValidPos = at;
+            player.GotoCheckpoint(at);
+            // The markers before the chosen one count as passed; the chosen one is where the run stands.
+            for (int i = 0; i < p.marker; i++)
+                if (triggers[i] is { } t) t.enabled = false;
+            Log.Write($"<SPEEDRUN> Practice of map {map} from respawn marker {p.marker}{(p.slowMotion ? " in slow motion" : "")}");
+        }
+    }
+
+    void CheckMarkers()
+    {
+        for (int i = 0; i < markers.Length; i++)
+        {
+            if (float.IsFinite(splits[i]) || triggers[i] is not { } t || t.enabled) continue;
+            if (practice is { } p && i < p.marker)
+            {
+                splits[i] = 0f;
+                continue;
+            }
+            splits[i] = runTime;
+            var record = session!.bestTimes[map];
+            if (record.reached.Add(i + 1)) session.bestTimes.Save();
+            ShowSplit(i + 1, record);
+        }
+    }
+
+    void ShowSplit(int n, MapRecord record)
+    {
+        if (textSplit is null) return;
+        splitUntil = Time.time + splitShown;
+        if (practice is not null || record.Split(n) is not { } best)
+        {
+            textSplit.text = $"Split {n}  {FormatTime(runTime)}";
+            textSplit.color = practice is not null ? colorPractice : Color.white;
+            return;
+        }
+        float delta = runTime - best;
+        textSplit.text = $"Split {n}  {FormatDelta(delta)}";
+        textSplit.color = delta <= 0f ? colorAhead : colorBehind;
+    }
+
+    void Finish()
+    {
+        running = false;
+        finished = true;
+        int m = map;
+        float? before = session!.bestTimes.Has(m) ? session.bestTimes[m].best : null;
+        bool best = session.RunFinished(m, runTime, splits, control?.lives ?? 0, control?.hooksRemain ?? 0);
+        if (textEndBest is null) return;
+        if (practice is not null)
+        {
+            textEndBest.text = $"Practice {FormatTime(runTime)} (no best stored)";
+            textEndBest.color = colorPractice;
+        }
+        else if (before is not { } old)
+        {
+            textEndBest.text = $"Best {FormatTime(runTime)}  first finish";
+            textEndBest.color = colorAhead;
+        }
+        else
+        {
+            textEndBest.text = $"{(best ? "NEW BEST" : "Best " + FormatTime(old))}  {FormatDelta(runTime - old)}";
+            textEndBest.color = best ? colorAhead : colorBehind;
+        }
+    }
+
+    void ShowTimer()
+    {
+        bool on = session?.timerOn ?? false;
+        if (textTimer is not null)
+        {
+            textTimer.enabled = on && (running || finished);
+            string prefix = practice is { } p ? (p.slowMotion ? "PRACTICE x0.5  " : "PRACTICE  ") : "";
+            textTimer.text = prefix + FormatTime(runTime);
+            textTimer.color = practice is not null ? colorPractice : Color.white;
+        }
+        if (textSplit is not null) textSplit.enabled = on && Time.time < splitUntil;
+    }
+
+    /// <summary>Minutes, seconds and hundredths: "1:05.30".</summary>
+    public static string FormatTime(float seconds)
+    {
+        int hundredths = (int)MathF.Round(MathF.Max(seconds, 0f) * 100f);
+        return string.Create(CultureInfo.InvariantCulture, $"{hundredths / 6000}:{hundredths / 100 % 60:00}.{hundredths % 100:00}");
+    }
+
+    /// <summary>A difference to the best: "-0.52" ahead, "+1.20" behind.</summary>
+    public static string FormatDelta(float seconds)
+    {
+        float a = MathF.Abs(seconds);
+        string size = a < 60f ? a.ToString("0.00", CultureInfo.InvariantCulture) : FormatTime(a);
+        return (seconds <= 0f ? "-" : "+") + size;
+    }
+}
