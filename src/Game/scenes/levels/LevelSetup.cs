@@ -53,7 +53,9 @@ public static class LevelSetup
         }
 
         foreach (var data in host.FindObjectsOfType<MapPinData>(includeInactive: true)) AddPin(data);
-        foreach (var data in host.FindObjectsOfType<MapCheckpointData>(includeInactive: true)) AddCheckpoint(data);
+        // One chime for every checkpoint: a clip each would cost a tall map hundreds of megabytes.
+        var chime = ClipSynth.Chime();
+        foreach (var data in host.FindObjectsOfType<MapCheckpointData>(includeInactive: true)) AddCheckpoint(data, chime);
         foreach (var data in host.FindObjectsOfType<MapItemData>(includeInactive: true))
         {
             var item = data.gameObject.AddComponent<ItemTrigger>();
@@ -82,9 +84,9 @@ public static class LevelSetup
         foreach (var field in data.fields) field.ApplyTo(pin);
     }
 
-    static void AddCheckpoint(MapCheckpointData data)
+    static void AddCheckpoint(MapCheckpointData data, AudioClip chime)
     {
-        data.gameObject.AddComponent<AudioSource>().clip = ClipSynth.Chime();
+        data.gameObject.AddComponent<AudioSource>().clip = chime;
         var cp = data.gameObject.AddComponent<Checkpoint>();
         cp.isFinal = data.isFinal;
         cp.fx = data.fx;
