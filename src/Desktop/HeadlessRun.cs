@@ -1,6 +1,9 @@
+using System.Diagnostics;
 using System.Globalization;
 using Silkreach.Engine;
 using Silkreach.Game;
+using Silkreach.Game.Control;
+using Silkreach.Game.Player;
 using Silkreach.Game.Scenes.Boot;
 using Silkreach.Showcase;
 
@@ -9,6 +12,8 @@ namespace Silkreach.Desktop;
 /// <summary>The game without a window: fixed 1/60 s frames at full speed, one summary line at exit.</summary>
 internal static class HeadlessRun
 {
+    const int AutoplayFrames = 60 * 60 * 10;
+
     public static int Run(LaunchOptions options, string dataFolder)
     {
         using var host = new GameHost(new HostOptions
@@ -17,9 +22,11 @@ internal static class HeadlessRun
             seed = options.seed,
             screenWidth = options.windowWidth,
             screenHeight = options.windowHeight,
+            alerts = new StandardErrorSink(),
         });
         var game = new SilkreachGame(host, options);
         game.Start();
+        if (options.repeat is { } rounds) return PlayRounds(host, options, rounds);
         string? demo = options.demo;
         if (demo is not null) Demos.Open(demo, host);
         // Without a frame count, a demo that holds a moment runs until it is held.
@@ -27,16 +34,16 @@ internal static class HeadlessRun
         // The built-in player may end the run early; it then prints its own result line.
         int frames = options.frames > 0 ? options.frames
             : untilHeld ? LevelDemo.Director.GiveUpFrames + 60
-            : options.autoplay ? 60 * 60 * 10 : 600;
+            : options.autoplay ? AutoplayFrames : 600;
         int ran = 0;
         while (ran < frames)
         {
             host.Frame(1f / 60f);
             ran++;
-            if (options.autoplay && host.FindObjectOfType<Silkreach.Game.Player.AutoPlayer>() is { done: true }) break;
+            if (options.autoplay && host.FindObjectOfType<AutoPlayer>() is { done: true }) break;
             if (untilHeld && Demos.HeldFrame(host) is not null) break;
         }
-        if (options.autoplay && host.FindObjectOfType<Silkreach.Game.Player.AutoPlayer>() is { } bot)
+        if (options.autoplay && host.FindObjectOfType<AutoPlayer>() is { } bot)
         {
             bot.FlushTrace();
             Console.WriteLine(bot.ResultLine());
@@ -48,6 +55,43 @@ internal static class HeadlessRun
             : $", demo \"{demo}\"";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: {ran} frames{shown}, scene {host.scenes.activeScene.buildIndex} \"{host.scenes.activeScene.name}\", game time {host.time.time:0.00} s, exceptions {host.exceptionCount}"));
+        return host.exceptionCount == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The built-in player plays the map again and again in this one process, one line a round with
+    /// the memory still in use after it, so a leak shows as a number that keeps growing.
+    /// </summary>
+    static int PlayRounds(GameHost host, LaunchOptions options, int rounds)
+    {
+        int perRound = options.frames > 0 ? options.frames : AutoplayFrames;
+        int map = 0;
+        for (int round = 1; round <= rounds; round++)
+        {
+            if (round > 1)
+            {
+                host.scenes.LoadScene(map);
+                host.Frame(1f / 60f);
+            }
+            var clock = Stopwatch.StartNew();
+            double startTime = host.time.time;
+            int before = host.exceptionCount;
+            AutoPlayer? bot = null;
+            for (int frame = 0; frame < perRound; frame++)
+            {
+                host.Frame(1f / 60f);
+                bot = host.FindObjectOfType<AutoPlayer>();
+                if (bot is { done: true }) break;
+            }
+            map = host.scenes.activeScene.buildIndex;
+            bot?.FlushTrace();
+            long heap = GC.GetTotalMemory(forceFullCollection: true);
+            using var self = Process.GetCurrentProcess();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"round {round}/{rounds}: map {map} {(bot is { finished: true } ? "finished" : "not finished")} game time {host.time.time - startTime:0.00} s " +
+                $"lives {host.FindObjectOfType<ControlSpider>()?.lives ?? 0} exceptions {host.exceptionCount - before} wall {clock.Elapsed.TotalSeconds:0.00} s " +
+                $"heap {heap / 1048576.0:0.0} MB peak {self.PeakWorkingSet64 / 1048576.0:0.0} MB"));
+        }
         return host.exceptionCount == 0 ? 0 : 1;
     }
 }
