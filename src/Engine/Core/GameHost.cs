@@ -59,7 +59,7 @@ public partial class GameHost : IDisposable
         DataFolder.Prepare(dataFolder, storage);
         folderLock = DataFolderLock.Acquire(dataFolder, storage);
         string? sharedFolder = folderLock.held ? null
-            : $"another copy of the game{(folderLock.holder is { } who ? $" ({who})" : "")} is using the data folder {dataFolder}";
+            : $"another copy of the game is using the data folder {dataFolder}";
         if (options.logToFile && folderLock.held)
         {
             fileLog = new FileLogSink(Path.Combine(dataFolder, "silkreach.log"), storage, Alert);

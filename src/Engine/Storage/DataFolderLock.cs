@@ -16,14 +16,7 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>False when another copy holds the folder.</summary>
     public bool held => stream is not null;
-    /// <summary>Who holds it when this copy does not ("process 1234"), as far as the file tells.</summary>
-    public string? holder { get; }
-
-    DataFolderLock(Stream? stream, string? holder)
-    {
-        this.stream = stream;
-        this.holder = holder;
-    }
+    DataFolderLock(Stream? stream) => this.stream = stream;
 
     /// <summary>Takes the folder's lock; throws <see cref="DataFolderException"/> when the folder cannot be written at all.</summary>
     public static DataFolderLock Acquire(string folder, IStorage storage)
@@ -36,7 +29,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException e) when (IsSharingViolation(e))
         {
-            return new DataFolderLock(null, ReadHolder(path, storage));
+            return new DataFolderLock(null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -44,7 +37,7 @@ public sealed class DataFolderLock : IDisposable
         }
         try
         {
-            // Who holds it, for the second copy's message; a full disk may refuse this, which is fine.
+            // The holder's process number, for a person looking at the folder; a full disk may refuse it.
             byte[] text = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
             stream.SetLength(0);
             stream.Write(text);
@@ -52,26 +45,13 @@ public sealed class DataFolderLock : IDisposable
         catch (IOException)
         {
         }
-        return new DataFolderLock(stream, null);
+        return new DataFolderLock(stream);
     }
 
     // Windows reports a sharing or lock violation; elsewhere the runtime passes on the lock's
     // "would block" error number (11 on Linux, 35 on the BSDs and macOS).
     static bool IsSharingViolation(IOException e) =>
         OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
-
-    static string? ReadHolder(string path, IStorage storage)
-    {
-        try
-        {
-            string text = Encoding.ASCII.GetString(storage.ReadAllBytes(path)).Trim();
-            return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) ? $"process {pid}" : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
 
     public void Dispose()
     {
