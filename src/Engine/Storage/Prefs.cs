@@ -288,6 +288,13 @@ public sealed class Prefs
         try
         {
             if (TryRead(kind, p.Value, out var entry)) entries[name] = entry;
+            else if (kind == Kind.Int && OutOfRange(p.Value) is { } nearest)
+            {
+                // A whole number too large for the store keeps as much of it as fits.
+                entries[name] = new Entry(Kind.Int, nearest, 0f, null);
+                problems.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"\"{name}\" in \"{group}\" is out of range ({p.Value.GetRawText()}) and was kept as {nearest}"));
+            }
             else problems.Add($"\"{name}\" in \"{group}\" has an unusable value {p.Value.GetRawText()}");
         }
         catch (InvalidOperationException)
@@ -295,6 +302,14 @@ public sealed class Prefs
             // One bad byte in one value costs that entry, not the file.
             problems.Add($"\"{name}\" in \"{group}\" is not valid text");
         }
+    }
+
+    static int? OutOfRange(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !decimal.TryParse(v.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out decimal d))
+            return null;
+        if (d != decimal.Truncate(d)) return null;
+        return d > int.MaxValue ? int.MaxValue : d < int.MinValue ? int.MinValue : null;
     }
 
     static bool TryRead(Kind kind, JsonElement v, out Entry entry)

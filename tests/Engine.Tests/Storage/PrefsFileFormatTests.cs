@@ -65,4 +65,15 @@ public sealed class PrefsFileFormatTests : IDisposable
         Assert.Equal(25, host.prefs.GetInt("MONEY", 25));
         Assert.Single(host.logLines, l => l == "<PREFS> " + line);
     }
+
+    [Theory]
+    [InlineData("99999999999", int.MaxValue)]
+    [InlineData("-99999999999", int.MinValue)]
+    public void AWholeNumberBeyondTheRangeIsKeptAtItsEnd(string stored, int kept)
+    {
+        File.WriteAllText(PrefsPath, $"{{\"format\":1,\"ints\":{{\"MONEY\":{stored}}}}}");
+        using var host = new HeadlessHost(folder);
+        Assert.Equal(kept, host.prefs.GetInt("MONEY"));
+        Assert.Contains(host.logLines, l => l.StartsWith("<PREFS>", StringComparison.Ordinal) && l.Contains("out of range"));
+    }
 }
