@@ -18,22 +18,26 @@ public sealed class FullDiskTests : IDisposable
 
     HeadlessHost Host() => new(folder, storage: disk, alerts: alerts, logToFile: true);
 
-    [Fact]
-    public void AFailedSaveKeepsTheOldFileRemovesTheTemporaryOneAndIsToldUntilSavingWorksAgain()
+    [Theory]
+    [InlineData(true, FaultyStorage.NoSpace)]
+    [InlineData(false, "is denied")]
+    public void AFailedSaveKeepsTheOldFileRemovesTheTemporaryOneAndIsToldUntilSavingWorksAgain(bool full, string problem)
     {
         using var host = Host();
         host.prefs.SetInt("MONEY", 100);
         host.Step();
-        disk.full = true;
+        disk.full = full;
+        disk.readOnly = !full;
         host.prefs.SetInt("MONEY", 250);
         host.Step(3);
         Assert.Contains("100", File.ReadAllText(PrefsPath));
         Assert.False(File.Exists(PrefsPath + ".tmp"));
-        Assert.Equal(FaultyStorage.NoSpace, host.prefs.saveProblem);
+        Assert.Contains(problem, host.prefs.saveProblem);
         // Told once, not every frame it is tried again.
         Assert.Single(alerts.Snapshot(), l => l.StartsWith("<PREFS> Could not save", StringComparison.Ordinal));
 
         disk.full = false;
+        disk.readOnly = false;
         host.Step();
         Assert.Null(host.prefs.saveProblem);
         Assert.Contains("250", File.ReadAllText(PrefsPath));
