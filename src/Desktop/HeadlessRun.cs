@@ -1,6 +1,9 @@
+using System.Diagnostics;
 using System.Globalization;
 using Silkreach.Engine;
 using Silkreach.Game;
+using Silkreach.Game.Control;
+using Silkreach.Game.Player;
 using Silkreach.Game.Scenes.Boot;
 using Silkreach.Showcase;
 
@@ -9,6 +12,8 @@ namespace Silkreach.Desktop;
 /// <summary>The game without a window: fixed 1/60 s frames at full speed, one summary line at exit.</summary>
 internal static class HeadlessRun
 {
+    const int AutoplayFrames = 60 * 60 * 10;
+
     public static int Run(LaunchOptions options, string dataFolder, DisplayOptions display, StateHashOptions? hashOptions = null)
     {
         using var host = new GameHost(new HostOptions
@@ -17,10 +22,12 @@ internal static class HeadlessRun
             seed = options.seed,
             screenWidth = options.windowWidth,
             screenHeight = options.windowHeight,
+            alerts = new StandardErrorSink(),
         });
         host.log.AddSink(new TextLogSink(Console.Out, options.verbose));
         var game = new SilkreachGame(host, options);
         game.Start();
+        if (options.repeat is { } rounds) return PlayRounds(host, options, rounds);
         string? demo = options.demo;
         if (demo is not null) Demos.Open(demo, host);
         // Without a frame count, a demo that holds a moment runs until it is held.
@@ -28,7 +35,7 @@ internal static class HeadlessRun
         // The built-in player may end the run early; it then prints its own result line.
         int frames = options.frames > 0 ? options.frames
             : untilHeld ? LevelDemo.Director.GiveUpFrames + 60
-            : options.autoplay ? 60 * 60 * 10 : 600;
+            : options.autoplay ? AutoplayFrames : 600;
         using var hashes = hashOptions?.file is { } hashFile ? new StreamWriter(hashFile) : null;
         var profiler = new FrameProfiler();
         if (display.perfFile is not null) host.profiler = profiler;
@@ -41,11 +48,11 @@ internal static class HeadlessRun
             ran++;
             if (hashes is not null && host.time.frameCount % hashOptions!.every == 0)
                 hashes.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{host.time.frameCount} {StateHash.Compute(host)}"));
-            if (options.autoplay && host.FindObjectOfType<Silkreach.Game.Player.AutoPlayer>() is { done: true }) break;
+            if (options.autoplay && host.FindObjectOfType<AutoPlayer>() is { done: true }) break;
             if (untilHeld && Demos.HeldFrame(host) is not null) break;
         }
         WriteReport(options, display, profiler, host);
-        if (options.autoplay && host.FindObjectOfType<Silkreach.Game.Player.AutoPlayer>() is { } bot)
+        if (options.autoplay && host.FindObjectOfType<AutoPlayer>() is { } bot)
         {
             bot.FlushTrace();
             Console.WriteLine(bot.ResultLine());
@@ -66,5 +73,42 @@ internal static class HeadlessRun
         PerfReport.Write(display.perfFile, profiler,
             [$"run: headless {options.windowWidth}x{options.windowHeight}, map {options.map}, demo {options.demo ?? "none"}, autoplay {(options.autoplay ? "on" : "off")}, fixed 1/60 s frames"],
             host.log);
+    }
+
+    /// <summary>
+    /// The built-in player plays the map again and again in this one process, one line a round with
+    /// the memory still in use after it, so a leak shows as a number that keeps growing.
+    /// </summary>
+    static int PlayRounds(GameHost host, LaunchOptions options, int rounds)
+    {
+        int perRound = options.frames > 0 ? options.frames : AutoplayFrames;
+        int map = 0;
+        for (int round = 1; round <= rounds; round++)
+        {
+            if (round > 1)
+            {
+                host.scenes.LoadScene(map);
+                host.Frame(1f / 60f);
+            }
+            var clock = Stopwatch.StartNew();
+            double startTime = host.time.time;
+            int before = host.exceptionCount;
+            AutoPlayer? bot = null;
+            for (int frame = 0; frame < perRound; frame++)
+            {
+                host.Frame(1f / 60f);
+                bot = host.FindObjectOfType<AutoPlayer>();
+                if (bot is { done: true }) break;
+            }
+            map = host.scenes.activeScene.buildIndex;
+            bot?.FlushTrace();
+            long heap = GC.GetTotalMemory(forceFullCollection: true);
+            using var self = Process.GetCurrentProcess();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"round {round}/{rounds}: map {map} {(bot is { finished: true } ? "finished" : "not finished")} game time {host.time.time - startTime:0.00} s " +
+                $"lives {host.FindObjectOfType<ControlSpider>()?.lives ?? 0} exceptions {host.exceptionCount - before} wall {clock.Elapsed.TotalSeconds:0.00} s " +
+                $"heap {heap / 1048576.0:0.0} MB peak {self.PeakWorkingSet64 / 1048576.0:0.0} MB"));
+        }
+        return host.exceptionCount == 0 ? 0 : 1;
     }
 }

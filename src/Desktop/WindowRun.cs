@@ -37,6 +37,7 @@ internal static class WindowRun
             dataFolder = dataFolder,
             seed = options.seed,
             input = new RaylibInput(),
+            alerts = new StandardErrorSink(),
             screenWidth = GetScreenWidth(),
             screenHeight = GetScreenHeight(),
         });

@@ -16,6 +16,8 @@ public sealed class LaunchOptions
     public int seed { get; private set; } = 1;
     /// <summary>Map to open instead of the last one played; 0 when not given.</summary>
     public int map { get; private set; }
+    /// <summary>Headless rounds of the map in one process, each reported on its own line; null when not asked for.</summary>
+    public int? repeat { get; private set; }
     public bool autoplay { get; private set; }
     /// <summary>File the built-in player writes its trace to, or null.</summary>
     public string? trace { get; private set; }
@@ -45,6 +47,7 @@ public sealed class LaunchOptions
         "  --screenshot FILE   save the last frame as a PNG\n" +
         "  --seed N            seed of the random source (default 1)\n" +
         "  --map N             open map N\n" +
+        "  --repeat N          with --headless: play the map N times in one run (memory checks)\n" +
         "  --autoplay          the built-in player plays\n" +
         "  --trace FILE        the built-in player writes a trace of its run to FILE\n" +
         "  --dev               developer keys and buttons\n" +
@@ -75,13 +78,18 @@ public sealed class LaunchOptions
                 case "--help" or "-h": o.help = true; break;
                 case "--version": o.version = true; break;
                 case "--write-icon": o.writeIcon = Value(args, ref i, a); break;
-                case "--data-dir": o.dataDir = Value(args, ref i, a); break;
+                case "--data-dir":
+                    o.dataDir = Value(args, ref i, a);
+                    // An empty folder name would quietly mean the real per-user save folder.
+                    if (string.IsNullOrWhiteSpace(o.dataDir)) throw new FormatException("--data-dir needs a folder name, not an empty text");
+                    break;
                 case "--screenshot": o.screenshot = Value(args, ref i, a); break;
                 case "--trace": o.trace = Value(args, ref i, a); break;
                 case "--demo": o.demo = Value(args, ref i, a); break;
                 case "--frames": o.frames = Number(args, ref i, a, 1, int.MaxValue); break;
                 case "--seed": o.seed = Number(args, ref i, a, int.MinValue, int.MaxValue); break;
                 case "--map": o.map = Number(args, ref i, a, 1, 10_000); break;
+                case "--repeat": o.repeat = Number(args, ref i, a, 1, 100_000); break;
                 case "--ads-fail-rate": o.adsFailRate = Fraction(args, ref i, a, 0f, 1f); break;
                 case "--ads-load-seconds": o.adsLoadSeconds = Fraction(args, ref i, a, 0f, 600f); break;
                 case "--window":
@@ -100,6 +108,10 @@ public sealed class LaunchOptions
                 default: throw new FormatException($"Unknown option \"{a}\"");
             }
         }
+        if (o.headless && o.screenshot is not null)
+            throw new FormatException("--screenshot needs a window; without one (--headless) there is no picture to save");
+        if (o.repeat is not null && !(o.headless && o.autoplay && o.demo is null))
+            throw new FormatException("--repeat is for the built-in player without a window: use it with --headless --autoplay");
         return o;
     }
 

@@ -5,9 +5,9 @@ public class LaunchOptionsTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var o = LaunchOptions.Parse(["--headless", "--data-dir", "/tmp/x", "--window", "720x1280", "--fullscreen",
+        // Every option but --headless, which refuses --screenshot.
+        var o = LaunchOptions.Parse(["--data-dir", "/tmp/x", "--window", "720x1280", "--fullscreen",
             "--frames", "300", "--screenshot", "out.png", "--seed", "-4", "--map", "3", "--autoplay", "--dev"]);
-        Assert.True(o.headless);
         Assert.Equal("/tmp/x", o.dataDir);
         Assert.Equal((720, 1280), (o.windowWidth, o.windowHeight));
         Assert.True(o.fullscreen);

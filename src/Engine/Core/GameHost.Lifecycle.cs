@@ -44,6 +44,7 @@ public partial class GameHost
 
     internal void OnComponentAdded(Component c)
     {
+        IndexComponent(c);
         if (c is not Behaviour b) return;
         b.kinds = kindsCache.GetOrAdd(b.GetType(), FindKinds);
         if (buildDepth > 0) deferredAwake.Add(b);

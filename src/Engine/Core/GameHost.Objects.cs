@@ -129,6 +129,7 @@ public partial class GameHost
     {
         listsNeedSweep = false;
         objects.RemoveAll(static o => o.destroyed);
+        SweepComponentIndex();
         fixedList.RemoveAll(static b => b.destroyed);
         updateList.RemoveAll(static b => b.destroyed);
         lateList.RemoveAll(static b => b.destroyed);

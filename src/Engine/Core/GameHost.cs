@@ -37,6 +37,8 @@ public partial class GameHost : IDisposable
     public string dataFolder { get; }
     public IRenderer? renderer { get; set; }
     public FileLogSink? fileLog { get; }
+    /// <summary>The data folder's lock; not held when another copy of the game has the folder.</summary>
+    public DataFolderLock folderLock { get; }
 
     internal CoroutineScheduler coroutines { get; }
     internal InvokeScheduler invokes { get; }
@@ -44,15 +46,23 @@ public partial class GameHost : IDisposable
     /// <summary>Exceptions caught from game code since start (each is also logged).</summary>
     public int exceptionCount { get; private set; }
 
+    /// <summary>
+    /// Throws <see cref="DataFolderException"/> when the data folder cannot be made or written. When
+    /// another copy of the game holds the folder, this one runs without saving and without a log file.
+    /// </summary>
     public GameHost(HostOptions options)
     {
         this.options = options;
         dataFolder = Path.GetFullPath(options.dataFolder);
-        Directory.CreateDirectory(dataFolder);
+        var storage = options.storage ?? FileStorage.instance;
         foreach (var sink in options.logSinks) log.AddSink(sink);
-        if (options.logToFile)
+        DataFolder.Prepare(dataFolder, storage);
+        folderLock = DataFolderLock.Acquire(dataFolder, storage);
+        string? sharedFolder = folderLock.held ? null
+            : $"another copy of the game is using the data folder {dataFolder}";
+        if (options.logToFile && folderLock.held)
         {
-            fileLog = new FileLogSink(Path.Combine(dataFolder, "silkreach.log"));
+            fileLog = new FileLogSink(Path.Combine(dataFolder, "silkreach.log"), storage, Alert);
             log.AddSink(fileLog);
         }
         random = new RandomSource(options.seed);
@@ -61,8 +71,15 @@ public partial class GameHost : IDisposable
         coroutines = new CoroutineScheduler(this);
         invokes = new InvokeScheduler(this);
         scenes = new SceneManager(this);
-        prefs = new Prefs(dataFolder, log);
-        if (fileLog?.failure is { } why) log.Warn($"<ENGINE> The log file could not be opened: {why}");
+        prefs = new Prefs(dataFolder, log, storage, Alert, sharedFolder);
+        if (fileLog?.failure is { } why) Alert($"<ENGINE> The log file could not be opened: {why}");
+    }
+
+    /// <summary>A line for the log and for the player's attention (standard error in the program).</summary>
+    public void Alert(string line)
+    {
+        log.Write(line);
+        options.alerts?.Write(line);
     }
 
     public IReadOnlyList<IHostSystem> allSystems => systems;
@@ -96,5 +113,6 @@ public partial class GameHost : IDisposable
         for (int si = 0; si < systems.Count; si++) systems[si].OnShutdown();
         prefs.Save();
         log.Dispose();
+        folderLock.Dispose();
     }
 }

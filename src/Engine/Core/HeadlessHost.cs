@@ -1,3 +1,5 @@
+using Silkreach.Engine.Storage;
+
 namespace Silkreach.Engine;
 
 /// <summary>
@@ -14,8 +16,10 @@ public sealed class HeadlessHost : GameHost
     public float frameTime { get; set; } = 1f / 60f;
     public int framesRun { get; private set; }
 
-    public HeadlessHost(string? dataFolder = null, int seed = 1, bool rethrowExceptions = true, bool logToFile = false)
-        : this(MakeOptions(dataFolder, seed, rethrowExceptions, logToFile, out bool owns), owns)
+    /// <param name="storage">The file operations behind the data folder: a failing one plays a bad disk.</param>
+    public HeadlessHost(string? dataFolder = null, int seed = 1, bool rethrowExceptions = true, bool logToFile = false,
+        IStorage? storage = null, ILogSink? alerts = null)
+        : this(MakeOptions(dataFolder, seed, rethrowExceptions, logToFile, storage, alerts, out bool owns), owns)
     {
     }
 
@@ -26,7 +30,8 @@ public sealed class HeadlessHost : GameHost
         capturedLog = setup.log;
     }
 
-    static (HostOptions, ScriptedInput, MemoryLogSink) MakeOptions(string? folder, int seed, bool rethrow, bool logToFile, out bool owns)
+    static (HostOptions, ScriptedInput, MemoryLogSink) MakeOptions(string? folder, int seed, bool rethrow, bool logToFile,
+        IStorage? storage, ILogSink? alerts, out bool owns)
     {
         owns = folder is null;
         folder ??= Path.Combine(Path.GetTempPath(), "silkreach-test-" + Guid.NewGuid().ToString("N"));
@@ -35,6 +40,7 @@ public sealed class HeadlessHost : GameHost
         var options = new HostOptions
         {
             dataFolder = folder, seed = seed, rethrowExceptions = rethrow, logToFile = logToFile, input = input, logSinks = [log],
+            storage = storage, alerts = alerts,
         };
         return (options, input, log);
     }

@@ -1,3 +1,5 @@
+using Silkreach.Engine.Storage;
+
 namespace Silkreach.Engine;
 
 public sealed class HostOptions
@@ -12,6 +14,13 @@ public sealed class HostOptions
     public IInputBackend? input { get; init; }
     /// <summary>Log sinks attached before anything is logged (so start-up lines are caught).</summary>
     public IReadOnlyList<ILogSink> logSinks { get; init; } = [];
+    /// <summary>The file operations behind the data folder; the real disk unless a test plays a failing one.</summary>
+    public IStorage? storage { get; init; }
+    /// <summary>
+    /// Gets the lines the player must hear of even when the log file cannot be written (saving that
+    /// fails and works again, a log file that cannot be written); the program sends them to standard error.
+    /// </summary>
+    public ILogSink? alerts { get; init; }
     public int screenWidth { get; init; } = 540;
     public int screenHeight { get; init; } = 960;
 }

@@ -1,3 +1,6 @@
+using System.Text;
+using Silkreach.Engine.Storage;
+
 namespace Silkreach.Engine;
 
 /// <summary>Receives development log lines.</summary>
@@ -124,26 +127,43 @@ public sealed class MemoryLogSink : ILogSink
     }
 }
 
-/// <summary>Writes the log to a file; the previous run's file is kept as name.prev.</summary>
+/// <summary>
+/// Writes the log to a file; the previous run's file is kept as name.prev. Lines are written at
+/// each flush (the host flushes at the end of every frame). A full disk costs lines, never the game:
+/// writing fails quietly after one report, the unwritten lines wait (up to a limit) for the next
+/// flush, and closing never throws. An empty log (a run that could write nothing) does not replace
+/// the previous one.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter? writer;
+    const int WaitingLimit = 1 << 20;
+
+    readonly Stream? stream;
+    readonly Action<string> report;
+    readonly StringBuilder waiting = new();
+    readonly object gate = new();
+    long written;
+    bool writeFailed;
+    bool disposed;
 
     public string path { get; }
 
-    public FileLogSink(string path)
+    /// <param name="report">Where the lines about the file itself go: the log cannot hold them.</param>
+    public FileLogSink(string path, IStorage? storage = null, Action<string>? report = null)
     {
         this.path = path;
+        this.report = report ?? (_ => { });
+        storage ??= FileStorage.instance;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            if (File.Exists(path)) File.Move(path, path + ".prev", overwrite: true);
-            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
-            writer.WriteLine(header);
+            storage.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (storage.FileExists(path) && storage.FileLength(path) > 0) storage.Move(path, path + ".prev", overwrite: true);
+            stream = storage.CreateForWriting(path);
+            waiting.Append(header).Append('\n');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            writer = null;
+            stream = null;
             failure = e.Message;
         }
     }
@@ -155,13 +175,52 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Why the file could not be opened, or null.</summary>
     public string? failure { get; }
 
-    public void Write(string line) => writer?.WriteLine(line);
+    public void Write(string line)
+    {
+        if (stream is null) return;
+        lock (gate)
+        {
+            if (disposed) return;
+            waiting.Append(line).Append('\n');
+        }
+    }
 
     public void Flush()
     {
+        if (stream is null) return;
+        lock (gate)
+        {
+            if (disposed || waiting.Length == 0) return;
+            byte[] bytes = Encoding.UTF8.GetBytes(waiting.ToString());
+            try
+            {
+                stream.Write(bytes);
+                written += bytes.Length;
+                waiting.Clear();
+                if (writeFailed)
+                {
+                    writeFailed = false;
+                    report($"<ENGINE> The log file can be written again: {path}");
+                    Flush();
+                }
+            }
+            catch (IOException e)
+            {
+                Truncate();
+                if (!writeFailed) report($"<ENGINE> The log file could not be written: {e.Message}; its lines are kept back until it can");
+                writeFailed = true;
+                if (waiting.Length > WaitingLimit) waiting.Remove(0, waiting.Length - WaitingLimit / 2);
+            }
+        }
+    }
+
+    // A write cut short leaves part of a line; the next attempt starts again where the last whole one ended.
+    void Truncate()
+    {
         try
         {
-            writer?.Flush();
+            stream!.SetLength(written);
+            stream.Position = written;
         }
         catch (IOException)
         {
@@ -171,6 +230,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Dispose()
     {
         Flush();
-        writer?.Dispose();
+        lock (gate)
+        {
+            if (disposed) return;
+            disposed = true;
+            try
+            {
+                stream?.Dispose();
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Silkreach.Engine.Rendering;
@@ -8,7 +9,20 @@ internal static class PrimitiveMeshes
     const int segments = 32;
     const int stacks = 16;
 
+    // Each kind is generated once per process and copied into every mesh, so a map of thousands of
+    // pins and steps does not rebuild the same sphere thousands of times.
+    static readonly ConcurrentDictionary<PrimitiveType, (Vector3[] positions, int[] indices, Vector3[] normals, Vector2[] uvs)> generated = new();
+
     public static void Fill(Mesh mesh, PrimitiveType kind)
+    {
+        var g = generated.GetOrAdd(kind, Generate);
+        mesh.vertices = (Vector3[])g.positions.Clone();
+        mesh.triangles = (int[])g.indices.Clone();
+        mesh.normals = (Vector3[])g.normals.Clone();
+        mesh.uv = (Vector2[])g.uvs.Clone();
+    }
+
+    static (Vector3[], int[], Vector3[], Vector2[]) Generate(PrimitiveType kind)
     {
         var b = new Builder();
         switch (kind)
@@ -21,10 +35,7 @@ internal static class PrimitiveMeshes
             case PrimitiveType.Quad: Quad(b); break;
             default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "Unknown primitive.");
         }
-        mesh.vertices = b.positions.ToArray();
-        mesh.triangles = b.indices.ToArray();
-        mesh.normals = b.normals.ToArray();
-        mesh.uv = b.uvs.ToArray();
+        return (b.positions.ToArray(), b.indices.ToArray(), b.normals.ToArray(), b.uvs.ToArray());
     }
 
     static void Cube(Builder b)

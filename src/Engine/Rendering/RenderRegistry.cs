@@ -6,12 +6,12 @@ namespace Silkreach.Engine.Rendering;
 /// </summary>
 public sealed class RenderRegistry : IHostSystem
 {
-    readonly List<Camera> cameraList = new(4);
-    readonly List<Light> lightList = new(4);
-    readonly List<MeshRenderer> meshList = new(256);
-    readonly List<LineRenderer> lineList = new(16);
-    readonly List<SpriteRenderer> spriteList = new(32);
-    readonly List<Outline> outlineList = new(8);
+    readonly EnabledList<Camera> cameraList = new(4);
+    readonly EnabledList<Light> lightList = new(4);
+    readonly EnabledList<MeshRenderer> meshList = new(256);
+    readonly EnabledList<LineRenderer> lineList = new(16);
+    readonly EnabledList<SpriteRenderer> spriteList = new(32);
+    readonly EnabledList<Outline> outlineList = new(8);
     readonly List<CaptureRequest> captureList = new();
 
     /// <summary>The host's registry, created on first use.</summary>
@@ -118,8 +118,5 @@ public sealed class RenderRegistry : IHostSystem
         }
     }
 
-    static void AddOnce<T>(List<T> list, T item)
-    {
-        if (!list.Contains(item)) list.Add(item);
-    }
+    static void AddOnce<T>(EnabledList<T> list, T item) where T : class => list.Add(item);
 }

@@ -22,4 +22,32 @@ public static class DataFolder
         }
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolderName);
     }
+
+    /// <summary>
+    /// Makes the folder if it is missing; throws <see cref="DataFolderException"/> naming why it cannot be:
+    /// the path is a file, a part of it is a file, or the user may not create it.
+    /// </summary>
+    public static void Prepare(string folder, IStorage storage)
+    {
+        if (storage.FileExists(folder)) throw new DataFolderException(folder, "it is a file, not a folder");
+        try
+        {
+            storage.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            string? file = FileAbove(folder, storage);
+            throw new DataFolderException(folder,
+                file is not null ? $"{file} is a file, so no folder can be made inside it"
+                : e is UnauthorizedAccessException ? $"it may not be created here ({e.Message})"
+                : $"it could not be created ({e.Message})", e);
+        }
+    }
+
+    static string? FileAbove(string folder, IStorage storage)
+    {
+        for (string? p = Path.GetDirectoryName(folder); !string.IsNullOrEmpty(p); p = Path.GetDirectoryName(p))
+            if (storage.FileExists(p)) return p;
+        return null;
+    }
 }

@@ -114,7 +114,7 @@ public sealed partial class ControlSpider
 
     public void MoneyReceive(int value)
     {
-        money += value;
+        money = SaturatingAdd(money, value);
         Prefs.SetInt("MONEY", money);
         menu?.UpdateMoney();
         menu?.MoneyEffect();
@@ -123,12 +123,15 @@ public sealed partial class ControlSpider
 
     public void MoneySpend(int value)
     {
-        money -= value;
+        money = SaturatingAdd(money, -(long)value);
         Prefs.SetInt("MONEY", money);
         menu?.UpdateMoney();
         menu?.MoneyEffect();
         Play(soundCashOut);
     }
+
+    // Money stops at the ends of its range instead of wrapping round to the other end.
+    static int SaturatingAdd(int money, long change) => (int)Math.Clamp(money + change, int.MinValue, int.MaxValue);
 
     public void CollectItem(Engine.Transform what, int type)
     {

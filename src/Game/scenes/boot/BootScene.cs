@@ -19,6 +19,7 @@ public static class BootScene
         // The run's service objects: made here once, they outlive every later scene.
         AdCardTemplate.BuildService(host, game.adSettings, game.options.dev);
         GoogleReview.CreateOnce(host);
+        SaveNoticeTemplate.BuildOnce(host);
         if (game.options.map > game.maps.Count)
             host.log.Write($"<BOOT> There is no map {game.options.map} ({game.maps.Count} maps); opening the last map played");
         else if (game.options.map > 0)

@@ -51,10 +51,10 @@ public static class CheckpointTemplate
         return data;
     }
 
-    /// <summary>Adds the checkpoint behaviour and its chime to a built checkpoint.</summary>
-    public static Checkpoint Equip(MapCheckpointData data)
+    /// <summary>Adds the checkpoint behaviour and its chime to a built checkpoint; a level shares one chime clip.</summary>
+    public static Checkpoint Equip(MapCheckpointData data, AudioClip? chime = null)
     {
-        data.gameObject.AddComponent<AudioSource>().clip = ClipSynth.Chime();
+        data.gameObject.AddComponent<AudioSource>().clip = chime ?? ClipSynth.Chime();
         var cp = data.gameObject.AddComponent<Checkpoint>();
         cp.isFinal = data.isFinal;
         cp.fx = data.fx;

@@ -56,7 +56,9 @@ public static class LevelSetup
         }
 
         foreach (var data in host.FindObjectsOfType<MapPinData>(includeInactive: true)) AddPin(data);
-        foreach (var data in host.FindObjectsOfType<MapCheckpointData>(includeInactive: true)) CheckpointTemplate.Equip(data);
+        // One chime for every checkpoint: a clip each would cost a tall map hundreds of megabytes.
+        var chime = ClipSynth.Chime();
+        foreach (var data in host.FindObjectsOfType<MapCheckpointData>(includeInactive: true)) CheckpointTemplate.Equip(data, chime);
         foreach (var data in host.FindObjectsOfType<MapItemData>(includeInactive: true))
         {
             var item = data.gameObject.AddComponent<ItemTrigger>();

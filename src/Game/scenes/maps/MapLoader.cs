@@ -47,6 +47,14 @@ public static class MapLoader
         return maps;
     }
 
+    /// <summary>How many maps the folder numbers without a gap from map1.json, without reading them.</summary>
+    public static int CountMapFiles(string folder)
+    {
+        int count = 0;
+        while (File.Exists(Path.Combine(folder, MapFileName(count + 1)))) count++;
+        return count;
+    }
+
     public static string MapFileName(int number) => "map" + number.ToString(CultureInfo.InvariantCulture) + ".json";
 
     public static MapDefinition LoadFile(string path)

@@ -1,0 +1,57 @@
+using System.Collections;
+
+namespace Silkreach.Engine.Rendering;
+
+/// <summary>
+/// A list without duplicates whose add and remove cost the same however long it is, keeping the
+/// order items were added in: a tall map enables and, when unloaded, disables tens of thousands
+/// of renderers. Removed items leave a hole that the next read closes.
+/// </summary>
+internal sealed class EnabledList<T>(int capacity) : IReadOnlyList<T> where T : class
+{
+    readonly List<T?> items = new(capacity);
+    readonly Dictionary<T, int> positions = new(capacity, ReferenceEqualityComparer.Instance);
+    int holes;
+
+    public void Add(T item)
+    {
+        if (positions.ContainsKey(item)) return;
+        positions[item] = items.Count;
+        items.Add(item);
+    }
+
+    public bool Remove(T item)
+    {
+        if (!positions.Remove(item, out int at)) return false;
+        items[at] = null;
+        holes++;
+        return true;
+    }
+
+    public int Count => positions.Count;
+
+    public T this[int index]
+    {
+        get
+        {
+            Compact();
+            return items[index]!;
+        }
+    }
+
+    public IEnumerator<T> GetEnumerator()
+    {
+        Compact();
+        for (int i = 0; i < items.Count; i++) yield return items[i]!;
+    }
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    void Compact()
+    {
+        if (holes == 0) return;
+        items.RemoveAll(static x => x is null);
+        for (int i = 0; i < items.Count; i++) positions[items[i]!] = i;
+        holes = 0;
+    }
+}
