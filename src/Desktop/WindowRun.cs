@@ -30,11 +30,12 @@ internal static class WindowRun
         if (options.fullscreen) ToggleFullscreen();
 
         var renderer = new DesktopRenderer();
+        var input = new RaylibInput(X11ButtonWatcher.TryOpen());
         var host = new GameHost(new HostOptions
         {
             dataFolder = dataFolder,
             seed = options.seed,
-            input = new RaylibInput(),
+            input = input,
             screenWidth = GetScreenWidth(),
             screenHeight = GetScreenHeight(),
         });
@@ -42,6 +43,9 @@ internal static class WindowRun
         host.renderer = renderer;
         AudioSystem.Of(host).backend = RaylibAudio.Open(host.log);
         host.log.Write($"<BOOT> Data folder: {host.dataFolder}");
+        host.log.Write(X11ButtonWatcher.unavailableReason is { } why
+            ? $"<BOOT> Quick clicks: not watched ({why})"
+            : "<BOOT> Quick clicks: watched through X11 raw button events");
         var game = new SilkreachGame(host, options);
         game.Start();
         if (options.demo is { } demo) Demos.Open(demo, host);
@@ -61,6 +65,7 @@ internal static class WindowRun
         host.log.Write("<BOOT> Quit");
         host.Dispose();
         renderer.Dispose();
+        input.Dispose();
         CloseWindow();
         return exitCode;
     }
