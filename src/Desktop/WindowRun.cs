@@ -32,11 +32,12 @@ internal static class WindowRun
 
         var profiler = new FrameProfiler();
         var renderer = new DesktopRenderer { renderScale = display.renderScale, profiler = profiler };
+        var input = new RaylibInput(X11ButtonWatcher.TryOpen());
         var host = new GameHost(new HostOptions
         {
             dataFolder = dataFolder,
             seed = options.seed,
-            input = new RaylibInput(),
+            input = input,
             alerts = new StandardErrorSink(),
             screenWidth = GetScreenWidth(),
             screenHeight = GetScreenHeight(),
@@ -48,6 +49,9 @@ internal static class WindowRun
         AudioSystem.Of(host).backend = RaylibAudio.Open(host.log);
         host.log.Write($"<BOOT> Data folder: {host.dataFolder}");
         host.log.Write($"<RENDER> GL renderer: {glName ?? "unknown"}; multisampling {(msaa ? "on" : "off")}; render scale {display.renderScale:0.00}");
+        host.log.Write(X11ButtonWatcher.unavailableReason is { } why
+            ? $"<BOOT> Quick clicks: not watched ({why})"
+            : "<BOOT> Quick clicks: watched through X11 raw button events");
         var game = new SilkreachGame(host, options);
         var playback = replay is null ? null : ReplayRun.Attach(host, game, replay);
         game.Start();
@@ -73,6 +77,7 @@ internal static class WindowRun
         host.log.Write("<BOOT> Quit");
         host.Dispose();
         renderer.Dispose();
+        input.Dispose();
         CloseWindow();
         return exitCode;
     }

@@ -211,7 +211,11 @@ public static class LevelDemo
                     bool message = menu.textMessage is { } line && line.text.Length > 0 && line.color.a > 0.6f;
                     bool markers = menu.nextPins.Any(m => m.enabled);
                     bool anyMessage = frames > 60 * 120;
-                    if (Lasted(player.rope && player.ropeCompleted && player.platformValid && markers && (message || anyMessage), 0.2f)) Hold();
+                    bool hanging = player.rope && player.ropeCompleted && player.platformValid && markers;
+                    // The first gem lies off the spider's way; brought to the hanging body, it is
+                    // picked up as a touch picks it up, and the line shows its message.
+                    if (hanging && !message && !acted) acted = BringGemTo(player.pelvis.position);
+                    if (Lasted(hanging && (message || anyMessage), 0.2f)) Hold();
                     break;
                 case Shot.hook:
                     if (Lasted(player.hook.creatingRope, 0.12f)) Hold();
@@ -274,6 +278,18 @@ public static class LevelDemo
         }
 
         // Height of the pelvis over whatever is under it.
+        bool BringGemTo(Vector3 body)
+        {
+            ItemTrigger? nearest = null;
+            foreach (var item in FindObjectsOfType<ItemTrigger>())
+                if (item is { type: ItemTrigger.Type.gem, collected: false } &&
+                    (nearest is null || Vector3.Distance(item.transform.position, body) < Vector3.Distance(nearest.transform.position, body)))
+                    nearest = item;
+            if (nearest is null) return false;
+            nearest.transform.position = body;
+            return true;
+        }
+
         float Clearance()
         {
             var at = player!.pelvis.position;

@@ -40,6 +40,7 @@ public class LevelDemoTests
             Assert.True(l.player.rope && l.player.ropeCompleted && l.player.platformValid);
             Assert.Contains(l.menu.nextPins, m => m.enabled);
             Assert.True(l.menu.menuGame!.activeSelf);
+            Assert.StartsWith("Gems", l.menu.textMessage!.text, StringComparison.Ordinal);
         },
         ["pause"] = l =>
         {

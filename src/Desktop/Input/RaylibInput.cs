@@ -6,16 +6,22 @@ using static Raylib_cs.Raylib;
 namespace Silkreach.Desktop.Input;
 
 /// <summary>Keyboard, mouse, touch and gamepad from the window. Positions turn to a bottom-left origin.</summary>
-internal sealed class RaylibInput : IInputBackend
+internal sealed class RaylibInput : IInputBackend, IDisposable
 {
     static readonly (Key key, KeyboardKey rl)[] map = BuildMap();
     readonly Dictionary<KeyboardKey, Key> byRaylib = new();
     readonly ButtonEdges[] mouseEdges = new ButtonEdges[3];
+    readonly X11ButtonWatcher? watcher;
+    LostClickRecovery lostClicks;
+    bool[] rawEvents = new bool[8];
 
-    public RaylibInput()
+    public RaylibInput(X11ButtonWatcher? watcher = null)
     {
         foreach (var (k, rl) in map) byRaylib[rl] = k;
+        this.watcher = watcher;
     }
+
+    public void Dispose() => watcher?.Dispose();
 
     static (Key, KeyboardKey)[] BuildMap()
     {
@@ -41,6 +47,23 @@ internal sealed class RaylibInput : IInputBackend
             (Key.KeypadPlus, KeyboardKey.KpAdd), (Key.KeypadMinus, KeyboardKey.KpSubtract),
         ]);
         return list.ToArray();
+    }
+
+    // The window library drops a left click that starts and ends between two frames; the watcher saw it.
+    void RecoverLostClick(InputState s, int height)
+    {
+        var seen = watcher!.Drain();
+        if (seen.Count > rawEvents.Length) rawEvents = new bool[seen.Count * 2];
+        for (int i = 0; i < seen.Count; i++) rawEvents[i] = seen[i];
+        var origin = GetWindowPosition();
+        var pointer = seen.Count > 0 ? watcher.PointerIn(origin) : null;
+        bool inside = pointer is { } p && p.X >= 0 && p.Y >= 0 && p.X < GetScreenWidth() && p.Y < height;
+        bool pressed = s.mousePressed[0], released = s.mouseReleased[0];
+        lostClicks.Update(s.mouseHeld[0], ref pressed, ref released, rawEvents.AsSpan(0, seen.Count), IsWindowFocused() && inside);
+        if (pressed == s.mousePressed[0] && released == s.mouseReleased[0]) return;
+        s.mousePressed[0] = pressed;
+        s.mouseReleased[0] = released;
+        s.mousePosition = new Vector2(pointer!.Value.X, height - pointer.Value.Y);
     }
 
     public void Poll(InputState s)
@@ -72,6 +95,7 @@ internal sealed class RaylibInput : IInputBackend
             s.mousePressed[b] = pressed;
             s.mouseReleased[b] = released;
         }
+        if (watcher is not null) RecoverLostClick(s, height);
         s.mouseWheel = GetMouseWheelMove();
         s.touches.Clear();
         int touchCount = GetTouchPointCount();

@@ -150,8 +150,9 @@ public static class SpiderBody
         var helmets = SpiderEquipment.Helmets(host, helmet);
         var backpacks = SpiderEquipment.Backpacks(host, backpack);
         var ropeMaterial = BodyParts.Lit("BodyRope", new Color(0.86f, 0.78f, 0.58f));
-        var bodyRope = BodyParts.Part(host, abdomen, "bodyRope", BodyMeshes.Coil(0.4f, 0.075f, 3f, 0.09f), ropeMaterial,
-            new Vector3(0f, 0f, -0.6f), Quaternion.Identity);
+        // Coiled flat on the abdomen's top, where it reads from the play camera without hiding the abdomen.
+        var bodyRope = BodyParts.Part(host, abdomen, "bodyRope", BodyMeshes.Coil(0.34f, 0.075f, 3f, 0.09f), ropeMaterial,
+            new Vector3(0f, 0.46f, 0.08f), Quat.Euler(-90f, 0f, 0f));
 
         var aim = puppetGo.AddComponent<AimIK>();
         aim.animator = animator;
@@ -227,18 +228,26 @@ public static class SpiderBody
             BodyParts.Shape(host, bones[(int)bone].transform, "joint", PrimitiveType.Sphere, legSkin, Vector3.Zero, new Vector3(0.13f));
     }
 
-    /// <summary>The spider's rear body behind the pelvis, tilted up, with a light mark on top.</summary>
+    /// <summary>
+    /// The spider's rear body behind the pelvis, tilted up: wider than the thorax and big enough to
+    /// hide the upright bones from the play camera behind the spider, with light marks on its back.
+    /// </summary>
     static Transform Abdomen(GameHost host, Transform pelvis, Material skin)
     {
-        var a = BodyParts.Shape(host, pelvis, "abdomen", PrimitiveType.Sphere, skin, new Vector3(0f, 0.06f, -0.3f),
-            new Vector3(0.46f, 0.42f, 0.58f), Quat.Euler(-25f, 0f, 0f));
+        var a = BodyParts.Shape(host, pelvis, "abdomen", PrimitiveType.Sphere, skin, new Vector3(0f, 0.1f, -0.32f),
+            new Vector3(0.64f, 0.56f, 0.7f), Quat.Euler(-30f, 0f, 0f));
         var mark = BodyParts.Lit("Abdomen mark", new Color(0.98f, 0.78f, 0.26f), new Color(0.15f, 0.1f, 0.02f));
         BodyParts.Shape(host, a.transform, "mark", PrimitiveType.Sphere, mark, new Vector3(0f, 0.4f, 0.1f), new Vector3(0.36f, 0.2f, 0.3f));
-        BodyParts.Shape(host, a.transform, "mark back", PrimitiveType.Sphere, mark, new Vector3(0f, 0.3f, -0.28f), new Vector3(0.26f, 0.2f, 0.22f));
+        BodyParts.Shape(host, a.transform, "mark back", PrimitiveType.Sphere, mark, new Vector3(0f, 0.12f, -0.46f), new Vector3(0.42f, 0.3f, 0.12f));
+        for (int side = -1; side <= 1; side += 2)
+            BodyParts.Shape(host, a.transform, "mark side", PrimitiveType.Sphere, mark, new Vector3(0.2f * side, 0.3f, -0.33f), new Vector3(0.12f, 0.14f, 0.1f));
         return a.transform;
     }
 
-    /// <summary>Four drawn legs on the back sides of chest and pelvis, knees high like a spider's.</summary>
+    /// <summary>
+    /// Four drawn legs on the sides of chest and pelvis, splayed out sideways with the knees high
+    /// over the body, so from behind the spider is wide and low as a spider is.
+    /// </summary>
     static SpiderBackLegs BackLegs(GameHost host, Rigidbody[] bones, Material skin)
     {
         var roots = new Transform[4];
@@ -248,14 +257,14 @@ public static class SpiderBody
             float side = i % 2 == 0 ? -1f : 1f;
             bool front = i < 2;
             var bone = bones[front ? (int)HumanBone.Chest : (int)HumanBone.Hips].transform;
-            var root = Attach(host, bone, $"backLeg{i}", front ? new Vector3(0.09f * side, 0.13f, -0.07f) : new Vector3(0.08f * side, 0.03f, -0.13f));
-            var upperDir = Vector3.Normalize(front ? new Vector3(0.8f * side, 0.6f, -0.2f) : new Vector3(0.75f * side, 0.45f, -0.55f));
-            var lowerDir = Vector3.Normalize(front ? new Vector3(0.4f * side, -1f, -0.1f) : new Vector3(0.3f * side, -1f, -0.3f));
-            float upperLen = front ? 0.4f : 0.38f, lowerLen = front ? 0.56f : 0.54f;
-            BodyParts.Segment(host, root, "upper", upperDir, upperLen, 0.06f, skin);
+            var root = Attach(host, bone, $"backLeg{i}", front ? new Vector3(0.12f * side, 0.1f, -0.05f) : new Vector3(0.14f * side, 0.06f, -0.18f));
+            var upperDir = Vector3.Normalize(front ? new Vector3(1f * side, 0.55f, 0.05f) : new Vector3(0.95f * side, 0.5f, -0.45f));
+            var lowerDir = Vector3.Normalize(front ? new Vector3(0.45f * side, -1f, 0.05f) : new Vector3(0.4f * side, -1f, -0.25f));
+            float upperLen = front ? 0.58f : 0.55f, lowerLen = front ? 1.05f : 0.95f;
+            BodyParts.Segment(host, root, "upper", upperDir, upperLen, 0.075f, skin);
             var knee = Attach(host, root, "knee", upperDir * upperLen);
-            BodyParts.Shape(host, knee, "knee joint", PrimitiveType.Sphere, skin, Vector3.Zero, new Vector3(0.14f));
-            BodyParts.Segment(host, knee, "lower", lowerDir, lowerLen, 0.045f, skin);
+            BodyParts.Shape(host, knee, "knee joint", PrimitiveType.Sphere, skin, Vector3.Zero, new Vector3(0.17f));
+            BodyParts.Segment(host, knee, "lower", lowerDir, lowerLen, 0.055f, skin);
             roots[i] = root;
             knees[i] = knee;
         }

@@ -193,4 +193,22 @@ public class MapTowerTests
             below = top;
         }
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void NoGemLiesOnTheRunFromTheStartSoNoneIsTakenWithoutSteering(int number)
+    {
+        var (host, _) = OpenMap(number);
+        using var _h = host;
+        var control = host.FindObjectOfType<ControlSpider>()!;
+        var player = host.FindObjectOfType<Silkreach.Game.Player.PlayerSpider>()!;
+        host.FindObjectOfType<Silkreach.Game.UI.MenuSpider>()!.ButtonStartPresentation();
+        // The run to the foot of the first wall, the stick left alone.
+        host.Step(60 * 4);
+        Assert.True(player.pelvis.position.Z > -1.5f, $"the spider ran only to {player.pelvis.position}");
+        Assert.Equal(0, control.levelRubies);
+        Assert.DoesNotContain(host.logLines, l => l.StartsWith("<MENU> Message: Gems", StringComparison.Ordinal));
+    }
 }
