@@ -248,6 +248,8 @@ public sealed partial class ControlSpider : Behaviour
             playerScript.SetHelmet();
             playerScript.SetBackpack();
         }
+        // Measured again now the physics has built every shape: at Start the colliders' bounds are not final.
+        MeasureLevelBounds();
         mode = Mode.play;
         FindObjectOfType<AnalyticsCentral>()?.EventStartMap(mapIndex);
     }
