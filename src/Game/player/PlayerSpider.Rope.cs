@@ -10,6 +10,7 @@ using Transform = Silkreach.Engine.Transform;
 using Silkreach.Game.Control;
 using Silkreach.Game.Level;
 using Silkreach.Game.Ropework;
+using Silkreach.Game.Settings;
 
 namespace Silkreach.Game.Player;
 
@@ -71,6 +72,7 @@ public sealed partial class PlayerSpider
         launchTimer = MathF.Max(launchTimer, 0.3f);
         launchDelay = launchDelayMin;
         hook.DetachHook();
+        HookInput.Of(host).Release();
         Log.Write("<PYR> DetachHook");
         animator.SetTrigger("Detach");
         puppetBehaviour.canGetUp = true;

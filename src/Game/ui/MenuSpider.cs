@@ -92,6 +92,8 @@ public sealed class MenuSpider : Behaviour
     public AudioClip? soundTutor;
     public AudioClip? soundLocked;
     public Image[] nextPins = [];
+    /// <summary>Gives each marker the shape and colour of its kind; without it markers are tinted green and red only.</summary>
+    public PinMarkerLook? markerLook;
 
     protected override void Awake()
     {
@@ -122,9 +124,19 @@ public sealed class MenuSpider : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        bool pause = Input.GetActionDown(InputAction.pause), back = Input.GetMenu(MenuCommand.back);
+        if (!pause && !back) return;
+        // The settings panel leads back out by itself, to the pause menu when it came from there.
+        if (menuOptions is { activeInHierarchy: true }) return;
         if (menuPause is { activeSelf: true }) ButtonResume();
-        else if (pauseButtonShown) ButtonPause();
+        else if (pause && pauseButtonShown) ButtonPause();
+    }
+
+    /// <summary>Opens the settings over the start panel or the pause menu, whichever is shown; closing them shows it again.</summary>
+    public void ButtonSettings()
+    {
+        var from = menuPause is { activeSelf: true } ? menuPause : menuStart is { activeSelf: true } ? menuStart : null;
+        menuOptions?.GetComponent<MenuSettings>()?.Open(from);
     }
 
     /// <summary>Esc pauses exactly when the pause button could be pressed: in the game's HUD with no panel over it.</summary>
@@ -301,6 +313,7 @@ public sealed class MenuSpider : Behaviour
             marker.enabled = true;
             bool nearest = control.nearestPin is not null && ReferenceEquals(pin.transform, control.nearestPin);
             marker.color = nearest ? new Color(0f, 1f, 0f, 1f) : new Color(1f, 0f, 0f, 1f);
+            markerLook?.Dress(marker, PinMarkerLook.KindOf(pin, nearest));
             marker.transform.localScale = nearest ? Vector3.One : new Vector3(0.5f);
         }
     }
