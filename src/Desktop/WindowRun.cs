@@ -17,7 +17,9 @@ internal static class WindowRun
     public static int Run(LaunchOptions options, string dataFolder)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // Smooth edges unless the player turned them off; a window only takes multisampling when it is made.
+        bool msaa = DisplayApplier.StoredMultisample(dataFolder) != Engine.Rendering.MultisampleMode.off;
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0));
         InitWindow(options.windowWidth, options.windowHeight, "Silkreach");
         if (!IsWindowReady())
         {
@@ -46,15 +48,18 @@ internal static class WindowRun
         game.Start();
         if (options.demo is { } demo) Demos.Open(demo, host);
 
+        var display = new DisplayApplier(options.fullscreen);
         int frame = 0;
         while (!WindowShouldClose())
         {
+            display.Apply(host);
             host.screen.SetSize(GetScreenWidth(), GetScreenHeight());
             host.screen.focused = IsWindowFocused();
             frame++;
             bool last = options.frames > 0 && frame >= options.frames;
             if (last && options.screenshot is not null) renderer.captureTo = options.screenshot;
             host.Frame(GetFrameTime());
+            if (host.input.gamepadJustConnected) host.log.Write($"<INPUT> Gamepad connected: {RaylibInput.GamepadName()}");
             if (last) break;
         }
         int exitCode = options.screenshot is not null && renderer.lastCaptureError is not null ? 1 : 0;

@@ -4,11 +4,13 @@ using static Raylib_cs.Raylib;
 
 namespace Silkreach.Desktop.Rendering;
 
-/// <summary>Draws one frame: the 3D scene, then the interface, then saves a requested capture.</summary>
+/// <summary>Draws one frame: the 3D scene at the render scale, then the interface and the frame meter when asked for, then saves a requested capture.</summary>
 internal sealed class DesktopRenderer : IRenderer, IDisposable
 {
     readonly SceneRenderer scene = new();
     readonly UiRenderer ui = new();
+    readonly ScaledScene scaled = new();
+    readonly FrameMeter meter = new();
 
     /// <summary>When set, the next frame drawn is saved here as a PNG.</summary>
     public string? captureTo { get; set; }
@@ -19,8 +21,9 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
     public void Render(GameHost host)
     {
         BeginDrawing();
-        scene.Draw(host);
+        scaled.Draw(host, scene);
         ui.Draw(host);
+        if (Silkreach.Engine.Rendering.DisplaySettings.Of(host).frameMeter) meter.Draw(host);
         EndDrawing();
         if (captureTo is { } path)
         {
@@ -32,6 +35,7 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        scaled.Dispose();
         ui.Dispose();
         scene.Dispose();
     }

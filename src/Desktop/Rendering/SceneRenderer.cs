@@ -49,7 +49,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>GPU copies of textures and render textures, shared with the interface drawing.</summary>
     public GpuResources resources => gpu ??= new GpuResources();
 
-    public void Draw(GameHost host)
+    public void Draw(GameHost host) => Draw(host, host.screen.width, host.screen.height);
+
+    /// <summary>Draws the scene into the current target of width×height pixels (the window, or a smaller texture).</summary>
+    public void Draw(GameHost host, int width, int height)
     {
         EnsureLoaded();
         frame++;
@@ -88,7 +91,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (cam.targetTexture is not null) continue;
             if (!drewScreen && cam.clearFlags == CameraClearFlags.Nothing) ClearBackground(Raylib_cs.Color.Black);
-            DrawCamera(host, registry, cam, host.screen.width, host.screen.height);
+            DrawCamera(host, registry, cam, width, height);
             drewScreen = true;
         }
         if (!drewScreen) ClearBackground(RaylibConvert.ToRaylib(SettingsOf(host).skyHorizonColor));
