@@ -9,6 +9,7 @@ using Silkreach.Engine.UI;
 using Silkreach.Game.Control;
 using Silkreach.Game.Player;
 using Silkreach.Game.Services;
+using Silkreach.Game.Settings;
 
 namespace Silkreach.Game.UI;
 
@@ -212,7 +213,7 @@ public sealed class MenuSpider : Behaviour
         Tween.KillTweensOf(host, textMessage);
         textMessage.text = text;
         textMessage.color = messageYellow;
-        textMessage.transform.TweenPunchScale(new Vector3(0.3f), 3f, 0, 0f);
+        textMessage.transform.TweenPunchScale(new Vector3(0.3f * shake), 3f, 0, 0f);
         ColorTween(textMessage, new Color(1f, 1f, 0f, 1f), 2f);
         Invoke(ShowMessageTime, time);
     }
@@ -236,8 +237,8 @@ public sealed class MenuSpider : Behaviour
         if (textMoney is null) return;
         textMoney.transform.KillTweens(complete: true);
         Tween.KillTweensOf(host, textMoney);
-        textMoney.transform.TweenPunchScale(new Vector3(0.2f), 1.5f, 0, 0f);
-        textMoney.color = messageYellow;
+        textMoney.transform.TweenPunchScale(new Vector3(0.2f * shake), 1.5f, 0, 0f);
+        textMoney.color = FlashColor(Color.white);
         ColorTween(textMoney, Color.white, 2.5f);
     }
 
@@ -576,7 +577,7 @@ public sealed class MenuSpider : Behaviour
         if (label is null) return;
         Punch(label, 0.2f, 0.5f);
         Tween.KillTweensOf(host, label);
-        label.color = messageYellow;
+        label.color = FlashColor(Color.white);
         ColorTween(label, Color.white, 0.5f);
     }
 
@@ -616,7 +617,17 @@ public sealed class MenuSpider : Behaviour
     {
         if (label is null) return;
         label.transform.KillTweens(complete: true);
-        label.transform.TweenPunchScale(new Vector3(amount), duration, 0, 0f);
+        label.transform.TweenPunchScale(new Vector3(amount * shake), duration, 0, 0f);
+    }
+
+    /// <summary>The player's shake setting: how far the interface's punches move (0 keeps it still).</summary>
+    float shake => GameSettings.Of(host).shakeAmount;
+
+    /// <summary>A flash from resting toward message yellow, as strong as the player's flashes setting allows.</summary>
+    Color FlashColor(Color resting)
+    {
+        float amount = GameSettings.Of(host).flashAmount;
+        return amount >= 1f ? messageYellow : Color.Lerp(resting, messageYellow, amount);
     }
 
     void ColorTween(Label label, Color end, float duration) =>

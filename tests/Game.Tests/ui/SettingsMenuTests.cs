@@ -83,4 +83,25 @@ public class SettingsMenuTests
         Keys(s, Key.Escape);
         Assert.True(panel.optionsPage!.activeSelf, "Esc on the keys page did not go back to the options");
     }
+
+    [Theory]
+    [InlineData(10, 10)]
+    [InlineData(0, 0)]
+    public void ShakeAndFlashesTurnedDownKeepTheMoneyStillAndWhite(int shake, int flashes)
+    {
+        using var s = new InterfaceScene();
+        s.Open(1);
+        var settings = GameSettings.Of(s.host);
+        settings.Set(settings.shake, shake);
+        settings.Set(settings.flashes, flashes);
+        s.menu.MoneyEffect();
+        Assert.Equal(flashes > 0, s.menu.textMoney!.color != Color.white);
+        float widest = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            s.Step(1);
+            widest = MathF.Max(widest, MathF.Abs(s.menu.textMoney.transform.localScale.X - 1f));
+        }
+        Assert.Equal(shake > 0, widest > 0.01f);
+    }
 }
