@@ -18,7 +18,14 @@ internal static class WindowRun
     public static int Run(LaunchOptions options, string dataFolder, DisplayOptions display, Silkreach.Game.Speedrun.Replay? replay = null)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        string? glName = OpenWindow(options, display, out bool msaa);
+        // The player's stored choice of smooth edges, unless the command line says; a window only takes multisampling when it is made.
+        bool? msaaWanted = display.msaa ?? DisplayApplier.StoredMultisample(dataFolder) switch
+        {
+            Engine.Rendering.MultisampleMode.on => true,
+            Engine.Rendering.MultisampleMode.off => false,
+            _ => (bool?)null,
+        };
+        string? glName = OpenWindow(options, display, msaaWanted, out bool msaa);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Silkreach: could not open a window (is a display available? try --headless)");
@@ -57,9 +64,11 @@ internal static class WindowRun
         game.Start();
         if (options.demo is { } demo) Demos.Open(demo, host);
 
+        var applier = new DisplayApplier(options.fullscreen);
         int frame = 0;
         while (!WindowShouldClose())
         {
+            applier.Apply(host);
             host.screen.SetSize(GetScreenWidth(), GetScreenHeight());
             host.screen.focused = IsWindowFocused();
             frame++;
@@ -68,6 +77,7 @@ internal static class WindowRun
             profiler.BeginFrame();
             host.Frame(playback?.NextFrameTime(GetFrameTime()) ?? GetFrameTime());
             profiler.EndFrame();
+            if (host.input.gamepadJustConnected) host.log.Write($"<INPUT> Gamepad connected: {RaylibInput.GamepadName()}");
             if (last) break;
         }
         if (playback is not null) Console.WriteLine(playback.ResultLine());
@@ -83,15 +93,15 @@ internal static class WindowRun
     }
 
     /// <summary>Opens the window with multisampling as asked, or as suits the renderer when not asked.</summary>
-    static string? OpenWindow(LaunchOptions options, DisplayOptions display, out bool msaa)
+    static string? OpenWindow(LaunchOptions options, DisplayOptions display, bool? msaaWanted, out bool msaa)
     {
         var flags = ConfigFlags.ResizableWindow | (display.perfFile is null ? ConfigFlags.VSyncHint : 0);
-        SetConfigFlags(flags | (display.msaa == true ? ConfigFlags.Msaa4xHint : 0));
+        SetConfigFlags(flags | (msaaWanted == true ? ConfigFlags.Msaa4xHint : 0));
         InitWindow(options.windowWidth, options.windowHeight, "Silkreach");
-        msaa = display.msaa == true;
+        msaa = msaaWanted == true;
         if (!IsWindowReady()) return null;
         string? name = GlInfo.RendererName();
-        if (display.msaa is null && !GraphicsDevice.IsSoftwareRenderer(name))
+        if (msaaWanted is null && !GraphicsDevice.IsSoftwareRenderer(name))
         {
             // Multisampling is chosen when the window is made, and only now is the renderer known.
             CloseWindow();

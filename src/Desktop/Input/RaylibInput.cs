@@ -14,6 +14,24 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
     readonly X11ButtonWatcher? watcher;
     LostClickRecovery lostClicks;
     bool[] rawEvents = new bool[8];
+    readonly ButtonEdges[] padEdges = new ButtonEdges[(int)Engine.GamepadButton.Count];
+    static int padIndex = -1;
+
+    static readonly (Engine.GamepadButton ours, Raylib_cs.GamepadButton rl)[] padMap =
+    [
+        (Engine.GamepadButton.south, Raylib_cs.GamepadButton.RightFaceDown),
+        (Engine.GamepadButton.east, Raylib_cs.GamepadButton.RightFaceRight),
+        (Engine.GamepadButton.west, Raylib_cs.GamepadButton.RightFaceLeft),
+        (Engine.GamepadButton.north, Raylib_cs.GamepadButton.RightFaceUp),
+        (Engine.GamepadButton.leftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (Engine.GamepadButton.rightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+        (Engine.GamepadButton.select, Raylib_cs.GamepadButton.MiddleLeft),
+        (Engine.GamepadButton.start, Raylib_cs.GamepadButton.MiddleRight),
+        (Engine.GamepadButton.dpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (Engine.GamepadButton.dpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (Engine.GamepadButton.dpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (Engine.GamepadButton.dpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+    ];
 
     public RaylibInput(X11ButtonWatcher? watcher = null)
     {
@@ -104,9 +122,31 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
             var p = GetTouchPosition(i);
             s.touches.Add(new Touch(GetTouchPointId(i), new Vector2(p.X, height - p.Y), TouchPhase.Moved));
         }
-        s.gamepadConnected = IsGamepadAvailable(0);
-        s.gamepadStick = s.gamepadConnected
-            ? new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : Vector2.Zero;
+        PollGamepad(s);
     }
+
+    /// <summary>The first pad found, looked for every frame, so one plugged in while the game runs is taken up at once.</summary>
+    void PollGamepad(InputState s)
+    {
+        padIndex = -1;
+        for (int i = 0; i < 4 && padIndex < 0; i++)
+            if (IsGamepadAvailable(i)) padIndex = i;
+        s.gamepadConnected = padIndex >= 0;
+        s.gamepadStick = s.gamepadConnected
+            ? new Vector2(GetGamepadAxisMovement(padIndex, GamepadAxis.LeftX), -GetGamepadAxisMovement(padIndex, GamepadAxis.LeftY))
+            : Vector2.Zero;
+        foreach (var (ours, rl) in padMap)
+        {
+            int i = (int)ours;
+            bool held = padIndex >= 0 && IsGamepadButtonDown(padIndex, rl);
+            bool pressed = padIndex >= 0 && IsGamepadButtonPressed(padIndex, rl);
+            bool released = padIndex >= 0 && IsGamepadButtonReleased(padIndex, rl);
+            padEdges[i].Update(held, ref pressed, ref released);
+            s.gamepadHeld[i] = held;
+            s.gamepadPressed[i] = pressed;
+            s.gamepadReleased[i] = released;
+        }
+    }
+
+    public static string GamepadName() => padIndex >= 0 ? $"pad {padIndex}" : "none";
 }

@@ -11,6 +11,8 @@ public sealed class AudioSource : Behaviour
     public bool loop;
     public bool playOnAwake;
     public bool mute;
+    /// <summary>The player's volume this source follows.</summary>
+    public AudioChannel channel = AudioChannel.effects;
 
     AudioSystem system => AudioSystem.Of(host);
 
@@ -27,22 +29,22 @@ public sealed class AudioSource : Behaviour
     {
         Stop();
         if (clip is null) return;
-        voice = system.backend.Play(clip, EffectiveVolume(), pitch, loop);
+        voice = system.Play(clip, EffectiveVolume(), pitch, loop, channel);
     }
 
     /// <summary>Plays a clip over whatever this source is playing.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || !isActiveAndEnabled) return;
-        system.backend.Play(oneShot, EffectiveVolume() * volumeScale, pitch, false);
+        system.Play(oneShot, EffectiveVolume() * volumeScale, pitch, false, channel);
     }
 
     public void Stop()
     {
         if (voice == 0) return;
-        system.backend.Stop(voice);
+        system.Stop(voice);
         voice = 0;
     }
 
-    float EffectiveVolume() => mute ? 0f : Math.Clamp(volume, 0f, 1f) * system.masterVolume;
+    float EffectiveVolume() => mute ? 0f : Math.Clamp(volume, 0f, 1f);
 }

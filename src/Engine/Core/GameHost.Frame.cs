@@ -34,7 +34,7 @@ public partial class GameHost
         time.unscaledDeltaTime = frameTime;
         time.unscaledTimeD += frameTime;
         time.realtimeD += frameTime;
-        float scaled = MathF.Min(frameTime, time.maximumDeltaTime) * time.timeScale;
+        float scaled = MathF.Min(frameTime, time.maximumDeltaTime) * time.timeScale * time.gameSpeed;
         time.frameDeltaTime = scaled;
         time.timeD += scaled;
         return scaled;

@@ -28,6 +28,18 @@ public sealed class Time
     public int frameCount { get; internal set; }
     public long fixedStepCount { get; internal set; }
 
+    /// <summary>
+    /// The player's game speed (an assist slows the whole game), multiplied into every scaled time on
+    /// top of timeScale, so pausing and the game's own slow motion keep working as they do at full speed.
+    /// </summary>
+    public float gameSpeed
+    {
+        get => gameSpeedValue;
+        set => gameSpeedValue = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 1f) : 1f;
+    }
+
+    float gameSpeedValue = 1f;
+
     public float timeScale
     {
         get => timeScaleValue;

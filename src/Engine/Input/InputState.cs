@@ -18,6 +18,9 @@ public sealed class InputState
     public float mouseWheel;
     public Vector2 gamepadStick;
     public bool gamepadConnected;
+    public readonly bool[] gamepadHeld = new bool[(int)GamepadButton.Count];
+    public readonly bool[] gamepadPressed = new bool[(int)GamepadButton.Count];
+    public readonly bool[] gamepadReleased = new bool[(int)GamepadButton.Count];
     public readonly List<Touch> touches = new(4);
 
     public void ClearEdges()
@@ -26,6 +29,8 @@ public sealed class InputState
         Array.Clear(keysReleased);
         Array.Clear(mousePressed);
         Array.Clear(mouseReleased);
+        Array.Clear(gamepadPressed);
+        Array.Clear(gamepadReleased);
         mouseWheel = 0f;
     }
 
@@ -41,6 +46,9 @@ public sealed class InputState
         mouseWheel = other.mouseWheel;
         gamepadStick = other.gamepadStick;
         gamepadConnected = other.gamepadConnected;
+        Array.Copy(other.gamepadHeld, gamepadHeld, gamepadHeld.Length);
+        Array.Copy(other.gamepadPressed, gamepadPressed, gamepadPressed.Length);
+        Array.Copy(other.gamepadReleased, gamepadReleased, gamepadReleased.Length);
         touches.Clear();
         touches.AddRange(other.touches);
     }

@@ -14,7 +14,11 @@ public sealed class ScriptedInput : IInputBackend
     readonly bool[] mouse = new bool[3];
     readonly bool[] mouseDown = new bool[3];
     readonly bool[] mouseUp = new bool[3];
+    readonly bool[] pad = new bool[(int)GamepadButton.Count];
+    readonly bool[] padDown = new bool[(int)GamepadButton.Count];
+    readonly bool[] padUp = new bool[(int)GamepadButton.Count];
     readonly List<(int frame, Action action)> schedule = new();
+    bool padPlugged;
     Vector2 pointer;
     Vector2 stick;
     float wheel;
@@ -46,7 +50,15 @@ public sealed class ScriptedInput : IInputBackend
         state.mousePosition = pointer;
         state.mouseWheel = wheel;
         state.gamepadStick = stick;
-        state.gamepadConnected = stick != Vector2.Zero;
+        state.gamepadConnected = padPlugged || stick != Vector2.Zero;
+        for (int i = 0; i < pad.Length; i++)
+        {
+            state.gamepadHeld[i] = pad[i];
+            state.gamepadPressed[i] = padDown[i];
+            state.gamepadReleased[i] = padUp[i];
+        }
+        Array.Clear(padDown);
+        Array.Clear(padUp);
         Array.Clear(pressed);
         Array.Clear(released);
         Array.Clear(mouseDown);
@@ -116,5 +128,29 @@ public sealed class ScriptedInput : IInputBackend
         pointer = frame.mousePosition;
         wheel = frame.mouseWheel;
         stick = frame.gamepadStick;
+    }
+
+    /// <summary>A gamepad plugged in (true) or pulled out; pressing a button plugs one in.</summary>
+    public void PlugGamepad(bool plugged) => padPlugged = plugged;
+
+    public void ButtonDown(GamepadButton b)
+    {
+        padPlugged = true;
+        if (!pad[(int)b]) padDown[(int)b] = true;
+        pad[(int)b] = true;
+    }
+
+    public void ButtonUp(GamepadButton b)
+    {
+        if (pad[(int)b]) padUp[(int)b] = true;
+        pad[(int)b] = false;
+    }
+
+    /// <summary>A button press and release that both land in the next frame.</summary>
+    public void ButtonTap(GamepadButton b)
+    {
+        padPlugged = true;
+        padDown[(int)b] = true;
+        padUp[(int)b] = true;
     }
 }

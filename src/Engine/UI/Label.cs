@@ -28,7 +28,7 @@ public sealed class Label : Graphic
     public Color shadowColor = new(0f, 0f, 0f, 0.55f);
 
     TextLayout? cached;
-    (string text, float size, bool bold, bool rich, TextAnchor align, bool wrap, float spacing, bool shrink, float min, Vector2 rect, ITextMeasurer m) cacheKey;
+    (string text, float size, float scale, bool bold, bool rich, TextAnchor align, bool wrap, float spacing, bool shrink, float min, Vector2 rect, ITextMeasurer m) cacheKey;
 
     public Label() => raycastTarget = false;
 
@@ -58,22 +58,25 @@ public sealed class Label : Graphic
     /// <summary>The laid-out text for a rect of this size; cached until something that changes it does.</summary>
     public TextLayout GetLayout(Vector2 rectSize, ITextMeasurer measurer)
     {
-        var key = (text ?? "", fontSize, bold, richText, alignment, wordWrap, lineSpacing, shrinkToFit, minFontSize, rectSize, measurer);
+        var key = (text ?? "", fontSize, TextScale(), bold, richText, alignment, wordWrap, lineSpacing, shrinkToFit, minFontSize, rectSize, measurer);
         if (cached is not null && key == cacheKey) return cached;
         cacheKey = key;
-        float minScale = fontSize > 0f ? minFontSize / fontSize : 1f;
+        // Larger text may still shrink back to the label's own smallest size, so it never overflows a box the normal size fits.
+        float minScale = fontSize > 0f ? minFontSize / (fontSize * TextScale()) : 1f;
         cached = TextLayout.Build(Runs(), rectSize.X, rectSize.Y, alignment, wordWrap, lineSpacing, measurer, shrinkToFit, minScale);
         return cached;
     }
 
     List<TextRun> Runs()
     {
-        float size = fontSize > 0f && !float.IsNaN(fontSize) ? fontSize : 1f;
+        float size = (fontSize > 0f && !float.IsNaN(fontSize) ? fontSize : 1f) * TextScale();
         if (richText) return RichText.Parse(text, size, bold);
         var list = new List<TextRun>();
         if (!string.IsNullOrEmpty(text)) list.Add(new TextRun(text, null, size, bold));
         return list;
     }
+
+    float TextScale() => host.GetSystem<UiSystem>()?.textScale ?? 1f;
 
     ITextMeasurer Measurer() => host.GetSystem<UiSystem>()?.textMeasurer ?? UiSystem.fallbackMeasurer;
 }

@@ -28,6 +28,15 @@ public sealed partial class UiSystem : IHostSystem
     /// <summary>Screen pixels a press must travel before it becomes a scroll drag (and stops being a click).</summary>
     public float dragThreshold = 10f;
 
+    /// <summary>Every label's size is multiplied by this (the player's larger text); a label that shrinks to fit still fits its box.</summary>
+    public float textScale
+    {
+        get => textScaleValue;
+        set => textScaleValue = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    float textScaleValue = 1f;
+
     /// <summary>Measures label text; the desktop renderer sets its font's measurer.</summary>
     public ITextMeasurer textMeasurer { get; set; } = fallbackMeasurer;
 

@@ -4,6 +4,7 @@ using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Splines;
 using Silkreach.Game.Player;
+using Silkreach.Game.Settings;
 
 namespace Silkreach.Game.Cameras;
 
@@ -102,12 +103,27 @@ public sealed class CameraSpider : Behaviour
         else if (mode == Mode.final) StepFinal(dt);
     }
 
+    /// <summary>
+    /// The map's field of view widened by the player's comfort setting (a wider view eases motion
+    /// sickness); a change of the setting moves the view by the difference at once.
+    /// </summary>
+    float ComfortFov()
+    {
+        float extra = GameSettings.Of(host).extraFieldOfView;
+        if (cam is not null && extra != appliedExtraFov) cam.fieldOfView += extra - appliedExtraFov;
+        appliedExtraFov = extra;
+        return defaultFov + extra;
+    }
+
+    float appliedExtraFov;
+
     void StepNormal(float dt)
     {
-        if (cam is not null && cam.fieldOfView < defaultFov)
+        float fov = ComfortFov();
+        if (cam is not null && cam.fieldOfView < fov)
         {
             cam.fieldOfView += fovSpeed * dt;
-            if (cam.fieldOfView > defaultFov) cam.fieldOfView = defaultFov;
+            if (cam.fieldOfView > fov) cam.fieldOfView = fov;
         }
 
         if (playerScript is { dead: true })

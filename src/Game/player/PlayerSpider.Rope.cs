@@ -12,6 +12,7 @@ using Silkreach.Game.Control;
 using Silkreach.Game.Enemies;
 using Silkreach.Game.Level;
 using Silkreach.Game.Ropework;
+using Silkreach.Game.Settings;
 
 namespace Silkreach.Game.Player;
 
@@ -81,6 +82,7 @@ public sealed partial class PlayerSpider
         launchTimer = MathF.Max(launchTimer, 0.3f);
         launchDelay = launchDelayMin;
         hook.DetachHook();
+        HookInput.Of(host).Release();
         Log.Write("<PYR> DetachHook");
         animator.SetTrigger("Detach");
         puppetBehaviour.canGetUp = true;

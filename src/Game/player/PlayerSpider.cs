@@ -13,6 +13,7 @@ using Silkreach.Game.Control;
 using Silkreach.Game.Level;
 using Silkreach.Game.Ropework;
 using Silkreach.Game.UI;
+using Silkreach.Game.Settings;
 
 namespace Silkreach.Game.Player;
 
@@ -395,7 +396,7 @@ public sealed partial class PlayerSpider : Behaviour
         if (rope)
         {
             steerOffset = 0f;
-            if (Input.pointerHeld)
+            if (hookAsked)
             {
                 var push = new Vector3(hangPushForce * AxisX() * dt, 0f, hangPushForce * AxisY() * dt);
                 var cam = Camera.Main(host);
@@ -405,7 +406,7 @@ public sealed partial class PlayerSpider : Behaviour
             else DetachHook(false);
             state = State.hook;
         }
-        else if (Input.GetMouseButton(0) && control!.selectedPin != null && launchTimer <= 0f && !gettingUp)
+        else if (hookAsked && control!.selectedPin != null && launchTimer <= 0f && !gettingUp)
         {
             LaunchHookSelected();
         }
@@ -523,6 +524,9 @@ public sealed partial class PlayerSpider : Behaviour
             character.position = new Vector3(pelvis.position.X, ground.point.Y, pelvis.position.Z);
         wasRootFollowing = following;
     }
+
+    /// <summary>The screen, the hook's keys or the gamepad's south button, held or toggled as the player chose.</summary>
+    bool hookAsked => HookInput.Of(host).held;
 
     float AxisX() => joystick is not null ? joystick.Horizontal : Input.GetAxis(Axis.Horizontal);
 

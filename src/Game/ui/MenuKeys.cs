@@ -5,9 +5,9 @@ using Silkreach.Engine.UI;
 namespace Silkreach.Game.UI;
 
 /// <summary>
-/// Keyboard control of a menu panel: the arrows move a focus frame through its entries, Enter
-/// presses the focused one, Escape takes the way out, and left and right go to the neighbouring
-/// page when the menu has pages. Only the panels on top answer: while a blocker (a dialog opened
+/// Keyboard and gamepad control of a menu panel: the arrows (the pad, the stick) move a focus
+/// frame through its entries, Enter (south) presses the focused one, Escape (east) takes the way
+/// out, and left and right go to the neighbouring page when the menu has pages. Only the panels on top answer: while a blocker (a dialog opened
 /// over the panel) is shown, the keys are its own.
 /// </summary>
 public sealed class MenuKeys : Behaviour
@@ -39,7 +39,7 @@ public sealed class MenuKeys : Behaviour
     {
         foreach (var b in blockers)
             if (b.activeInHierarchy) return;
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetMenu(MenuCommand.back))
         {
             onCancel?.Invoke();
             return;
@@ -48,20 +48,20 @@ public sealed class MenuKeys : Behaviour
         if (focused >= usable.Count) focused = usable.Count - 1;
         if (columns == 1 && onSideways is not null)
         {
-            if (Input.GetKeyDown(Key.LeftArrow)) { onSideways(-1); return; }
-            if (Input.GetKeyDown(Key.RightArrow)) { onSideways(1); return; }
+            if (Input.GetMenu(MenuCommand.left)) { onSideways(-1); return; }
+            if (Input.GetMenu(MenuCommand.right)) { onSideways(1); return; }
         }
         int step = 0;
-        if (Input.GetKeyDown(Key.DownArrow)) step = columns;
-        else if (Input.GetKeyDown(Key.UpArrow)) step = -columns;
-        else if (columns > 1 && Input.GetKeyDown(Key.RightArrow)) step = 1;
-        else if (columns > 1 && Input.GetKeyDown(Key.LeftArrow)) step = -1;
+        if (Input.GetMenu(MenuCommand.down)) step = columns;
+        else if (Input.GetMenu(MenuCommand.up)) step = -columns;
+        else if (columns > 1 && Input.GetMenu(MenuCommand.right)) step = 1;
+        else if (columns > 1 && Input.GetMenu(MenuCommand.left)) step = -1;
         if (step != 0 && usable.Count > 0)
         {
             focused = focused < 0 ? 0 : Math.Clamp(focused + step, 0, usable.Count - 1);
             KeepInView(usable[focused]);
         }
-        else if (Input.GetKeyDown(Key.Return) || Input.GetKeyDown(Key.KeypadEnter))
+        else if (Input.GetMenu(MenuCommand.confirm))
         {
             if (focused < 0 && enterPressesFirst && usable.Count > 0) focused = 0;
             if (focused < 0 || focused >= usable.Count) return;

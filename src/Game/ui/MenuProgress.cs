@@ -162,19 +162,19 @@ public sealed class MenuProgress : Behaviour
     // Up and right go to the next opened map, down and left to the previous one; the view follows on its own.
     void Keys()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        if (Input.GetMenu(MenuCommand.back))
         {
             keyBack?.Invoke();
             return;
         }
         if (!prepared) return;
-        if (Input.GetKeyDown(Key.Return) || Input.GetKeyDown(Key.KeypadEnter))
+        if (Input.GetMenu(MenuCommand.confirm))
         {
             if (buttonPlay is not null && buttonPlay.IsInteractable()) buttonPlay.Press();
             return;
         }
-        int step = Input.GetKeyDown(Key.UpArrow) || Input.GetKeyDown(Key.RightArrow) ? 1
-            : Input.GetKeyDown(Key.DownArrow) || Input.GetKeyDown(Key.LeftArrow) ? -1 : 0;
+        int step = Input.GetMenu(MenuCommand.up) || Input.GetMenu(MenuCommand.right) ? 1
+            : Input.GetMenu(MenuCommand.down) || Input.GetMenu(MenuCommand.left) ? -1 : 0;
         if (step == 0) return;
         int? next = null;
         foreach (int k in step > 0 ? selectable : selectable.Reverse())

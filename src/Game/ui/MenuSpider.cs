@@ -9,6 +9,7 @@ using Silkreach.Engine.UI;
 using Silkreach.Game.Control;
 using Silkreach.Game.Player;
 using Silkreach.Game.Services;
+using Silkreach.Game.Settings;
 
 namespace Silkreach.Game.UI;
 
@@ -92,6 +93,8 @@ public sealed class MenuSpider : Behaviour
     public AudioClip? soundTutor;
     public AudioClip? soundLocked;
     public Image[] nextPins = [];
+    /// <summary>Gives each marker the shape and colour of its kind; without it markers are tinted green and red only.</summary>
+    public PinMarkerLook? markerLook;
 
     protected override void Awake()
     {
@@ -122,9 +125,19 @@ public sealed class MenuSpider : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape)) return;
+        bool pause = Input.GetActionDown(InputAction.pause), back = Input.GetMenu(MenuCommand.back);
+        if (!pause && !back) return;
+        // The settings panel leads back out by itself, to the pause menu when it came from there.
+        if (menuOptions is { activeInHierarchy: true }) return;
         if (menuPause is { activeSelf: true }) ButtonResume();
-        else if (pauseButtonShown) ButtonPause();
+        else if (pause && pauseButtonShown) ButtonPause();
+    }
+
+    /// <summary>Opens the settings over the start panel or the pause menu, whichever is shown; closing them shows it again.</summary>
+    public void ButtonSettings()
+    {
+        var from = menuPause is { activeSelf: true } ? menuPause : menuStart is { activeSelf: true } ? menuStart : null;
+        menuOptions?.GetComponent<MenuSettings>()?.Open(from);
     }
 
     /// <summary>Esc pauses exactly when the pause button could be pressed: in the game's HUD with no panel over it.</summary>
@@ -200,7 +213,7 @@ public sealed class MenuSpider : Behaviour
         Tween.KillTweensOf(host, textMessage);
         textMessage.text = text;
         textMessage.color = messageYellow;
-        textMessage.transform.TweenPunchScale(new Vector3(0.3f), 3f, 0, 0f);
+        textMessage.transform.TweenPunchScale(new Vector3(0.3f * shake), 3f, 0, 0f);
         ColorTween(textMessage, new Color(1f, 1f, 0f, 1f), 2f);
         Invoke(ShowMessageTime, time);
     }
@@ -224,8 +237,8 @@ public sealed class MenuSpider : Behaviour
         if (textMoney is null) return;
         textMoney.transform.KillTweens(complete: true);
         Tween.KillTweensOf(host, textMoney);
-        textMoney.transform.TweenPunchScale(new Vector3(0.2f), 1.5f, 0, 0f);
-        textMoney.color = messageYellow;
+        textMoney.transform.TweenPunchScale(new Vector3(0.2f * shake), 1.5f, 0, 0f);
+        textMoney.color = FlashColor(Color.white);
         ColorTween(textMoney, Color.white, 2.5f);
     }
 
@@ -301,6 +314,7 @@ public sealed class MenuSpider : Behaviour
             marker.enabled = true;
             bool nearest = control.nearestPin is not null && ReferenceEquals(pin.transform, control.nearestPin);
             marker.color = nearest ? new Color(0f, 1f, 0f, 1f) : new Color(1f, 0f, 0f, 1f);
+            markerLook?.Dress(marker, PinMarkerLook.KindOf(pin, nearest));
             marker.transform.localScale = nearest ? Vector3.One : new Vector3(0.5f);
         }
     }
@@ -563,7 +577,7 @@ public sealed class MenuSpider : Behaviour
         if (label is null) return;
         Punch(label, 0.2f, 0.5f);
         Tween.KillTweensOf(host, label);
-        label.color = messageYellow;
+        label.color = FlashColor(Color.white);
         ColorTween(label, Color.white, 0.5f);
     }
 
@@ -603,7 +617,17 @@ public sealed class MenuSpider : Behaviour
     {
         if (label is null) return;
         label.transform.KillTweens(complete: true);
-        label.transform.TweenPunchScale(new Vector3(amount), duration, 0, 0f);
+        label.transform.TweenPunchScale(new Vector3(amount * shake), duration, 0, 0f);
+    }
+
+    /// <summary>The player's shake setting: how far the interface's punches move (0 keeps it still).</summary>
+    float shake => GameSettings.Of(host).shakeAmount;
+
+    /// <summary>A flash from resting toward message yellow, as strong as the player's flashes setting allows.</summary>
+    Color FlashColor(Color resting)
+    {
+        float amount = GameSettings.Of(host).flashAmount;
+        return amount >= 1f ? messageYellow : Color.Lerp(resting, messageYellow, amount);
     }
 
     void ColorTween(Label label, Color end, float duration) =>

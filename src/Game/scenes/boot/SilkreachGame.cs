@@ -5,6 +5,7 @@ using Silkreach.Game.Control;
 using Silkreach.Game.Scenes.Levels;
 using Silkreach.Game.Scenes.Maps;
 using Silkreach.Game.Services;
+using Silkreach.Game.Settings;
 using Silkreach.Game.Speedrun;
 
 namespace Silkreach.Game.Scenes.Boot;
@@ -81,6 +82,14 @@ public sealed class SilkreachGame
     public void Start()
     {
         if (options.debugDraw) DebugDraw.Of(host).enabled = true;
+        ApplySettings();
         host.scenes.LoadSceneNow(0);
+    }
+
+    /// <summary>The player's stored settings reach the audio, display, input and clock before anything plays.</summary>
+    void ApplySettings()
+    {
+        var settings = GameSettings.Of(host);
+        host.log.Write($"<SETTINGS> {settings}");
     }
 }

@@ -50,6 +50,7 @@ public static class InterfaceTemplate
         GiftTemplate.Build(host, root, menu);
         BuildMoney(host, root, menu);
         BuildPause(host, root, menu);
+        SettingsTemplate.Build(host, root, menu);
 
         var fade = UiKit.Panel(host, "Fade Black", root, Color.black);
         fade.rectTransform.Stretch();
@@ -104,6 +105,7 @@ public static class InterfaceTemplate
             pins[i] = marker;
         }
         menu.nextPins = pins;
+        menu.markerLook = MarkerLook(host, hud, menu);
 
         // Lives sit under the money pill, the level bar between it and the pause button.
         var lives = Pill(host, hud, "Lives", topLeft, new Vector2(28f, -140f), new Vector2(200f, 96f), InterfacePictures.Heart());
@@ -142,6 +144,23 @@ public static class InterfaceTemplate
         UiKit.Place(cheat.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(28f, 148f), new Vector2(240f, 100f));
         var cheatTop = UiKit.MakeButton(host, "ButtonCheatTop", hud, "TOP", UiKit.warning, menu.ButtonCheatTop);
         UiKit.Place(cheatTop.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(28f, 28f), new Vector2(240f, 100f));
+    }
+
+    /// <summary>The markers' shapes by kind, and the marker over the pin the rope hangs on.</summary>
+    static PinMarkerLook MarkerLook(GameHost host, Transform hud, MenuSpider menu)
+    {
+        var look = hud.gameObject.AddComponent<PinMarkerLook>();
+        look.marked = SettingsPictures.MarkedPin();
+        look.reachable = SettingsPictures.ReachablePin();
+        look.connected = SettingsPictures.ConnectedPin();
+        look.givingWay = SettingsPictures.GivingWayPin();
+        var hanging = UiKit.Panel(host, "Pin Marker Connected", hud, Color.white);
+        hanging.sprite = look.connected;
+        hanging.raycastTarget = false;
+        Marker(hanging.rectTransform, new Vector2(140f, 140f));
+        hanging.enabled = false;
+        look.connectedMarker = hanging;
+        return look;
     }
 
     static void BuildMoney(GameHost host, Transform root, MenuSpider menu)
@@ -198,6 +217,21 @@ public static class InterfaceTemplate
 
         var maps = UiKit.MakeButton(host, "Button Maps", panel, "MAPS", new Color(0.30f, 0.45f, 0.85f), menu.MenuMaps);
         UiKit.Place(maps.GetComponent<RectTransform>()!, bottom, new Vector2(250f, 130f), new Vector2(440f, 140f));
+        StartKeys(host, panel, menu, play, shop, maps);
+    }
+
+    /// <summary>The start panel's gear button, and the keys and gamepad through play, shop, maps and settings.</summary>
+    static void StartKeys(GameHost host, Transform panel, MenuSpider menu, Button play, Button shop, Button maps)
+    {
+        var gear = UiKit.MakeButton(host, "Button Settings", panel, "", UiKit.panelColor, menu.ButtonSettings);
+        UiKit.Place(gear.GetComponent<RectTransform>()!, topRight, new Vector2(-28f, -28f), new Vector2(112f, 112f));
+        var icon = UiKit.Panel(host, "Icon gear", gear.transform, Color.white);
+        icon.sprite = SettingsPictures.Icon("gear");
+        icon.raycastTarget = false;
+        icon.rectTransform.Stretch(18f, 18f, 18f, 18f);
+        var keys = panel.gameObject.AddComponent<MenuKeys>();
+        keys.entries.AddRange([play, shop, maps, gear.GetComponent<Button>()!]);
+        keys.focusFrame = MenuLayout.FocusFrame(host, panel);
     }
 
     static void BuildEnd(GameHost host, Transform root, MenuSpider menu)
@@ -242,6 +276,9 @@ public static class InterfaceTemplate
         UiKit.Place(gift.GetComponent<RectTransform>()!, bottom, new Vector2(-230f, 110f), new Vector2(400f, 130f));
         var shop = UiKit.MakeButton(host, "Button End Shop", panel.transform, "SHOP", new Color(0.30f, 0.45f, 0.85f), menu.ButtonEndShop);
         UiKit.Place(shop.GetComponent<RectTransform>()!, bottom, new Vector2(230f, 110f), new Vector2(400f, 130f));
+        var assist = UiKit.PlacedText(host, "Text End Assist", panel.transform, "", UiKit.CaptionSize, false, bottom, new Vector2(0f, 290f), new Vector2(940f, 80f));
+        assist.color = UiKit.mutedText;
+        assist.gameObject.AddComponent<AssistNote>().label = assist;
     }
 
     static void BuildDead(GameHost host, Transform root, MenuSpider menu)
@@ -270,12 +307,17 @@ public static class InterfaceTemplate
     {
         var panel = Dimmed(host, root, "Menu Pause");
         menu.menuPause = panel.gameObject;
-        var card = UiKit.Card(host, "Pause Card", panel.transform, middle, Vector2.Zero, new Vector2(760f, 640f));
+        var card = UiKit.Card(host, "Pause Card", panel.transform, middle, Vector2.Zero, new Vector2(760f, 780f));
         UiKit.PlacedText(host, "Heading", card.transform, "PAUSED", UiKit.TitleSize, true, top, new Vector2(0f, -50f), new Vector2(700f, 110f));
         var resume = UiKit.MakeButton(host, "Button Resume", card.transform, "RESUME", UiKit.accent, menu.ButtonResume);
         UiKit.Place(resume.GetComponent<RectTransform>()!, bottom, new Vector2(0f, 240f), new Vector2(560f, 150f));
         var restart = UiKit.MakeButton(host, "Button Restart", card.transform, "RESTART", UiKit.warning, menu.Restart);
         UiKit.Place(restart.GetComponent<RectTransform>()!, bottom, new Vector2(0f, 60f), new Vector2(560f, 150f));
+        var settings = SettingsTemplate.IconButton(host, card.transform, "Button Settings", "gear", "SETTINGS", new Color(0.30f, 0.45f, 0.85f), menu.ButtonSettings);
+        UiKit.Place(settings.GetComponent<RectTransform>()!, top, new Vector2(0f, -170f), new Vector2(560f, 120f));
+        var keys = card.gameObject.AddComponent<MenuKeys>();
+        keys.entries.AddRange([resume, restart, settings]);
+        keys.focusFrame = MenuLayout.FocusFrame(host, card.transform);
         var version = UiKit.PlacedText(host, "Text Version", panel.transform, "v" + BuildInfo.version, UiKit.CaptionSize, false,
             new Vector2(1f, 0f), new Vector2(-30f, 30f), new Vector2(500f, 60f));
         version.alignment = TextAnchor.LowerRight;

@@ -1,0 +1,8 @@
+namespace Silkreach.Engine.Audio;
+
+/// <summary>Which of the player's two volumes a sound follows.</summary>
+public enum AudioChannel
+{
+    effects,
+    music,
+}
