@@ -50,6 +50,7 @@ public partial class GameHost
             time.fixedTimeD += fixedDt;
             time.fixedStepCount++;
             RunPhase(fixedList, BehaviourKinds.FixedUpdate);
+            for (int si = 0; si < systems.Count; si++) systems[si].OnBeforePhysics((float)fixedDt);
             for (int si = 0; si < systems.Count; si++) systems[si].OnFixedStep((float)fixedDt);
             coroutines.RunFixedPhase();
             time.inFixedStep = false;

@@ -44,14 +44,15 @@ public class HookTests
     }
 
     [Fact]
-    public void APinFifteenUnitsAwayIsReachedOnTheThirtiethFlightFrame()
+    public void APinFifteenUnitsAwayIsReachedOnTheTwentyFifthFlightStep()
     {
         using var s = new HookScene();
         var pin = s.Pin(new Vector3(0f, 1f, 15f));
         s.Shoot(pin);
         Assert.True(s.hook.creatingRope);
         Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 200));
-        Assert.Equal(30, s.hook.flightFrames);
+        // 15 units at 30 units a second, 0.02 s a step.
+        Assert.Equal(25, s.hook.flightSteps);
         Assert.Equal(15f, s.hook.finalDistance, 0.001f);
         Assert.False(s.hook.creatingRope);
         Assert.NotNull(s.hook.currentRope);
@@ -68,13 +69,13 @@ public class HookTests
     }
 
     [Fact]
-    public void ATargetNearerThanTheFirstFlightFrameAttachesWithoutAnIntermediateFrame()
+    public void ATargetNearerThanTheFirstFlightStepAttachesWithoutAnIntermediateStep()
     {
         using var s = new HookScene();
         var pin = s.Pin(new Vector3(0f, 1f, 0.4f));
         s.Shoot(pin);
         Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 50));
-        Assert.Equal(1, s.hook.flightFrames);
+        Assert.Equal(1, s.hook.flightSteps);
     }
 
     [Theory]
