@@ -78,6 +78,8 @@ public sealed class SilkreachGame
     public void Start()
     {
         if (options.debugDraw) DebugDraw.Of(host).enabled = true;
+        // The game's collision handlers read their report during the call only.
+        Silkreach.Engine.Physics.PhysicsWorld.Of(host).reuseCollisionReports = true;
         host.scenes.LoadSceneNow(0);
     }
 }
