@@ -9,7 +9,7 @@ using Silkreach.Showcase;
 
 namespace Silkreach.Desktop;
 
-/// <summary>The game without a window: fixed 1/60 s frames at full speed, one summary line at exit.</summary>
+/// <summary>The game without a window: fixed frames (1/60 s unless told) at full speed, one summary line at exit.</summary>
 internal static class HeadlessRun
 {
     const int AutoplayFrames = 60 * 60 * 10;
@@ -35,27 +35,38 @@ internal static class HeadlessRun
         // The built-in player may end the run early; it then prints its own result line.
         int frames = options.frames > 0 ? options.frames
             : untilHeld ? LevelDemo.Director.GiveUpFrames + 60
-            : options.autoplay ? AutoplayFrames : 600;
+            : options.autoplay ? (int)MathF.Ceiling(600f / options.frameTime) : 600;
         using var hashes = hashOptions?.file is { } hashFile ? new StreamWriter(hashFile) : null;
         var profiler = new FrameProfiler();
         if (display.perfFile is not null) host.profiler = profiler;
         int ran = 0;
+        // Looked up again only when a scene load has replaced the objects.
+        AutoPlayer? bot = null;
+        Scene? botScene = null;
         while (ran < frames)
         {
             profiler.BeginFrame();
-            host.Frame(1f / 60f);
+            host.Frame(options.frameTime);
             profiler.EndFrame();
             ran++;
             if (hashes is not null && host.time.frameCount % hashOptions!.every == 0)
                 hashes.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{host.time.frameCount} {StateHash.Compute(host)}"));
-            if (options.autoplay && host.FindObjectOfType<AutoPlayer>() is { done: true }) break;
+            if (options.autoplay)
+            {
+                if (botScene != host.scenes.activeScene || bot is null || !bot.isAlive)
+                {
+                    botScene = host.scenes.activeScene;
+                    bot = host.FindObjectOfType<AutoPlayer>();
+                }
+                if (bot is { done: true }) break;
+            }
             if (untilHeld && Demos.HeldFrame(host) is not null) break;
         }
         WriteReport(options, display, profiler, host);
-        if (options.autoplay && host.FindObjectOfType<AutoPlayer>() is { } bot)
+        if (options.autoplay && host.FindObjectOfType<AutoPlayer>() is { } last)
         {
-            bot.FlushTrace();
-            Console.WriteLine(bot.ResultLine());
+            last.FlushTrace();
+            Console.WriteLine(last.ResultLine());
             return host.exceptionCount == 0 ? 0 : 1;
         }
         string shown = demo is null ? ""

@@ -36,6 +36,8 @@ public sealed class LaunchOptions
     public float? adsFailRate { get; private set; }
     /// <summary>Seconds an advert takes to load, overriding the ads settings; null keeps them.</summary>
     public float? adsLoadSeconds { get; private set; }
+    /// <summary>Seconds each headless frame counts as (1/60 unless given), to play the game as a slower or faster machine would.</summary>
+    public float frameTime { get; private set; } = 1f / 60f;
 
     public const string Usage =
         "Usage: Silkreach.Desktop [options]\n" +
@@ -44,6 +46,7 @@ public sealed class LaunchOptions
         "  --window WxH        window size in pixels (default 540x960)\n" +
         "  --fullscreen        start in full screen\n" +
         "  --frames N          quit after N frames\n" +
+        "  --frame-time S      with --headless, each frame counts as S seconds (0.0167, or 1/N for N frames a second)\n" +
         "  --screenshot FILE   save the last frame as a PNG\n" +
         "  --seed N            seed of the random source (default 1)\n" +
         "  --map N             open map N\n" +
@@ -92,6 +95,7 @@ public sealed class LaunchOptions
                 case "--repeat": o.repeat = Number(args, ref i, a, 1, 100_000); break;
                 case "--ads-fail-rate": o.adsFailRate = Fraction(args, ref i, a, 0f, 1f); break;
                 case "--ads-load-seconds": o.adsLoadSeconds = Fraction(args, ref i, a, 0f, 600f); break;
+                case "--frame-time": o.frameTime = FrameTime(args, ref i, a); break;
                 case "--window":
                 {
                     string v = Value(args, ref i, a);
@@ -128,6 +132,22 @@ public sealed class LaunchOptions
         if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
             throw new FormatException($"{option} wants a whole number from {min} to {max}, not \"{v}\"");
         return n;
+    }
+
+    // A frame time from a thousandth of a second to a fifth: beyond that the game caps the step anyway.
+    static float FrameTime(IReadOnlyList<string> args, ref int i, string option)
+    {
+        string v = Value(args, ref i, option);
+        float f = float.NaN;
+        if (v.StartsWith("1/", StringComparison.Ordinal))
+        {
+            if (int.TryParse(v.AsSpan(2), NumberStyles.None, CultureInfo.InvariantCulture, out int perSecond) && perSecond > 0)
+                f = 1f / perSecond;
+        }
+        else if (float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)) f = seconds;
+        if (!(f >= 0.001f && f <= 0.2f))
+            throw new FormatException($"{option} wants seconds from 0.001 to 0.2, or 1/N for N frames a second (5 to 1000), not \"{v}\"");
+        return f;
     }
 
     static float Fraction(IReadOnlyList<string> args, ref int i, string option, float min, float max)

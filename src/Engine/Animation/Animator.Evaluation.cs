@@ -42,9 +42,10 @@ public sealed partial class Animator
         if (NextTransition() is { } next) Fire(next);
         if (destroyed || !isActiveAndEnabled || current is null) return false;
         var info = Info(current, stateTime);
-        foreach (var b in current.behaviours)
+        var behaviours = current.behaviours;
+        for (int k = 0; k < behaviours.Count; k++)
         {
-            b.OnStateUpdate(this, info, 0);
+            behaviours[k].OnStateUpdate(this, info, 0);
             if (destroyed || !isActiveAndEnabled) return false;
         }
         return true;

@@ -45,14 +45,16 @@ public sealed partial class Animator
         current = start;
         stateTime = 0f;
         output.Clear();
-        foreach (var b in start.behaviours) b.OnStateEnter(this, Info(start, 0f), 0);
+        var entering = start.behaviours;
+        for (int k = 0; k < entering.Count; k++) entering[k].OnStateEnter(this, Info(start, 0f), 0);
     }
 
     void ExitCurrent()
     {
         if (current is null) return;
         var info = Info(current, stateTime);
-        foreach (var b in current.behaviours) b.OnStateExit(this, info, 0);
+        var leaving = current.behaviours;
+        for (int k = 0; k < leaving.Count; k++) leaving[k].OnStateExit(this, info, 0);
     }
 
     // Exit runs before enter so a flag that both states set (Walking) survives the hand-over.
@@ -65,13 +67,17 @@ public sealed partial class Animator
         fadeTime = 0f;
         fadeDuration = duration;
         fading = duration > 0f;
-        foreach (var b in next.behaviours) b.OnStateEnter(this, Info(next, 0f), 0);
+        var entering = next.behaviours;
+        for (int k = 0; k < entering.Count; k++) entering[k].OnStateEnter(this, Info(next, 0f), 0);
     }
 
     bool Holds(AnimatorStateTransition t)
     {
-        foreach (var c in t.conditions)
+        // Index loops: a foreach over these read-only lists would box an enumerator every evaluation.
+        var conditions = t.conditions;
+        for (int k = 0; k < conditions.Count; k++)
         {
+            var c = conditions[k];
             if (!parameterIndex.TryGetValue(c.parameter, out int i)) return false;
             float v = values[i];
             bool ok = c.mode switch
@@ -91,23 +97,28 @@ public sealed partial class Animator
 
     void Fire(AnimatorStateTransition t)
     {
-        foreach (var c in t.conditions)
-            if (parameterIndex.TryGetValue(c.parameter, out int i) && parameterDefs[i].type == AnimatorControllerParameterType.Trigger)
+        var conditions = t.conditions;
+        for (int k = 0; k < conditions.Count; k++)
+            if (parameterIndex.TryGetValue(conditions[k].parameter, out int i) && parameterDefs[i].type == AnimatorControllerParameterType.Trigger)
                 values[i] = 0f;
         GoTo(t.destination, t.duration);
     }
 
     AnimatorStateTransition? NextTransition()
     {
-        foreach (var t in controllerValue!.anyStateTransitions)
+        var any = controllerValue!.anyStateTransitions;
+        for (int k = 0; k < any.Count; k++)
         {
+            var t = any[k];
             if (!t.canTransitionToSelf && ReferenceEquals(t.destination, current)) continue;
             if (Holds(t)) return t;
         }
         if (current is null) return null;
         float normalized = Info(current, stateTime).normalizedTime;
-        foreach (var t in current.transitions)
+        var own = current.transitions;
+        for (int k = 0; k < own.Count; k++)
         {
+            var t = own[k];
             if (t.hasExitTime && normalized < t.exitTime) continue;
             if (Holds(t)) return t;
         }

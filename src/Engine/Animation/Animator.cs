@@ -39,6 +39,13 @@ public sealed partial class Animator : Behaviour
     public float speed = 1f;
     /// <summary>Move this object by the motions' root movement (through a mover when there is one).</summary>
     public bool applyRootMotion = true;
+    /// <summary>
+    /// Evaluate in every physics step, before the physics, instead of once per frame: a puppet then
+    /// follows a pose that moves on as its bodies do, the same at any frame rate.
+    /// </summary>
+    public bool animatePhysics;
+    /// <summary>After each evaluation in a physics step, its IK pass included: adjustments the physics should see.</summary>
+    public event Action? physicsPosed;
     /// <summary>Run the IK pass after the pose.</summary>
     public bool ikPass = true;
     /// <summary>The slots are HumanBone slots, so look-at and hand goals know which bones to turn.</summary>
@@ -67,6 +74,8 @@ public sealed partial class Animator : Behaviour
     }
 
     protected internal override void Awake() => AnimatorSystem.Of(host).Add(this);
+
+    internal void RaisePhysicsPosed() => physicsPosed?.Invoke();
 
     protected internal override void OnDestroy() => AnimatorSystem.Of(host).Remove(this);
 

@@ -31,17 +31,23 @@ public sealed class AnimatorSystem : IHostSystem
 
     internal void Remove(Animator a) => animators.Remove(a);
 
-    void IHostSystem.OnAnimate(float dt)
+    void IHostSystem.OnBeforePhysics(float dt) => Pass(dt, physics: true);
+
+    void IHostSystem.OnAnimate(float dt) => Pass(dt, physics: false);
+
+    void Pass(float dt, bool physics)
     {
         for (int i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
-            if (!a.destroyed && a.isActiveAndEnabled) a.Evaluate(dt);
+            if (!a.destroyed && a.isActiveAndEnabled && a.animatePhysics == physics) a.Evaluate(dt);
         }
         for (int i = 0; i < animators.Count; i++)
         {
             var a = animators[i];
-            if (!a.destroyed && a.isActiveAndEnabled) a.RunIK();
+            if (a.destroyed || !a.isActiveAndEnabled || a.animatePhysics != physics) continue;
+            a.RunIK();
+            if (physics) a.RaisePhysicsPosed();
         }
     }
 

@@ -5,6 +5,7 @@ public sealed class SilentAudio : IAudioBackend
 {
     readonly Dictionary<int, float> remaining = new();
     readonly List<int> finished = new();
+    readonly List<int> playing = new();
     int nextId = 1;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
@@ -28,6 +29,9 @@ public sealed class SilentAudio : IAudioBackend
             if (left - dt <= 0f) finished.Add(id);
         foreach (var id in finished) remaining.Remove(id);
         finished.Clear();
-        foreach (var id in remaining.Keys.ToArray()) remaining[id] -= dt;
+        // Through a list kept for it: a copy of the keys every frame would be the frame's only allocation.
+        playing.AddRange(remaining.Keys);
+        foreach (var id in playing) remaining[id] -= dt;
+        playing.Clear();
     }
 }

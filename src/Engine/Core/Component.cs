@@ -39,6 +39,7 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
     public T[] GetComponents<T>() where T : class => gameObject.GetComponents<T>();
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren(results, includeInactive);
     public bool CompareTag(string t) => gameObject.CompareTag(t);
 
     public T? FindObjectOfType<T>() where T : class => host.FindObjectOfType<T>();

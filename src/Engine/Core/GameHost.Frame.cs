@@ -65,6 +65,11 @@ public partial class GameHost
             for (int si = 0; si < systems.Count; si++)
             {
                 profiler?.Switch(FrameProfiler.PhaseOf(systems[si]));
+                systems[si].OnBeforePhysics((float)fixedDt);
+            }
+            for (int si = 0; si < systems.Count; si++)
+            {
+                profiler?.Switch(FrameProfiler.PhaseOf(systems[si]));
                 systems[si].OnFixedStep((float)fixedDt);
             }
             profiler?.Switch(FramePhase.Behaviours);

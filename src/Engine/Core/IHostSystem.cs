@@ -9,6 +9,9 @@ public interface IHostSystem
     /// <summary>Right after input is read, before Start and the fixed steps.</summary>
     void OnInputRead() { }
 
+    /// <summary>After every behaviour's FixedUpdate in a fixed step, before any system's OnFixedStep: what the physics step must see.</summary>
+    void OnBeforePhysics(float dt) { }
+
     /// <summary>After every behaviour's FixedUpdate in a fixed step: physics and its callbacks.</summary>
     void OnFixedStep(float dt) { }
 

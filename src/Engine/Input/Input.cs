@@ -43,7 +43,7 @@ public sealed class Input
     void TrackStickSteps()
     {
         var s = state.gamepadStick;
-        bool[] now = [s.Y > menuStickThreshold, s.Y < -menuStickThreshold, s.X < -menuStickThreshold, s.X > menuStickThreshold];
+        ReadOnlySpan<bool> now = [s.Y > menuStickThreshold, s.Y < -menuStickThreshold, s.X < -menuStickThreshold, s.X > menuStickThreshold];
         for (int i = 0; i < 4; i++)
         {
             stickMenuDown[i] = now[i] && !stickMenu[i];

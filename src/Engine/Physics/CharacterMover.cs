@@ -23,6 +23,10 @@ public sealed class CharacterMover : Collider
     float radiusValue = 0.5f;
     float heightValue = 2f;
     readonly List<ControllerColliderHit> hits = new(4);
+    readonly List<ControllerColliderHit> reporting = new(4);
+    // Hits are made only for an object with a behaviour that takes them: a mover moves every step.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> takesHits = new();
+    bool recordHits;
     readonly List<(Collider, Vector3, Vector3)> touched = new(4);
     bool onWalkableGround;
 
@@ -102,6 +106,7 @@ public sealed class CharacterMover : Collider
         var exclude = attachment.jitter;
         hits.Clear();
         touched.Clear();
+        recordHits = AnyHitListener();
         var flags = CollisionFlags.None;
         bool wasOnWalkableGround = onWalkableGround;
         onWalkableGround = false;
@@ -110,8 +115,9 @@ public sealed class CharacterMover : Collider
         // 1. Get out of anything the capsule already overlaps.
         var pos = start + offset;
         pos += world.Depenetrate(r, half, pos, layer, exclude, touched);
-        foreach (var (c, point, normal) in touched)
-            hits.Add(new ControllerColliderHit { controller = this, collider = c, point = point, normal = normal, moveDirection = Vector3.Zero, moveLength = 0f });
+        if (recordHits)
+            foreach (var (c, point, normal) in touched)
+                hits.Add(new ControllerColliderHit { controller = this, collider = c, point = point, normal = normal, moveDirection = Vector3.Zero, moveLength = 0f });
 
         // 2. Lift by the step height, move sideways at that height, then come down again.
         var horizontal = new Vector3(displacement.X, 0f, displacement.Z);
@@ -135,7 +141,12 @@ public sealed class CharacterMover : Collider
         float dt = host.time.deltaTime;
         velocity = dt > 0f ? (transform.position - start) / dt : Vector3.Zero;
         collisionFlags = flags;
-        foreach (var hit in hits.ToArray()) Report(hit);
+        if (hits.Count == 0) return flags;
+        // Copied first: a receiver may move the controller again.
+        reporting.Clear();
+        reporting.AddRange(hits);
+        foreach (var hit in reporting) Report(hit);
+        reporting.Clear();
         return flags;
     }
 
@@ -158,7 +169,8 @@ public sealed class CharacterMover : Collider
             if (point.Y < pos.Y - half - 1E-3f) flags |= CollisionFlags.Below;
             else if (point.Y > pos.Y + half + 1E-3f) flags |= CollisionFlags.Above;
             else flags |= CollisionFlags.Sides;
-            hits.Add(new ControllerColliderHit { controller = this, collider = collider, point = point, normal = normal, moveDirection = dir, moveLength = moved });
+            if (recordHits)
+                hits.Add(new ControllerColliderHit { controller = this, collider = collider, point = point, normal = normal, moveDirection = dir, moveLength = moved });
 
             // A capsule resting on a box edge touches with a tilted normal; the slope limit is about the surface itself.
             if (pass != Pass.Up) normal = SurfaceNormal(world, point, pos, normal, layer);
@@ -192,6 +204,21 @@ public sealed class CharacterMover : Collider
             !ReferenceEquals(hit.collider.attachment, attachment) && hit.normal.Y > 0f)
             return hit.normal;
         return contactNormal;
+    }
+
+    bool AnyHitListener()
+    {
+        var comps = gameObject.componentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b) continue;
+            var type = b.GetType();
+            if (takesHits.GetOrAdd(type, static t =>
+                    t.GetMethod(nameof(OnControllerColliderHit), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic,
+                        [typeof(ControllerColliderHit)])?.DeclaringType != typeof(Behaviour)))
+                return true;
+        }
+        return false;
     }
 
     void Report(ControllerColliderHit hit)

@@ -53,20 +53,34 @@ internal sealed class PhysicsBody
 }
 
 /// <summary>Two colliders in contact, counted by the live arbiters between their shapes.</summary>
-internal sealed class ContactPair(long key, Collider a, Collider b)
+internal sealed class ContactPair
 {
-    public readonly long key = key;
-    public readonly Collider a = a;
-    public readonly Collider b = b;
+    public long key;
+    public Collider a = null!;
+    public Collider b = null!;
     public int arbiters;
     public bool verify;
+
+    public ContactPair Set(long key, Collider a, Collider b)
+    {
+        (this.key, this.a, this.b) = (key, a, b);
+        arbiters = 0;
+        verify = false;
+        return this;
+    }
 }
 
 /// <summary>A trigger overlapping another collider, last seen in physics step lastStep.</summary>
-internal sealed class TriggerPair(long key, Collider a, Collider b)
+internal sealed class TriggerPair
 {
-    public readonly long key = key;
-    public readonly Collider a = a;
-    public readonly Collider b = b;
+    public long key;
+    public Collider a = null!;
+    public Collider b = null!;
     public long lastStep;
+
+    public TriggerPair Set(long key, Collider a, Collider b, long lastStep)
+    {
+        (this.key, this.a, this.b, this.lastStep) = (key, a, b, lastStep);
+        return this;
+    }
 }

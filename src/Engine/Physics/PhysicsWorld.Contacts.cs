@@ -9,7 +9,32 @@ public sealed partial class PhysicsWorld
 {
     static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    readonly record struct CollisionEvent(bool begin, Collider c1, Collider c2, Vector3 relativeVelocity, ContactPoint[] contacts, ArbiterKey key = default, int sequence = 0);
+    readonly record struct CollisionEvent(bool begin, Collider c1, Collider c2, Vector3 relativeVelocity, ContactPoints contacts, ArbiterKey key = default, int sequence = 0);
+
+    /// <summary>Up to four contact points held in place, made into an array only for a behaviour that takes the report.</summary>
+    readonly struct ContactPoints
+    {
+        readonly ContactPoint p0, p1, p2, p3;
+        public readonly int count;
+
+        public ContactPoints(int count, ContactPoint p0, ContactPoint p1, ContactPoint p2, ContactPoint p3)
+        {
+            this.count = count;
+            (this.p0, this.p1, this.p2, this.p3) = (p0, p1, p2, p3);
+        }
+
+        public ContactPoint[] ToArray(bool flip, ContactPoint[][]? reused)
+        {
+            if (count == 0) return [];
+            var points = reused is null ? new ContactPoint[count] : reused[count] ??= new ContactPoint[count];
+            for (int i = 0; i < count; i++)
+            {
+                var p = i switch { 0 => p0, 1 => p1, 2 => p2, _ => p3 };
+                points[i] = flip ? p with { normal = -p.normal } : p;
+            }
+            return points;
+        }
+    }
 
     readonly record struct PendingExit(bool trigger, Collider self, GameObject? selfBody, Collider other, GameObject? otherBody, Vector3 relativeVelocity);
 
@@ -20,10 +45,7 @@ public sealed partial class PhysicsWorld
         if (!Owners(cd.Key, arb.Body1, out var c1, out var c2)) return;
         var b1 = arb.Body1;
         var b2 = arb.Body2;
-        int count = 0;
-        for (int i = 0; i < 4; i++)
-            if ((cd.UsageMask & (1u << i)) != 0) count++;
-        var points = count == 0 ? [] : new ContactPoint[count];
+        Span<ContactPoint> points = stackalloc ContactPoint[4];
         // The bodies' own speeds, as the usual engines report it: a spinning light bone's tip is not a hard hit.
         var rel = (b1.Velocity - b2.Velocity).ToNumerics();
         int n = 0;
@@ -37,7 +59,7 @@ public sealed partial class PhysicsWorld
             // Jitter's normal points from body 1 to body 2; body 1's contacts point the other way.
             points[n++] = new ContactPoint(((p1 + p2) * 0.5f).ToNumerics(), -normal.ToNumerics(), JVector.Dot(p2 - p1, normal));
         }
-        collisionEvents.Add(new CollisionEvent(true, c1, c2, rel, points, cd.Key, collisionEvents.Count));
+        collisionEvents.Add(new CollisionEvent(true, c1, c2, rel, new ContactPoints(n, points[0], points[1], points[2], points[3]), cd.Key, collisionEvents.Count));
     }
 
     void OnEndCollide(RigidBody self, Arbiter arb)
@@ -45,7 +67,7 @@ public sealed partial class PhysicsWorld
         if (!ReferenceEquals(arb.Body1, self)) return;
         ref var cd = ref arb.Handle.Data;
         if (!Owners(cd.Key, arb.Body1, out var c1, out var c2)) return;
-        collisionEvents.Add(new CollisionEvent(false, c1, c2, (arb.Body1.Velocity - arb.Body2.Velocity).ToNumerics(), [], cd.Key, collisionEvents.Count));
+        collisionEvents.Add(new CollisionEvent(false, c1, c2, (arb.Body1.Velocity - arb.Body2.Velocity).ToNumerics(), default, cd.Key, collisionEvents.Count));
     }
 
     bool Owners(ArbiterKey key, RigidBody body1, out Collider c1, out Collider c2)
@@ -80,10 +102,37 @@ public sealed partial class PhysicsWorld
         contacts.Remove(p.key);
         p.a.contactPairs.Remove(p);
         p.b.contactPairs.Remove(p);
+        retiredPairs.Add(p);
     }
 
+    // Contacts under a running body come and go every few steps, so their pairs are reused. A pair
+    // removed now may still sit in the verify list, so it is reused only after the next dispatch.
+    readonly List<ContactPair> retiredPairs = new();
+    readonly List<ContactPair> sparePairs = new();
+
+    ContactPair NewPair(long key, Collider a, Collider b)
+    {
+        if (sparePairs.Count == 0) return new ContactPair().Set(key, a, b);
+        var p = sparePairs[^1];
+        sparePairs.RemoveAt(sparePairs.Count - 1);
+        return p.Set(key, a, b);
+    }
+
+    readonly List<TriggerPair> retiredTriggerPairs = new();
+    readonly List<TriggerPair> spareTriggerPairs = new();
+
+    TriggerPair NewTriggerPair(long key, Collider a, Collider b)
+    {
+        if (spareTriggerPairs.Count == 0) return new TriggerPair().Set(key, a, b, stepIndex);
+        var p = spareTriggerPairs[^1];
+        spareTriggerPairs.RemoveAt(spareTriggerPairs.Count - 1);
+        return p.Set(key, a, b, stepIndex);
+    }
+
+    // The exits of this dispatch still name a removed pair, so it is reused only after it.
     void RemoveTriggerPair(TriggerPair p)
     {
+        retiredTriggerPairs.Add(p);
         triggers.Remove(p.key);
         p.a.triggerPairs.Remove(p);
         p.b.triggerPairs.Remove(p);
@@ -109,12 +158,13 @@ public sealed partial class PhysicsWorld
                     existing.arbiters++;
                     continue;
                 }
-                var p = new ContactPair(key, ev.c1, ev.c2) { arbiters = 1 };
+                var p = NewPair(key, ev.c1, ev.c2);
+                p.arbiters = 1;
                 contacts.Add(key, p);
                 ev.c1.contactPairs.Add(p);
                 ev.c2.contactPairs.Add(p);
-                SendCollision(ev.c1, ev.c2, ev.relativeVelocity, ev.contacts, true);
-                SendCollision(ev.c2, ev.c1, -ev.relativeVelocity, Flip(ev.contacts), true);
+                if (Listens(ev.c1, true)) SendCollision(ev.c1, ev.c2, ev.relativeVelocity, ev.contacts.ToArray(flip: false, reuseCollisionReports ? contactBuffers : null), true);
+                if (Listens(ev.c2, true)) SendCollision(ev.c2, ev.c1, -ev.relativeVelocity, ev.contacts.ToArray(flip: true, reuseCollisionReports ? contactBuffers : null), true);
             }
             else if (contacts.TryGetValue(key, out var p) && --p.arbiters <= 0 && !p.verify)
             {
@@ -139,6 +189,10 @@ public sealed partial class PhysicsWorld
 
         DispatchTriggers();
         DispatchPendingExits();
+        sparePairs.AddRange(retiredPairs);
+        retiredPairs.Clear();
+        spareTriggerPairs.AddRange(retiredTriggerPairs);
+        retiredTriggerPairs.Clear();
     }
 
     static Vector3 RelativeVelocity(Collider a, Collider b)
@@ -146,14 +200,6 @@ public sealed partial class PhysicsWorld
         var va = a.attachment?.jitter.Velocity.ToNumerics() ?? Vector3.Zero;
         var vb = b.attachment?.jitter.Velocity.ToNumerics() ?? Vector3.Zero;
         return va - vb;
-    }
-
-    static ContactPoint[] Flip(ContactPoint[] points)
-    {
-        if (points.Length == 0) return points;
-        var flipped = new ContactPoint[points.Length];
-        for (int i = 0; i < points.Length; i++) flipped[i] = points[i] with { normal = -points[i].normal };
-        return flipped;
     }
 
     void DispatchPendingExits()
@@ -171,16 +217,58 @@ public sealed partial class PhysicsWorld
                 }
                 else
                 {
-                    DeliverCollision(e.self.gameObject, e.selfBody, new Collision { collider = e.other, thisCollider = e.self, relativeVelocity = e.relativeVelocity }, false);
-                    DeliverCollision(e.other.gameObject, e.otherBody, new Collision { collider = e.self, thisCollider = e.other, relativeVelocity = -e.relativeVelocity }, false);
+                    if (Listens(e.self.gameObject, e.selfBody, false))
+                        DeliverCollision(e.self.gameObject, e.selfBody, Report(e.other, e.self, e.relativeVelocity, []), false);
+                    if (Listens(e.other.gameObject, e.otherBody, false))
+                        DeliverCollision(e.other.gameObject, e.otherBody, Report(e.self, e.other, -e.relativeVelocity, []), false);
                 }
             }
         }
     }
 
+    // Contacts begin and end all the time under a running body: a report no behaviour takes is not made.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool enter, bool exit)> collisionTakers = new();
+
+    /// <summary>One report object and one contact array per count, filled anew for each call; off, every call gets new ones.</summary>
+    public bool reuseCollisionReports { get; set; }
+
+    readonly Collision reusedReport = new();
+    readonly ContactPoint[][] contactBuffers = new ContactPoint[5][];
+
+    Collision Report(Collider other, Collider self, Vector3 relativeVelocity, ContactPoint[] points)
+    {
+        var c = reuseCollisionReports ? reusedReport : new Collision();
+        c.collider = other;
+        c.thisCollider = self;
+        c.relativeVelocity = relativeVelocity;
+        c.contacts = points;
+        return c;
+    }
+
+    static bool Listens(Collider c, bool enter) => Listens(c.gameObject, c.attachedRigidbody?.gameObject, enter);
+
+    static bool Listens(GameObject go, GameObject? bodyObject, bool enter) =>
+        ObjectListens(go, enter) || (bodyObject is not null && !ReferenceEquals(bodyObject, go) && ObjectListens(bodyObject, enter));
+
+    static bool ObjectListens(GameObject go, bool enter)
+    {
+        var comps = go.componentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b) continue;
+            var takes = collisionTakers.GetOrAdd(b.GetType(), static t => (Overrides(t, nameof(Behaviour.OnCollisionEnter)), Overrides(t, nameof(Behaviour.OnCollisionExit))));
+            if (enter ? takes.enter : takes.exit) return true;
+        }
+        return false;
+    }
+
+    static bool Overrides(Type t, string method) =>
+        t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, [typeof(Collision)])?.DeclaringType != typeof(Behaviour);
+
     void SendCollision(Collider self, Collider other, Vector3 relativeVelocity, ContactPoint[] points, bool enter)
     {
-        var collision = new Collision { collider = other, thisCollider = self, relativeVelocity = relativeVelocity, contacts = points };
+        if (!Listens(self, enter)) return;
+        var collision = Report(other, self, relativeVelocity, points);
         DeliverCollision(self.gameObject, self.attachedRigidbody?.gameObject, collision, enter);
     }
 

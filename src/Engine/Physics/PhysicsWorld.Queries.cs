@@ -165,11 +165,26 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    RigidBodyShape? moverProbe;
+    float moverProbeRadius, moverProbeHalf;
+
+    // The mover's shape for overlap tests, kept while its size stays: it is asked for every step.
+    RigidBodyShape MoverProbe(float radius, float halfLength)
+    {
+        if (moverProbe is null || moverProbeRadius != radius || moverProbeHalf != halfLength)
+        {
+            moverProbe = halfLength > 1E-5f ? new CapsuleShape(radius, halfLength * 2f) : new SphereShape(radius);
+            moverProbeRadius = radius;
+            moverProbeHalf = halfLength;
+        }
+        return moverProbe;
+    }
+
     /// <summary>Pushes a capsule out of the solid colliders it overlaps; returns how far it moved.</summary>
     internal Vector3 Depenetrate(float radius, float halfLength, Vector3 position, int layer, RigidBody? exclude, List<(Collider, Vector3, Vector3)> touched)
     {
         BeginQuery((int)layerMasks[layer], QueryTriggerInteraction.Ignore, exclude);
-        var capsule = halfLength > 1E-5f ? (RigidBodyShape)new CapsuleShape(radius, halfLength * 2f) : new SphereShape(radius);
+        var capsule = MoverProbe(radius, halfLength);
         var identity = JQuaternion.Identity;
         var start = position;
         for (int iteration = 0; iteration < 4; iteration++)

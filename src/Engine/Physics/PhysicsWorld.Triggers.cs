@@ -63,7 +63,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var (a, b) = x.colliderId < y.colliderId ? (x, y) : (y, x);
-            p = new TriggerPair(key, a, b) { lastStep = stepIndex };
+            p = NewTriggerPair(key, a, b);
             triggers.Add(key, p);
             a.triggerPairs.Add(p);
             b.triggerPairs.Add(p);

@@ -18,9 +18,28 @@ public sealed class AimIK : Behaviour
 
     public Vector3 targetPosition => target?.position ?? Vector3.Zero;
 
+    Animator? subscribed;
+
+    protected internal override void Start()
+    {
+        subscribed = animator;
+        if (subscribed is not null) subscribed.physicsPosed += Aim;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (subscribed is not null) subscribed.physicsPosed -= Aim;
+    }
+
+    // An animator posing in the physics step takes the aim right after its pose, so the muscles see it.
     protected internal override void LateUpdate()
     {
-        if (animator is null || target is null || !target.gameObject.isAlive) return;
+        if (animator is { animatePhysics: false }) Aim();
+    }
+
+    void Aim()
+    {
+        if (!isActiveAndEnabled || animator is null || target is null || !target.gameObject.isAlive) return;
         float w = Mathf.Clamp01(weight);
         if (w <= 0f) return;
         var goal = target.position;

@@ -64,7 +64,8 @@ public sealed class PuppetBehaviour : Behaviour
         switch (stateValue)
         {
             case PuppetBalanceState.puppet:
-                foreach (var m in puppet.muscles) m.pinState = MathF.Min(1f, m.pinState + regainPinSpeed * dt);
+                var all = puppet.muscles;
+                for (int k = 0; k < all.Count; k++) all[k].pinState = MathF.Min(1f, all[k].pinState + regainPinSpeed * dt);
                 Apply(1f, 1f, false);
                 if (ShouldLose(dt)) Lose();
                 break;
@@ -107,8 +108,9 @@ public sealed class PuppetBehaviour : Behaviour
         var ms = puppet!.muscles;
         Vector3 momentum = Vector3.Zero;
         float mass = 0f;
-        foreach (var m in ms)
+        for (int k = 0; k < ms.Count; k++)
         {
+            var m = ms[k];
             momentum += m.rigidbody.velocity * m.rigidbody.mass;
             mass += m.rigidbody.mass;
         }
@@ -120,8 +122,10 @@ public sealed class PuppetBehaviour : Behaviour
     {
         var p = puppet!;
         float massPin = 0f, mass = 0f;
-        foreach (var m in p.muscles)
+        var ms = p.muscles;
+        for (int k = 0; k < ms.Count; k++)
         {
+            var m = ms[k];
             massPin += m.pinState * m.rigidbody.mass;
             mass += m.rigidbody.mass;
         }

@@ -39,13 +39,29 @@ internal sealed class EnabledList<T>(int capacity) : IReadOnlyList<T> where T : 
         }
     }
 
-    public IEnumerator<T> GetEnumerator()
+    /// <summary>A struct enumerator, so a foreach over the list itself allocates nothing.</summary>
+    public Enumerator GetEnumerator()
+    {
+        Compact();
+        return new Enumerator(items);
+    }
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator()
     {
         Compact();
         for (int i = 0; i < items.Count; i++) yield return items[i]!;
     }
 
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => ((IEnumerable<T>)this).GetEnumerator();
+
+    public struct Enumerator(List<T?> items)
+    {
+        int index = -1;
+
+        public readonly T Current => items[index]!;
+
+        public bool MoveNext() => ++index < items.Count;
+    }
 
     void Compact()
     {

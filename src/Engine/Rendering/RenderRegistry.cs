@@ -52,7 +52,7 @@ public sealed class RenderRegistry : IHostSystem
     public void GetCamerasByDepth(List<Camera> into)
     {
         into.Clear();
-        into.AddRange(cameraList);
+        for (int i = 0; i < cameraList.Count; i++) into.Add(cameraList[i]);
         for (int i = 1; i < into.Count; i++)
         {
             var c = into[i];

@@ -12,10 +12,12 @@ internal sealed class PhysicsRopeCollisionSource(PhysicsWorld world) : IRopeColl
     readonly List<IDynamicTreeProxy> hits = new(32);
     readonly Dictionary<Collider, RopeCollisionShape> cache = new();
     readonly List<Collider> stale = new();
-    static readonly Comparer<RopeCollisionShape> byShape = Comparer<RopeCollisionShape>.Create(static (a, b) => Id(a).CompareTo(Id(b)));
+    // Sorted as a span with a cached delegate: a list sort with a comparer makes a new delegate every call.
+    static readonly Comparison<RopeCollisionShape> byShape = static (a, b) => Id(a).CompareTo(Id(b));
 
     static ulong Id(RopeCollisionShape s) => s.owner is Collider { shape: { } shape } ? shape.ShapeId : ulong.MaxValue;
     long step;
+    int pruneAbove = 256;
 
     public void GatherShapes(Vector3 min, Vector3 max, List<RopeCollisionShape> into)
     {
@@ -36,12 +38,19 @@ internal sealed class PhysicsRopeCollisionSource(PhysicsWorld world) : IRopeColl
         }
         // The tree's answer comes in its own layout's order; particles meet the shapes one after
         // another, so the order is fixed by the shapes' ids to keep every run alike.
-        into.Sort(first, into.Count - first, byShape);
-        if (cache.Count > 256) Prune();
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into)[first..].Sort(byShape);
+        if (cache.Count > pruneAbove)
+        {
+            Prune();
+            // A map with more shapes near the ropes than the bound would otherwise drop and remake them over and over.
+            pruneAbove = Math.Max(256, cache.Count * 2);
+        }
     }
 
     RopeCollisionShape? Describe(Collider c, PhysicsBody pb)
     {
+        // Only these kinds become rope shapes; any other would make a throwaway shape every step.
+        if (c is not (BoxCollider or SphereCollider or CapsuleCollider)) return null;
         bool fresh = !cache.TryGetValue(c, out var rs);
         rs ??= new RopeCollisionShape();
         var t = c.transform;

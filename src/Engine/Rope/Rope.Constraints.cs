@@ -39,22 +39,32 @@ public sealed partial class Rope
     /// <summary>Pins from the active constraints of every batch; the pinned objects' colliders stop colliding with the rope.</summary>
     void BuildPins(RopeSolver s)
     {
-        foreach (var old in pins) s.pinned[old.particle] = false;
+        // Reeling rebuilds the pins every step: the slots and the collider list are reused.
+        foreach (var old in pins)
+        {
+            s.pinned[old.particle] = false;
+            spareSlots.Add(old);
+        }
         pins.Clear();
         pinnedParticles.Clear();
-        foreach (var b in pinConstraints.batchList)
+        for (int bi = 0; bi < pinConstraints.batchCount; bi++)
         {
+            var b = pinConstraints.GetBatch(bi);
             for (int c = 0; c < b.activeConstraintCount; c++)
             {
                 int particle = b.GetParticle(c);
                 if (Array.IndexOf(indices, particle, 0, active) < 0) continue;
                 var collider = b.GetCollider(c);
                 if (!collider.IsAlive()) continue;
-                pins.Add(new PinSlot
+                PinSlot slot;
+                if (spareSlots.Count > 0)
                 {
-                    batch = b, particle = particle, collider = collider, offset = b.GetOffset(c),
-                    compliance = b.GetLinearCompliance(c), breakThreshold = b.GetBreakThreshold(c),
-                });
+                    slot = spareSlots[^1];
+                    spareSlots.RemoveAt(spareSlots.Count - 1);
+                }
+                else slot = new PinSlot();
+                slot.Set(b, particle, collider, b.GetOffset(c), b.GetLinearCompliance(c), b.GetBreakThreshold(c));
+                pins.Add(slot);
                 pinnedParticles.Add(particle);
                 s.pinned[particle] = true;
             }
@@ -65,8 +75,10 @@ public sealed partial class Rope
         foreach (var pin in pins)
         {
             var holder = (Component?)pin.collider.rigidbody ?? pin.collider;
-            foreach (var c in holder.GetComponentsInChildren<Collider>(true)) ignoredColliders.Add(c);
+            holder.GetComponentsInChildren(heldColliders, true);
+            foreach (var c in heldColliders) ignoredColliders.Add(c);
         }
+        heldColliders.Clear();
     }
 
     /// <summary>Pieces (runs of joined elements) give the bending triples and the attachments.</summary>

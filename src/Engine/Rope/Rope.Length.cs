@@ -96,9 +96,12 @@ public sealed partial class Rope
 
     bool IsPinned(int solverIndex)
     {
-        foreach (var b in pinConstraints.batchList)
+        for (int bi = 0; bi < pinConstraints.batchCount; bi++)
+        {
+            var b = pinConstraints.GetBatch(bi);
             for (int c = 0; c < b.activeConstraintCount; c++)
                 if (b.GetParticle(c) == solverIndex) return true;
+        }
         return false;
     }
 

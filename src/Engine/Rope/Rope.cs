@@ -80,6 +80,8 @@ public sealed partial class Rope : Behaviour
     int rampDist = -1;
     int rampChain = -1;
     readonly List<PinSlot> pins = new();
+    readonly List<PinSlot> spareSlots = new();
+    readonly List<Collider> heldColliders = new();
     readonly HashSet<int> pinnedParticles = new();
     /// <summary>Colliders of the objects the rope is pinned to: like jointed bodies, they do not collide with it.</summary>
     internal readonly HashSet<object> ignoredColliders = new();
@@ -216,14 +218,27 @@ public sealed partial class Rope : Behaviour
 
     sealed class PinSlot
     {
-        public required RopePinConstraintBatch batch;
+        public RopePinConstraintBatch batch = null!;
         public int particle;
-        public required RopeCollider collider;
+        public RopeCollider collider = null!;
         public Vector3 offset;
         public float compliance;
         public float breakThreshold;
         public Vector3 start, end, impulse;
         public float force;
         public bool dead;
+
+        public void Set(RopePinConstraintBatch batch, int particle, RopeCollider collider, Vector3 offset, float compliance, float breakThreshold)
+        {
+            this.batch = batch;
+            this.particle = particle;
+            this.collider = collider;
+            this.offset = offset;
+            this.compliance = compliance;
+            this.breakThreshold = breakThreshold;
+            start = end = impulse = Vector3.Zero;
+            force = 0f;
+            dead = false;
+        }
     }
 }

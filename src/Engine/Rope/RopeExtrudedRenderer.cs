@@ -56,7 +56,22 @@ public sealed class RopeExtrudedRenderer : Behaviour
         if (meshRenderer.IsAlive()) meshRenderer.enabled = false;
     }
 
-    protected internal override void LateUpdate() => Rebuild();
+    // Without a renderer on the host nothing draws the tube, so it is not built.
+    protected internal override void LateUpdate()
+    {
+        if (host.renderer is not null) Rebuild();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (builtRings < 0) return;
+        var pool = RopeMeshArrays.Of(host);
+        pool.Return(vertices, normals, uvs, triangles);
+        vertices = normals = [];
+        uvs = [];
+        triangles = [];
+        builtRings = -1;
+    }
 
     MeshRenderer Renderer()
     {
@@ -131,10 +146,11 @@ public sealed class RopeExtrudedRenderer : Behaviour
         int runs = sampleStarts.Count - 1;
         if (rings != builtRings || runs != builtRuns || sides != builtSides)
         {
-            vertices = new Vector3[rings * ring];
-            normals = new Vector3[rings * ring];
-            uvs = new Vector2[rings * ring];
-            triangles = new int[(rings - runs) * sides * 6];
+            // Reeling changes the ring count every few steps: the arrays of the old size go back to
+            // the host's pool and the new size comes from it, so a rope allocates only sizes never seen.
+            var pool = RopeMeshArrays.Of(host);
+            if (builtRings >= 0) pool.Return(vertices, normals, uvs, triangles);
+            (vertices, normals, uvs, triangles) = pool.Rent(rings * ring, (rings - runs) * sides * 6);
         }
 
         // 3. Rings along each run, framed by parallel transport so the tube does not twist.

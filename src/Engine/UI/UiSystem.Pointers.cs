@@ -104,7 +104,7 @@ public sealed partial class UiSystem
                 st.selectable = null;
             }
         }
-        if (st.handler is { } h) Call(() => h.OnPointerDown(st.data), h, "OnPointerDown");
+        if (st.handler is { } h) Call(h, PointerCall.down, st.data);
     }
 
     void Move(int id, Vector2 pos)
@@ -117,7 +117,7 @@ public sealed partial class UiSystem
         FillData(st, id, pos, delta);
         if (st.handler is { } h)
         {
-            if (Alive(h)) Call(() => h.OnDrag(st.data), h, "OnDrag");
+            if (Alive(h)) Call(h, PointerCall.drag, st.data);
             return;
         }
         if (st.scroll is { } sr)
@@ -142,7 +142,7 @@ public sealed partial class UiSystem
         pointers.Remove(id);
         if (st.overUi) capturedThisFrame = true;
         FillData(st, id, pos, Vector2.Zero);
-        if (st.handler is { } h && Alive(h)) Call(() => h.OnPointerUp(st.data), h, "OnPointerUp");
+        if (st.handler is { } h && Alive(h)) Call(h, PointerCall.up, st.data);
         if (st.dragging) st.scroll?.EndDrag();
         if (st.selectable is { } s)
         {
@@ -198,15 +198,24 @@ public sealed partial class UiSystem
         d.canvas = st.pressedGraphic is { destroyed: false } g ? g.canvas : null;
     }
 
-    void Call(Action a, IPointerHandler h, string what)
+    enum PointerCall { down, drag, up }
+
+    // No lambda here: one capturing the pointer would be allocated on every pointer move, over a handler or not.
+    void Call(IPointerHandler h, PointerCall what, PointerEventData data)
     {
         try
         {
-            a();
+            switch (what)
+            {
+                case PointerCall.down: h.OnPointerDown(data); break;
+                case PointerCall.drag: h.OnDrag(data); break;
+                default: h.OnPointerUp(data); break;
+            }
         }
         catch (Exception e)
         {
-            host.ReportException(e, $"{h.GetType().Name}.{what}");
+            string name = what switch { PointerCall.down => "OnPointerDown", PointerCall.drag => "OnDrag", _ => "OnPointerUp" };
+            host.ReportException(e, $"{h.GetType().Name}.{name}");
         }
     }
 

@@ -19,13 +19,15 @@ public sealed class ItemTrigger : Behaviour
     public Type type = Type.gem;
     /// <summary>Spin about the item's own axes, degrees per second.</summary>
     public System.Numerics.Vector3 rotate;
+    /// <summary>What spins: the item's look, so the trigger's own body does not move every frame; the item itself when not set.</summary>
+    public Engine.Transform? spin;
     public bool collected;
 
     protected override void Start() => control ??= FindObjectOfType<ControlSpider>();
 
     protected override void Update()
     {
-        if (rotate != System.Numerics.Vector3.Zero) transform.Rotate(rotate * Time.deltaTime);
+        if (rotate != System.Numerics.Vector3.Zero) (spin ?? transform).Rotate(rotate * Time.deltaTime);
     }
 
     protected override void OnTriggerEnter(Collider other)

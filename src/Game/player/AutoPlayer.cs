@@ -79,7 +79,9 @@ public sealed class AutoPlayer : Behaviour
 
     public bool finished => player is not null && player.state == PlayerSpider.State.finished;
 
-    protected override void Update()
+    // It decides once per physics step, as the game itself moves on, so a slow or a fast frame
+    // rate gives it the same reactions; the input it sets is read at the start of the next frame.
+    protected override void FixedUpdate()
     {
         if (player is null || control is null) return;
         var hook = player.hook;
@@ -158,7 +160,12 @@ public sealed class AutoPlayer : Behaviour
         float h = 0f;
         if (!player.rope && control.selectedPin is { } pin) h = Math.Clamp((pin.position.X - pelvis.X) * 0.5f, -1f, 1f);
         input.SetStick(h, 0f);
+    }
 
+    protected override void Update()
+    {
+        if (player is null || control is null || tracePath is null && endWritten) return;
+        var pelvis = player.pelvis.position;
         if (tracePath is not null && Time.frameCount % traceEvery == 0) Trace(pelvis);
         if (done && !endWritten)
         {

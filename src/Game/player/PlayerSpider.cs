@@ -222,9 +222,7 @@ public sealed partial class PlayerSpider : Behaviour
 
     protected override void Update()
     {
-        if (!inPlayModes) return;
-        if (launchTimer > 0f) launchTimer -= Time.deltaTime;
-        control!.ShowPossiblePins(15f);
+        if (!inPlayModes || control is null) return;
         if (hook.creatingRope && aimIK is not null)
         {
             aimIK.enabled = true;
@@ -267,6 +265,8 @@ public sealed partial class PlayerSpider : Behaviour
     {
         float dt = Time.fixedDeltaTime;
         TrackHanging(dt);
+        // The pin this step may shoot at: chosen where the body is now, not where it was at the last frame.
+        if (inPlayModes) control!.ShowPossiblePins(15f);
         if (state is State.finished or State.menu) return;
 
         TickTimers(dt);
@@ -350,6 +350,8 @@ public sealed partial class PlayerSpider : Behaviour
 
     void TickTimers(float dt)
     {
+        // The launch timer gates the shot taken in this step, so it runs in steps too.
+        if (launchTimer > 0f && inPlayModes) launchTimer -= dt;
         if (timerBigImpact > 0f) timerBigImpact -= dt;
         if (timerSmallImpact > 0f) timerSmallImpact -= dt;
         if (autoClimbTimer > 0f) autoClimbTimer -= dt;

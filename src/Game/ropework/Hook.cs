@@ -95,8 +95,8 @@ public sealed class Hook : Behaviour
 
     /// <summary>Distance of the last shot when its tip arrived.</summary>
     public float finalDistance { get; private set; }
-    /// <summary>Flight frames of the last shot, the arrival frame included.</summary>
-    public int flightFrames { get; private set; }
+    /// <summary>Flight steps (physics steps) of the last shot, the arrival step included.</summary>
+    public int flightSteps { get; private set; }
 
     protected override void Awake()
     {
@@ -124,7 +124,12 @@ public sealed class Hook : Behaviour
         effectPosition ??= transform;
     }
 
-    protected override void Update()
+    // The spider's physics step reads these, so they follow the rope every step as well as every frame.
+    protected override void FixedUpdate() => RefreshRopeState();
+
+    protected override void Update() => RefreshRopeState();
+
+    void RefreshRopeState()
     {
         if (playerScript is not null) playerScript.creatingRope = creatingRope;
         if (currentRope != null)
@@ -215,45 +220,47 @@ public sealed class Hook : Behaviour
         }
     }
 
+    // Every stage waits for a physics step, not a frame, and the tip flies a step's distance at a
+    // time: a shot takes as long in game time at 15 frames a second as at 144.
     IEnumerator AttachHookNew()
     {
         var shotRope = StartShotRope(out var shotRenderer, out var shotBlueprint, out var shotCursor);
         var go = shotRope.gameObject;
         var shotPin = newPin;
-        yield return null;
+        yield return WaitForFixedUpdate.instance;
 
         PointBlueprintAtTarget(shotRope, shotBlueprint);
         yield return shotBlueprint.Generate();
 
         // The rope takes its particles from the blueprint, so it gets it only once generated.
         shotRope.blueprint = shotBlueprint;
-        yield return null;
+        yield return WaitForFixedUpdate.instance;
 
         // The tip flies; its particles are placed by hand until it arrives.
         shotRenderer.enabled = true;
         SetInverseMasses(shotRope, 0f);
         float flown = 0f;
-        flightFrames = 0;
+        flightSteps = 0;
         float distance;
         while (true)
         {
-            flightFrames++;
+            flightSteps++;
             var start = go.transform.position;
             var toTarget = hookFinalPoint - start;
             distance = toTarget.Length();
             var direction = distance <= 1e-5f ? Vector3.Zero : toTarget / distance;
-            flown += hookShootSpeed * Time.deltaTime;
+            flown += hookShootSpeed * Time.fixedDeltaTime;
             if (flown >= distance) break;
             shotCursor.ChangeLength(MathF.Min(distance, flown));
             LayOut(shotRope, start, direction);
-            yield return null;
+            yield return WaitForFixedUpdate.instance;
         }
 
         finalDistance = distance;
         shotCursor.ChangeLength(distance);
         SetInverseMasses(shotRope, ropeMass);
         PinArrivedRope(shotRope, shotPin);
-        yield return null;
+        yield return WaitForFixedUpdate.instance;
 
         if (isEnemy || isEmptyLaunch)
         {
@@ -545,10 +552,11 @@ public sealed class Hook : Behaviour
         if (r != null) StartCoroutine(ReleasePlayer(r));
     }
 
+    // The rope's pins change between physics steps, so these sequences count steps, not frames.
     IEnumerator ReleasePlayer(SimRope ropeToRelease)
     {
         ropeToRelease.pinConstraints.Clear();
-        yield return null;
+        yield return WaitForFixedUpdate.instance;
         if (ropeToRelease == null) yield break;
         var pinCollider = currentPin != null ? currentPin.GetComponent<RopeCollider>() : null;
         if (ropeToRelease.elements.Count > 0 && pinCollider is not null)
@@ -560,7 +568,7 @@ public sealed class Hook : Behaviour
         }
         ropeToRelease.transform.SetParent(ropeParent, true);
         ropeToRelease.SetPinConstraintsDirty();
-        yield return null;
+        yield return WaitForFixedUpdate.instance;
     }
 
     public void RemoveLastRope()
@@ -579,7 +587,7 @@ public sealed class Hook : Behaviour
         var set = lastRope.pinConstraints;
         Log.Write($"<<<KEEP LAST ROPE >>> constrains {set.batchCount} active : {set.activeConstraintCount}");
         set.Clear();
-        yield return null;
+        yield return WaitForFixedUpdate.instance;
         if (lastRope != null && lastRope.elements.Count > 0 && lastPin != null && lastPin.GetComponent<RopeCollider>() is { } pinCollider)
         {
             var batch = new RopePinConstraintBatch();
@@ -589,7 +597,7 @@ public sealed class Hook : Behaviour
             lastRope.transform.SetParent(parentRope, true);
             lastRope.SetPinConstraintsDirty();
         }
-        yield return null;
+        yield return WaitForFixedUpdate.instance;
         Log.Write($"<<<ENDED : KEEP LAST ROPE >>> constrains {set.batchCount} active : {set.activeConstraintCount}");
         if (lastRope != null) lastRope.RebuildConstraintsFromElements();
     }
@@ -606,9 +614,9 @@ public sealed class Hook : Behaviour
 
     IEnumerator RopeTornWait(int indexTorn)
     {
-        yield return new WaitForEndOfFrame();
-        if (!isCompleted) yield return new WaitForEndOfFrame();
-        yield return new WaitForEndOfFrame();
+        yield return WaitForFixedUpdate.instance;
+        if (!isCompleted) yield return WaitForFixedUpdate.instance;
+        yield return WaitForFixedUpdate.instance;
         lastRope = currentRope;
         if (lastRope != null) lastRope.transform.SetParent(parentRope, true);
         currentRope = null;

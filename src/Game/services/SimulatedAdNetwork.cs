@@ -85,9 +85,11 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
         bool now = host.screen.focused;
         if (now == focused) return;
         focused = now;
-        var state = now ? AppState.Foreground : AppState.Background;
-        Raise(() => appStateChanged?.Invoke(state));
+        RaiseAppState(now ? AppState.Foreground : AppState.Background);
     }
+
+    // Its own method: a lambda capturing a local of OnInputRead would be allocated on every frame's call.
+    void RaiseAppState(AppState state) => Raise(() => appStateChanged?.Invoke(state));
 
     public void OnEndOfFrame()
     {

@@ -8,32 +8,45 @@ namespace Silkreach.Game.Speedrun;
 /// </summary>
 public sealed class GhostTrack
 {
-    public readonly record struct Sample(float time, Vector3 pelvis, Vector3[] offsets, Quaternion[] rotations);
+    /// <summary>One pose: its bones' offsets and rotations start at <c>first</c> in the track's flat lists.</summary>
+    public readonly record struct Sample(float time, Vector3 pelvis, int first);
 
     public int boneCount { get; }
     public readonly List<Sample> samples = new();
+    // Flat, so recording a pose every other frame allocates nothing but the lists' occasional growth.
+    readonly List<Vector3> offsetData = new();
+    readonly List<Quaternion> rotationData = new();
 
-    public GhostTrack(int boneCount) => this.boneCount = boneCount;
+    public Vector3 Offset(in Sample s, int bone) => offsetData[s.first + bone];
+
+    public Quaternion Rotation(in Sample s, int bone) => rotationData[s.first + bone];
+
+    public GhostTrack(int boneCount, int capacity = 0)
+    {
+        this.boneCount = boneCount;
+        samples.Capacity = capacity;
+        offsetData.Capacity = capacity * boneCount;
+        rotationData.Capacity = capacity * boneCount;
+    }
 
     public float duration => samples.Count > 0 ? samples[^1].time : 0f;
 
     public void Add(float time, Vector3 pelvis, Vector3[] bonePositions, Quaternion[] boneRotations)
     {
-        var offsets = new Vector3[boneCount];
-        var rotations = new Quaternion[boneCount];
+        int first = offsetData.Count;
         for (int i = 0; i < boneCount; i++)
         {
-            offsets[i] = bonePositions[i] - pelvis;
-            rotations[i] = boneRotations[i];
+            offsetData.Add(bonePositions[i] - pelvis);
+            rotationData.Add(boneRotations[i]);
         }
-        samples.Add(new Sample(time, pelvis, offsets, rotations));
+        samples.Add(new Sample(time, pelvis, first));
     }
 
     /// <summary>The pose at run time t, clamped to the track's ends; false for an empty track.</summary>
     public bool Pose(float t, Vector3[] positions, Quaternion[] rotations)
     {
         if (samples.Count == 0) return false;
-        int hi = samples.BinarySearch(new Sample(t, default, [], []), TimeOrder.instance);
+        int hi = samples.BinarySearch(new Sample(t, default, 0), TimeOrder.instance);
         if (hi < 0) hi = ~hi;
         hi = Math.Clamp(hi, 0, samples.Count - 1);
         int lo = Math.Max(hi - 1, 0);
@@ -44,8 +57,8 @@ public sealed class GhostTrack
         var pelvis = Vector3.Lerp(a.pelvis, b.pelvis, k);
         for (int i = 0; i < boneCount && i < positions.Length; i++)
         {
-            positions[i] = pelvis + Vector3.Lerp(a.offsets[i], b.offsets[i], k);
-            rotations[i] = Quaternion.Slerp(a.rotations[i], b.rotations[i], k);
+            positions[i] = pelvis + Vector3.Lerp(Offset(a, i), Offset(b, i), k);
+            rotations[i] = Quaternion.Slerp(Rotation(a, i), Rotation(b, i), k);
         }
         return true;
     }

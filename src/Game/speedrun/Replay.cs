@@ -13,7 +13,7 @@ namespace Silkreach.Game.Speedrun;
 public sealed class Replay
 {
     const string Magic = "SILKREACH-REPLAY";
-    const int FormatVersion = 1;
+    const int FormatVersion = 2;
 
     public string version = BuildInfo.version;
     public int map;
@@ -35,15 +35,32 @@ public sealed class Replay
     public readonly List<InputState> frames = new();
     public GhostTrack ghost = new(0);
 
-    public int frameCount => frames.Count;
+    // A run being recorded is encoded as it goes: one reused state to compare with, bytes in a growing buffer.
+    MemoryStream? encoded;
+    BinaryWriter? encoder;
+    InputState? lastRecorded;
+    float lastRecordedTime = float.NaN;
+    int recordedCount;
+
+    public int frameCount => frames.Count + recordedCount;
 
     public void AddFrame(float frameTime, InputState input)
     {
-        var copy = new InputState();
-        copy.CopyFrom(input);
+        if (encoder is null)
+        {
+            encoded = new MemoryStream(64 * 1024);
+            // Three minutes of frames up front; longer runs grow the list now and then.
+            frameTimes.Capacity = Math.Max(frameTimes.Capacity, 3 * 60 * 60);
+            encoder = new BinaryWriter(encoded, Encoding.UTF8, leaveOpen: true);
+            lastRecorded = new InputState();
+        }
+        EncodeFrame(encoder, input, lastRecorded!, frameTime, lastRecordedTime);
+        lastRecorded!.CopyFrom(input);
+        lastRecordedTime = frameTime;
         frameTimes.Add(frameTime);
-        frames.Add(copy);
+        recordedCount++;
     }
+
 
     /// <summary>Writes the replay through a temporary file renamed over the old one.</summary>
     public void Save(string path)
@@ -143,43 +160,61 @@ public sealed class Replay
         pointer = 8,
         wheel = 16,
         stick = 32,
+        pad = 64,
     }
 
     void WriteFrames(BinaryWriter w)
     {
-        w.Write(frames.Count);
+        w.Write(frameCount);
+        if (encoder is not null)
+        {
+            encoder.Flush();
+            w.Write(encoded!.GetBuffer(), 0, (int)encoded.Length);
+            return;
+        }
         var prev = new InputState();
         float prevTime = float.NaN;
         for (int f = 0; f < frames.Count; f++)
         {
-            var s = frames[f];
-            var c = Changed.none;
-            if (BitConverter.SingleToInt32Bits(frameTimes[f]) != BitConverter.SingleToInt32Bits(prevTime)) c |= Changed.frameTime;
-            if (!s.keysHeld.AsSpan().SequenceEqual(prev.keysHeld) || s.keysPressed.Contains(true) || s.keysReleased.Contains(true)) c |= Changed.keys;
-            if (!s.mouseHeld.AsSpan().SequenceEqual(prev.mouseHeld) || s.mousePressed.Contains(true) || s.mouseReleased.Contains(true)) c |= Changed.mouse;
-            if (s.mousePosition != prev.mousePosition) c |= Changed.pointer;
-            if (s.mouseWheel != 0f) c |= Changed.wheel;
-            if (s.gamepadStick != prev.gamepadStick) c |= Changed.stick;
-            w.Write((byte)c);
-            if (c.HasFlag(Changed.frameTime)) w.Write(frameTimes[f]);
-            if (c.HasFlag(Changed.keys))
-            {
-                WriteBits(w, s.keysHeld);
-                WriteBits(w, s.keysPressed);
-                WriteBits(w, s.keysReleased);
-            }
-            if (c.HasFlag(Changed.mouse))
-            {
-                int bits = 0;
-                for (int i = 0; i < 3; i++)
-                    bits |= (s.mouseHeld[i] ? 1 : 0) << i | (s.mousePressed[i] ? 1 : 0) << (i + 3) | (s.mouseReleased[i] ? 1 : 0) << (i + 6);
-                w.Write((ushort)bits);
-            }
-            if (c.HasFlag(Changed.pointer)) { w.Write(s.mousePosition.X); w.Write(s.mousePosition.Y); }
-            if (c.HasFlag(Changed.wheel)) w.Write(s.mouseWheel);
-            if (c.HasFlag(Changed.stick)) { w.Write(s.gamepadStick.X); w.Write(s.gamepadStick.Y); }
-            prev = s;
+            EncodeFrame(w, frames[f], prev, frameTimes[f], prevTime);
+            prev = frames[f];
             prevTime = frameTimes[f];
+        }
+    }
+
+    static void EncodeFrame(BinaryWriter w, InputState s, InputState prev, float time, float prevTime)
+    {
+        var c = Changed.none;
+        if (BitConverter.SingleToInt32Bits(time) != BitConverter.SingleToInt32Bits(prevTime)) c |= Changed.frameTime;
+        if (!s.keysHeld.AsSpan().SequenceEqual(prev.keysHeld) || s.keysPressed.AsSpan().IndexOf(true) >= 0 || s.keysReleased.AsSpan().IndexOf(true) >= 0) c |= Changed.keys;
+        if (!s.mouseHeld.AsSpan().SequenceEqual(prev.mouseHeld) || s.mousePressed.AsSpan().IndexOf(true) >= 0 || s.mouseReleased.AsSpan().IndexOf(true) >= 0) c |= Changed.mouse;
+        if (s.mousePosition != prev.mousePosition) c |= Changed.pointer;
+        if (s.mouseWheel != 0f) c |= Changed.wheel;
+        if (s.gamepadStick != prev.gamepadStick) c |= Changed.stick;
+        if (!s.gamepadHeld.AsSpan().SequenceEqual(prev.gamepadHeld) || s.gamepadPressed.AsSpan().IndexOf(true) >= 0 || s.gamepadReleased.AsSpan().IndexOf(true) >= 0) c |= Changed.pad;
+        w.Write((byte)c);
+        if ((c & Changed.frameTime) != 0) w.Write(time);
+        if ((c & Changed.keys) != 0)
+        {
+            WriteBits(w, s.keysHeld);
+            WriteBits(w, s.keysPressed);
+            WriteBits(w, s.keysReleased);
+        }
+        if ((c & Changed.mouse) != 0)
+        {
+            int bits = 0;
+            for (int i = 0; i < 3; i++)
+                bits |= (s.mouseHeld[i] ? 1 : 0) << i | (s.mousePressed[i] ? 1 : 0) << (i + 3) | (s.mouseReleased[i] ? 1 : 0) << (i + 6);
+            w.Write((ushort)bits);
+        }
+        if ((c & Changed.pointer) != 0) { w.Write(s.mousePosition.X); w.Write(s.mousePosition.Y); }
+        if ((c & Changed.wheel) != 0) w.Write(s.mouseWheel);
+        if ((c & Changed.stick) != 0) { w.Write(s.gamepadStick.X); w.Write(s.gamepadStick.Y); }
+        if ((c & Changed.pad) != 0)
+        {
+            WriteBits(w, s.gamepadHeld);
+            WriteBits(w, s.gamepadPressed);
+            WriteBits(w, s.gamepadReleased);
         }
     }
 
@@ -194,16 +229,17 @@ public sealed class Replay
             var s = new InputState();
             Array.Copy(prev.keysHeld, s.keysHeld, s.keysHeld.Length);
             Array.Copy(prev.mouseHeld, s.mouseHeld, s.mouseHeld.Length);
+            Array.Copy(prev.gamepadHeld, s.gamepadHeld, s.gamepadHeld.Length);
             s.mousePosition = prev.mousePosition;
             s.gamepadStick = prev.gamepadStick;
-            if (c.HasFlag(Changed.frameTime)) time = r.ReadSingle();
-            if (c.HasFlag(Changed.keys))
+            if ((c & Changed.frameTime) != 0) time = r.ReadSingle();
+            if ((c & Changed.keys) != 0)
             {
                 ReadBits(r, s.keysHeld);
                 ReadBits(r, s.keysPressed);
                 ReadBits(r, s.keysReleased);
             }
-            if (c.HasFlag(Changed.mouse))
+            if ((c & Changed.mouse) != 0)
             {
                 int bits = r.ReadUInt16();
                 for (int i = 0; i < 3; i++)
@@ -213,10 +249,16 @@ public sealed class Replay
                     s.mouseReleased[i] = (bits >> (i + 6) & 1) != 0;
                 }
             }
-            if (c.HasFlag(Changed.pointer)) s.mousePosition = new Vector2(r.ReadSingle(), r.ReadSingle());
-            if (c.HasFlag(Changed.wheel)) s.mouseWheel = r.ReadSingle();
-            if (c.HasFlag(Changed.stick)) s.gamepadStick = new Vector2(r.ReadSingle(), r.ReadSingle());
-            s.gamepadConnected = s.gamepadStick != Vector2.Zero;
+            if ((c & Changed.pointer) != 0) s.mousePosition = new Vector2(r.ReadSingle(), r.ReadSingle());
+            if ((c & Changed.wheel) != 0) s.mouseWheel = r.ReadSingle();
+            if ((c & Changed.stick) != 0) s.gamepadStick = new Vector2(r.ReadSingle(), r.ReadSingle());
+            if ((c & Changed.pad) != 0)
+            {
+                ReadBits(r, s.gamepadHeld);
+                ReadBits(r, s.gamepadPressed);
+                ReadBits(r, s.gamepadReleased);
+            }
+            s.gamepadConnected = s.gamepadStick != Vector2.Zero || s.gamepadHeld.AsSpan().IndexOf(true) >= 0 || (c & Changed.pad) != 0;
             if (!float.IsFinite(time) || time < 0f) throw new InvalidDataException($"frame {f} has the frame time {time}");
             frameTimes.Add(time);
             frames.Add(s);
@@ -254,8 +296,9 @@ public sealed class Replay
             w.Write(s.pelvis.X); w.Write(s.pelvis.Y); w.Write(s.pelvis.Z);
             for (int i = 0; i < ghost.boneCount; i++)
             {
-                w.Write((Half)s.offsets[i].X); w.Write((Half)s.offsets[i].Y); w.Write((Half)s.offsets[i].Z);
-                var q = s.rotations[i];
+                var o = ghost.Offset(s, i);
+                w.Write((Half)o.X); w.Write((Half)o.Y); w.Write((Half)o.Z);
+                var q = ghost.Rotation(s, i);
                 w.Write((Half)q.X); w.Write((Half)q.Y); w.Write((Half)q.Z); w.Write((Half)q.W);
             }
         }

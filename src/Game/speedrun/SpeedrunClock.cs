@@ -93,10 +93,18 @@ public sealed class SpeedrunClock : Behaviour
         rec.ghost.Add(runTime, player.pelvis.transform.position, bonePositions, boneRotations);
     }
 
+    // Room for a three-minute run's poses, taken when the run begins, so recording the ghost
+    // during play does not grow its lists frame by frame.
+    const int GhostCapacity = 3 * 60 * 60;
+
     void Begin()
     {
         running = true;
         runTime = 0f;
+        Log.Write($"<SPEEDRUN> Run started on map {map}");
+        if (session?.recording is { } rec && player is not null && player.bones.Length > 0 && rec.ghost.samples.Count == 0)
+            rec.ghost = new GhostTrack(player.bones.Length, GhostCapacity / ghostEvery);
+        TimerText(practice is { } pr ? (pr.slowMotion ? "PRACTICE x0.5  " : "PRACTICE  ") : "", 0f);
         if (practice is { marker: > 0 } p && p.marker <= markers.Length && player is not null)
         {
             var at = markers[p.marker - 1].transform.position;
@@ -173,17 +181,38 @@ public sealed class SpeedrunClock : Behaviour
         {
             textTimer.enabled = on && (running || finished);
             string prefix = practice is { } p ? (p.slowMotion ? "PRACTICE x0.5  " : "PRACTICE  ") : "";
-            textTimer.text = prefix + FormatTime(runTime);
+            textTimer.text = TimerText(prefix, runTime);
             textTimer.color = practice is not null ? colorPractice : Color.white;
         }
         if (textSplit is not null) textSplit.enabled = on && Time.time < splitUntil;
     }
 
     /// <summary>Minutes, seconds and hundredths: "1:05.30".</summary>
-    public static string FormatTime(float seconds)
+    public static string FormatTime(float seconds) => FormatHundredths(Hundredths(seconds));
+
+    static int Hundredths(float seconds) => (int)MathF.Round(MathF.Max(seconds, 0f) * 100f);
+
+    static string FormatHundredths(int hundredths) =>
+        string.Create(CultureInfo.InvariantCulture, $"{hundredths / 6000}:{hundredths / 100 % 60:00}.{hundredths % 100:00}");
+
+    // The running timer changes every frame; the texts of the current minute are made once, when it
+    // begins, so a frame of play does not make a new string.
+    string[]? minuteTexts;
+    int minuteTextsFor = -1;
+    string minuteTextsPrefix = "";
+
+    string TimerText(string prefix, float seconds)
     {
-        int hundredths = (int)MathF.Round(MathF.Max(seconds, 0f) * 100f);
-        return string.Create(CultureInfo.InvariantCulture, $"{hundredths / 6000}:{hundredths / 100 % 60:00}.{hundredths % 100:00}");
+        int h = Hundredths(seconds);
+        int minute = h / 6000;
+        if (minuteTexts is null || minute != minuteTextsFor || prefix != minuteTextsPrefix)
+        {
+            minuteTexts ??= new string[6000];
+            for (int i = 0; i < minuteTexts.Length; i++) minuteTexts[i] = prefix + FormatHundredths(minute * 6000 + i);
+            minuteTextsFor = minute;
+            minuteTextsPrefix = prefix;
+        }
+        return minuteTexts[h - minute * 6000];
     }
 
     /// <summary>A difference to the best: "-0.52" ahead, "+1.20" behind.</summary>

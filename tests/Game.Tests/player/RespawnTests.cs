@@ -45,7 +45,7 @@ public class RespawnTests
         using var m = new Map1(frameTime);
         var start = m.player.lastValidPos;
         m.host.scriptedInput.PointerDown(new Vector2(270f, 300f));
-        Assert.True(m.host.StepUntil(() => m.player.hook.creatingRope, 60), "the held button never shot");
+        Assert.True(m.host.StepUntil(() => m.player.hook.creatingRope, (int)(2f / frameTime)), "the held button never shot");
         m.host.Step(holdFrames);
         m.control.PlayerDamage(m.control.healthMax * 2f);
         Assert.Equal("Fatal Impact", m.control.lastMessage);

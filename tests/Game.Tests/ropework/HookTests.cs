@@ -41,14 +41,15 @@ public class HookTests
     }
 
     [Fact]
-    public void APinFifteenUnitsAwayIsReachedOnTheThirtiethFlightFrame()
+    public void APinFifteenUnitsAwayIsReachedOnTheTwentyFifthFlightStep()
     {
         using var s = new HookScene();
         var pin = s.Pin(new Vector3(0f, 1f, 15f));
         s.Shoot(pin);
         Assert.True(s.hook.creatingRope);
         Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 200));
-        Assert.Equal(30, s.hook.flightFrames);
+        // 15 units at 30 units a second, 0.02 s a step.
+        Assert.Equal(25, s.hook.flightSteps);
         Assert.Equal(15f, s.hook.finalDistance, 0.001f);
         Assert.False(s.hook.creatingRope);
         Assert.NotNull(s.hook.currentRope);
@@ -64,14 +65,34 @@ public class HookTests
         Assert.True(s.hook.hasRope);
     }
 
+    [Theory]
+    [InlineData(1f / 15f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void AShotTakesTheSameGameTimeAtAnyFrameRate(float frameTime)
+    {
+        using var s = new HookScene();
+        s.host.frameTime = frameTime;
+        var pin = s.Pin(new Vector3(0f, 1f, 15f));
+        s.Shoot(pin);
+        long shotAt = s.host.time.fixedStepCount;
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 400));
+        Assert.Equal(25, s.hook.flightSteps);
+        // From the tap: two steps of set-up, 24 more of flight (the 25th arrives), one to complete;
+        // the frame that sees it may have run a few steps more at a low frame rate.
+        long steps = s.host.time.fixedStepCount - shotAt;
+        Assert.InRange(steps, 27, 27 + (long)MathF.Ceiling(frameTime / 0.02f));
+        Assert.Equal(15f, s.hook.currentRope!.restLength, 0.01f);
+    }
+
     [Fact]
-    public void ATargetNearerThanTheFirstFlightFrameAttachesWithoutAnIntermediateFrame()
+    public void ATargetNearerThanTheFirstFlightStepAttachesWithoutAnIntermediateStep()
     {
         using var s = new HookScene();
         var pin = s.Pin(new Vector3(0f, 1f, 0.4f));
         s.Shoot(pin);
         Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 50));
-        Assert.Equal(1, s.hook.flightFrames);
+        Assert.Equal(1, s.hook.flightSteps);
     }
 
     [Theory]

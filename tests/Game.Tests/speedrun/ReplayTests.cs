@@ -19,6 +19,7 @@ public class ReplayTests
         replay.AddFrame(1f / 60f, input);
         input.mousePressed[0] = false;
         input.keysPressed[(int)Key.Escape] = false;
+        input.gamepadHeld[(int)GamepadButton.south] = input.gamepadPressed[(int)GamepadButton.south] = true;
         replay.AddFrame(0.031f, input);
         replay.ghost = new GhostTrack(1);
         replay.ghost.Add(0.5f, new Vector3(0f, 80f, 3f), [new Vector3(0.2f, 80.1f, 3f)], [Quaternion.Identity]);
@@ -34,6 +35,9 @@ public class ReplayTests
         Assert.True(back.frames[1].mousePressed[0] && back.frames[1].keysPressed[(int)Key.Escape]);
         Assert.True(back.frames[2].mouseHeld[0] && !back.frames[2].mousePressed[0] && !back.frames[2].keysPressed[(int)Key.Escape]);
         Assert.Equal(0.37f, back.frames[2].gamepadStick.X);
+        // A gamepad's hook button plays back too.
+        Assert.True(back.frames[2].gamepadHeld[(int)GamepadButton.south] && back.frames[2].gamepadPressed[(int)GamepadButton.south]);
+        Assert.False(back.frames[1].gamepadHeld[(int)GamepadButton.south]);
         Assert.Equal(new Vector2(100f, 200f), back.frames[2].mousePosition);
         var at = new Vector3[1];
         Assert.True(back.ghost.Pose(0.5f, at, new Quaternion[1]));

@@ -55,6 +55,7 @@ public static class EnemySpiderBody
         var animator = character.AddComponent<Animator>();
         animator.isHuman = false;
         animator.applyRootMotion = false;
+        animator.animatePhysics = true;
         var targets = new Transform[18];
         var bindWorld = new Quaternion[18];
         Transform Target(int slot, string n, Transform parent, Vector3 worldPos, Quaternion worldRot)

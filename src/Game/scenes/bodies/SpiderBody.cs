@@ -94,6 +94,8 @@ public static class SpiderBody
         mover.height = 1.7f;
         mover.center = new Vector3(0f, 0.85f, 0f);
         var animator = character.AddComponent<Animator>();
+        // The puppet follows this pose in every physics step.
+        animator.animatePhysics = true;
         var targets = SpiderSkeleton.Build(host, character.transform, animator);
         animator.controller = SpiderAnimatorController.Create();
         animator.rootMotionHandler = d => mover.Move(d);

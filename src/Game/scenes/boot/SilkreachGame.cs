@@ -82,6 +82,8 @@ public sealed class SilkreachGame
     public void Start()
     {
         if (options.debugDraw) DebugDraw.Of(host).enabled = true;
+        // The game's collision handlers read their report during the call only.
+        Silkreach.Engine.Physics.PhysicsWorld.Of(host).reuseCollisionReports = true;
         ApplySettings();
         host.scenes.LoadSceneNow(0);
     }

@@ -64,6 +64,7 @@ public static class LevelSetup
             var item = data.gameObject.AddComponent<ItemTrigger>();
             item.type = (ItemTrigger.Type)(int)data.type;
             item.rotate = data.rotate;
+            item.spin = data.transform.Find("Look");
         }
 
         // Until the camera controller exists, a plain chase view keeps the spider in the picture.

@@ -252,29 +252,32 @@ public static class MapBuilder
         var trigger = go.AddComponent<SphereCollider>();
         trigger.radius = 0.7f;
         trigger.isTrigger = true;
+        // The item spins only its look: the trigger's body stays where it is.
+        var look = new GameObject(host, "Look");
+        look.transform.SetParent(go.transform, false);
         switch (item.type)
         {
             case MapDefinition.ItemType.gem:
             {
-                var gem = Shape(host, "Gem", PrimitiveType.Cube, new Color(0.3f, 0.95f, 0.9f), go.transform, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.6f));
+                var gem = Shape(host, "Gem", PrimitiveType.Cube, new Color(0.3f, 0.95f, 0.9f), look.transform, Vector3.Zero, new Vector3(0.6f, 0.6f, 0.6f));
                 gem.transform.localRotation = Quat.Euler(45f, 0f, 45f);
                 gem.GetComponent<MeshRenderer>()!.material.emission = new Color(0.1f, 0.4f, 0.4f);
                 break;
             }
             case MapDefinition.ItemType.coin:
             {
-                var coin = Shape(host, "Coin", PrimitiveType.Cylinder, new Color(1f, 0.8f, 0.15f), go.transform, Vector3.Zero, new Vector3(0.8f, 0.06f, 0.8f));
+                var coin = Shape(host, "Coin", PrimitiveType.Cylinder, new Color(1f, 0.8f, 0.15f), look.transform, Vector3.Zero, new Vector3(0.8f, 0.06f, 0.8f));
                 coin.transform.localRotation = Quat.Euler(90f, 0f, 0f);
                 coin.GetComponent<MeshRenderer>()!.material.emission = new Color(0.4f, 0.3f, 0.05f);
                 break;
             }
             case MapDefinition.ItemType.energy:
-                Shape(host, "Energy", PrimitiveType.Capsule, new Color(0.45f, 1f, 0.3f), go.transform, Vector3.Zero, new Vector3(0.4f, 0.35f, 0.4f))
+                Shape(host, "Energy", PrimitiveType.Capsule, new Color(0.45f, 1f, 0.3f), look.transform, Vector3.Zero, new Vector3(0.4f, 0.35f, 0.4f))
                     .GetComponent<MeshRenderer>()!.material.emission = new Color(0.2f, 0.5f, 0.1f);
                 break;
             default:
-                Shape(host, "Coil", PrimitiveType.Cylinder, new Color(0.75f, 0.5f, 0.28f), go.transform, Vector3.Zero, new Vector3(0.7f, 0.25f, 0.7f));
-                Shape(host, "Core", PrimitiveType.Cylinder, new Color(0.35f, 0.22f, 0.12f), go.transform, Vector3.Zero, new Vector3(0.3f, 0.27f, 0.3f));
+                Shape(host, "Coil", PrimitiveType.Cylinder, new Color(0.75f, 0.5f, 0.28f), look.transform, Vector3.Zero, new Vector3(0.7f, 0.25f, 0.7f));
+                Shape(host, "Core", PrimitiveType.Cylinder, new Color(0.35f, 0.22f, 0.12f), look.transform, Vector3.Zero, new Vector3(0.3f, 0.27f, 0.3f));
                 break;
         }
         var data = go.AddComponent<MapItemData>();
