@@ -130,7 +130,7 @@ public sealed partial class PlayerSpider : Behaviour
     public float autoClimbTimer;
     /// <summary>Seconds the body has lain still while counting as falling.</summary>
     public float restingInAirTime;
-    /// <summary>Seconds the spider has been slow without standing, hanging or climbing.</summary>
+    /// <summary>Seconds the spider has lain slow since it last stood, hung or climbed.</summary>
     public float strandedTime;
     /// <summary>Lying still this long while counting as falling, the body is knocked over so it gets up where it lies.</summary>
     public float restingInAirLimit = 0.5f;
@@ -535,7 +535,9 @@ public sealed partial class PlayerSpider : Behaviour
     {
         bool footing = rope || hook.creatingRope || isClimbing || (balanced && !onAir);
         float speed = puppetBehaviour.bodySpeed;
-        strandedTime = footing || speed > stillBodySpeed ? 0f : strandedTime + dt;
+        // Only footing clears it: a body that keeps slipping off an edge and lying down again is as stranded as one lying still.
+        if (footing) strandedTime = 0f;
+        else if (speed < stillBodySpeed) strandedTime += dt;
         bool restingInAir = state == State.fall && !footing && puppetState == (int)PuppetBalanceState.puppet && speed < stillBodySpeed;
         restingInAirTime = restingInAir ? restingInAirTime + dt : 0f;
         if (restingInAirTime >= restingInAirLimit)
