@@ -218,16 +218,36 @@ public sealed partial class Puppet : Behaviour
     {
         foreach (var m in muscleList)
         {
-            var rb = m.rigidbody;
-            rb.transform.SetPositionAndRotation(m.target.position, m.target.rotation);
-            if (rb.body is not null && !rb.isKinematic)
+            Place(m.rigidbody, m.target.position, m.target.rotation);
+            if (!m.rigidbody.isKinematic)
             {
-                rb.velocity = Vector3.Zero;
-                rb.angularVelocity = Vector3.Zero;
+                m.rigidbody.velocity = Vector3.Zero;
+                m.rigidbody.angularVelocity = Vector3.Zero;
             }
             m.hasPrevious = false;
         }
-        physics?.Flush();
+        PhysicsWorld.Of(host).Flush();
+    }
+
+    /// <summary>Stops every bone where it is: no speed, no turn.</summary>
+    public void Stop()
+    {
+        foreach (var m in muscleList)
+        {
+            if (m.rigidbody.isKinematic) continue;
+            m.rigidbody.velocity = Vector3.Zero;
+            m.rigidbody.angularVelocity = Vector3.Zero;
+        }
+    }
+
+    // The body moves with the transform at once: a transform alone would reach the body only at the
+    // next step, and anything reading the bones before then (a second teleport, the joints made at
+    // start) would see the old place and tear the joints apart.
+    static void Place(Rigidbody rb, Vector3 position, Quaternion rotation)
+    {
+        rb.transform.SetPositionAndRotation(position, rotation);
+        rb.rotation = rotation;
+        rb.position = position;
     }
 
     /// <summary>
@@ -251,8 +271,8 @@ public sealed partial class Puppet : Behaviour
             var p = rb.position;
             var v = rb.velocity;
             var w = rb.angularVelocity;
-            rb.transform.SetPositionAndRotation(position + Vector3.Transform(p - origin, turn), Quaternion.Normalize(turn * rb.rotation));
-            if (rb.body is not null && !rb.isKinematic)
+            Place(rb, position + Vector3.Transform(p - origin, turn), Quaternion.Normalize(turn * rb.rotation));
+            if (!rb.isKinematic)
             {
                 rb.velocity = Vector3.Transform(v, turn);
                 rb.angularVelocity = Vector3.Transform(w, turn);
@@ -260,6 +280,6 @@ public sealed partial class Puppet : Behaviour
             m.hasPrevious = false;
         }
         if (moveTarget && targetRoot is not null) targetRoot.SetPositionAndRotation(position, rotation);
-        physics?.Flush();
+        PhysicsWorld.Of(host).Flush();
     }
 }

@@ -52,6 +52,9 @@ public sealed class PuppetBehaviour : Behaviour
 
     public PuppetBalanceState state => stateValue;
 
+    /// <summary>How fast the body as a whole moves (the larger of the pelvis's and the centre of mass's speed), m/s.</summary>
+    public float bodySpeed => puppet is null || puppet.muscles.Count == 0 ? 0f : BodySpeed();
+
     protected internal override void FixedUpdate()
     {
         if (puppet is null || puppet.muscles.Count == 0) return;
@@ -168,19 +171,59 @@ public sealed class PuppetBehaviour : Behaviour
         if (p.targetRoot is { } root)
         {
             var pelvis = p.muscles[0].rigidbody;
-            var at = pelvis.worldCenterOfMass;
-            float y = root.position.Y;
-            if (PhysicsWorld.Of(host).Raycast(at, -Vector3.UnitY, out var hit, 3f, groundMask)) y = hit.point.Y;
             var rot = pelvis.rotation;
             var facing = Vec3.ProjectOnPlane(Vector3.Transform(Vector3.UnitZ, rot), Vector3.UnitY);
             if (facing.LengthSquared() < 0.05f) facing = Vec3.ProjectOnPlane(Vector3.Transform(Vector3.UnitY, rot), Vector3.UnitY);
             var yaw = facing.LengthSquared() > 1E-6f ? Quat.LookRotation(facing, Vector3.UnitY) : root.rotation;
-            root.SetPositionAndRotation(new Vector3(at.X, y, at.Z), yaw);
+            root.SetPositionAndRotation(GetUpSpot(root.position.Y), yaw);
             foreach (var m in p.muscles) m.hasPrevious = false;
         }
         foreach (var m in p.muscles) m.pinState = 1f;
         Apply(0f, unpinnedMuscleWeight, false);
         onGetUp.Invoke();
+    }
+
+    /// <summary>How far above the ground under the pelvis another bone's ground must be to stand on instead.</summary>
+    const float higherSupport = 0.5f;
+    /// <summary>How far a spot found under a bone is moved away from the pelvis, onto the ground that bone lies on.</summary>
+    const float supportInset = 0.3f;
+
+    // Where to stand up: on the ground under the pelvis, unless the body lies draped over an edge
+    // with the pelvis over a drop. Then it rests on the bones that lie on top, and standing up
+    // under the pelvis would put its feet in the air: it stands on their ground instead, a little
+    // further from the edge than they lie.
+    Vector3 GetUpSpot(float rootY)
+    {
+        var ms = puppet!.muscles;
+        var world = PhysicsWorld.Of(host);
+        var at = ms[0].rigidbody.worldCenterOfMass;
+        var spot = new Vector3(at.X, rootY, at.Z);
+        float pelvisGround = float.NegativeInfinity;
+        if (world.Raycast(at, -Vector3.UnitY, out var hit, 3f, groundMask))
+        {
+            spot.Y = hit.point.Y;
+            pelvisGround = hit.point.Y;
+        }
+        float best = pelvisGround + higherSupport;
+        Vector3? support = null;
+        for (int i = 1; i < ms.Count; i++)
+        {
+            var c = ms[i].rigidbody.worldCenterOfMass;
+            if (world.Raycast(c, -Vector3.UnitY, out var h, 1f, groundMask) && h.point.Y > best)
+            {
+                best = h.point.Y;
+                support = h.point;
+            }
+        }
+        if (support is not { } s) return spot;
+        var away = new Vector3(s.X - at.X, 0f, s.Z - at.Z);
+        if (away.LengthSquared() > 1E-6f)
+        {
+            var inset = s + Vector3.Normalize(away) * supportInset;
+            if (world.Raycast(inset + Vector3.UnitY, -Vector3.UnitY, out var h, 1.5f, groundMask) && MathF.Abs(h.point.Y - s.Y) < 0.2f)
+                return h.point;
+        }
+        return s;
     }
 
     void Regain()

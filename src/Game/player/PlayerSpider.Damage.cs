@@ -140,6 +140,8 @@ public sealed partial class PlayerSpider
         slingTarget = slingHit = null;
         clickHit = null;
         hookStableTime = 0f;
+        restingInAirTime = 0f;
+        strandedTime = 0f;
         launchDelay = 0f;
         isClimbing = false;
         platformValid = false;
@@ -169,11 +171,7 @@ public sealed partial class PlayerSpider
     public void GotoCheckpoint(Vector3 pos)
     {
         // A body moved while falling would arrive with its fall speed and slam into the respawn point.
-        foreach (var b in bones)
-        {
-            b.velocity = Vector3.Zero;
-            b.angularVelocity = Vector3.Zero;
-        }
+        puppet.Stop();
         puppet.Teleport(pos, Quaternion.Identity, true);
         character.position = pos;
     }

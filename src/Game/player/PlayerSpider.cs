@@ -129,6 +129,14 @@ public sealed partial class PlayerSpider : Behaviour
     public float fatigueSoundTimer;
     public bool headWater;
     public float autoClimbTimer;
+    /// <summary>Seconds the body has lain still while counting as falling.</summary>
+    public float restingInAirTime;
+    /// <summary>Seconds the spider has lain slow since it last stood, hung or climbed.</summary>
+    public float strandedTime;
+    /// <summary>Lying still this long while counting as falling, the body is knocked over so it gets up where it lies.</summary>
+    public float restingInAirLimit = 0.5f;
+    /// <summary>Unable to stand, hang or climb for this long, the spider is put back at its checkpoint.</summary>
+    public float strandedLimit = 8f;
 
     public float ropeLenght;
     public float ropeTargetDistance;
@@ -290,6 +298,7 @@ public sealed partial class PlayerSpider : Behaviour
         if (TryStartAutoClimb()) return;
         if (launchDelay > 0f) launchDelay -= dt;
         MeasureGround();
+        if (WatchForStranding(dt)) return;
 
         if (hook.creatingRope)
         {
@@ -513,6 +522,38 @@ public sealed partial class PlayerSpider : Behaviour
             }
         }
         else notMovedTime = 0f;
+    }
+
+    /// <summary>Bodies slower than this are not on their way anywhere: a fall or a tumble is faster.</summary>
+    const float stillBodySpeed = 0.5f;
+
+    /// <summary>
+    /// No state may hold the spider for good. A body that lies still while counting as falling
+    /// rests on something the ground rays miss, such as draped over an edge with the pelvis over
+    /// the drop; while falling its pins are weak and the pose is not judged, so it would never lose
+    /// balance and never get up: it is knocked over, and gets up where it lies. A spider that still
+    /// finds no footing for several seconds is put back at its checkpoint.
+    /// </summary>
+    bool WatchForStranding(float dt)
+    {
+        bool footing = rope || hook.creatingRope || isClimbing || (balanced && !onAir);
+        float speed = puppetBehaviour.bodySpeed;
+        // Only footing clears it: a body that keeps slipping off an edge and lying down again is as stranded as one lying still.
+        if (footing) strandedTime = 0f;
+        else if (speed < stillBodySpeed) strandedTime += dt;
+        bool restingInAir = state == State.fall && !footing && puppetState == (int)PuppetBalanceState.puppet && speed < stillBodySpeed;
+        restingInAirTime = restingInAir ? restingInAirTime + dt : 0f;
+        if (restingInAirTime >= restingInAirLimit)
+        {
+            Log.Write($"<PYR> Lying still while falling at {pelvis.position}: getting up where it lies");
+            restingInAirTime = 0f;
+            puppetBehaviour.canGetUp = true;
+            puppetBehaviour.SetState(PuppetBalanceState.unpinned);
+        }
+        if (strandedTime < strandedLimit) return false;
+        Log.Write($"<PYR> Stranded at {pelvis.position} for {strandedTime:0.0} s: back to the checkpoint");
+        PlayerReset();
+        return true;
     }
 
     /// <summary>Off the ground the animated root follows the pelvis, so the pins never drag the body back.</summary>
