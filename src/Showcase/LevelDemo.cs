@@ -16,9 +16,9 @@ using Silkreach.Game.UI;
 namespace Silkreach.Showcase;
 
 /// <summary>
-/// The level-loop demos: map 1 as the game builds it (for the give-way, a one-pin wall), driven by
-/// the game's own calls (the play button, the pause button, the TOP cheat, a deadly fall, the
-/// built-in player, a held finger) into one moment and then held there by stopping game time, so a
+/// The level-loop demos: map 1 as the game builds it (for the give-way, a one-pin wall; for the
+/// enemies, map 4), driven by the game's own calls (the play button, the pause button, the TOP
+/// cheat, a deadly fall, the built-in player, a held finger, a respawn, a sentry's shot) into one moment and then held there by stopping game time, so a
 /// screenshot taken any frame later shows it. Every window frame counts as at most 1/60 s, so a
 /// slow virtual screen plays the same game as a fast one.
 /// </summary>
@@ -293,7 +293,7 @@ public static class LevelDemo
                         if (frames == 30) menu.ButtonStartPresentation();
                         break;
                     }
-                    // Once the level camera has come out of its start move, the demo's view holds.
+                    // Play runs a moment first, so the level is under way when the demo takes the view.
                     if (playFrom < 0f) playFrom = Time.time;
                     if (Time.time - playFrom > 2.5f) EnemyShot();
                     break;
@@ -331,7 +331,7 @@ public static class LevelDemo
                 case Shot.enemyKnocked:
                     if (sentry is null) return;
                     // The bullet camera sets out from here: from beside the sentry, the enemy ahead.
-                    if (!bulletCam?.following ?? true)
+                    if (bulletCam is not { following: true })
                         ViewEnemy(pelvis.position, shot == Shot.bulletCam ? new Vector3(-14f, 3f, -4f) : new Vector3(-3.5f, 3f, -6f));
                     FireWhenReady();
                     if (shot == Shot.bulletCam)
