@@ -20,13 +20,13 @@ public static class Demos
         ("ropes", h => RopeDemo.Open(h, "1")),
         ("ropes-close", h => RopeDemo.Open(h, "close")),
         ("ropes-reel", h => RopeDemo.Open(h, "reel")),
-        .. Enum.GetValues<LevelDemo.Shot>().Select(shot => (shot.ToString(), (Action<GameHost>)(h => LevelDemo.Open(h, shot)))),
+        .. Enum.GetValues<LevelDemo.Shot>().Select(shot => (LevelDemo.Name(shot), (Action<GameHost>)(h => LevelDemo.Open(h, shot)))),
     ];
 
     public static IReadOnlyList<string> names { get; } = all.Select(d => d.name).ToArray();
 
-    /// <summary>The level demos: each drives map 1 (or a small wall) into one moment and holds it there.</summary>
-    public static IReadOnlyList<string> levelDemos { get; } = Enum.GetNames<LevelDemo.Shot>();
+    /// <summary>The level demos: each drives map 1 (a small wall, or map 4 for the enemies) into one moment and holds it there.</summary>
+    public static IReadOnlyList<string> levelDemos { get; } = Enum.GetValues<LevelDemo.Shot>().Select(LevelDemo.Name).ToArray();
 
     public static bool Exists(string? name) => name is not null && names.Contains(name, StringComparer.Ordinal);
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
+using Silkreach.Engine.Ragdoll;
 using Silkreach.Game;
 using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
+using Silkreach.Game.Enemies;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Ropework;
@@ -14,9 +16,9 @@ using Silkreach.Game.UI;
 namespace Silkreach.Showcase;
 
 /// <summary>
-/// The level-loop demos: map 1 as the game builds it (for the give-way, a one-pin wall), driven by
-/// the game's own calls (the play button, the pause button, the TOP cheat, a deadly fall, the
-/// built-in player, a held finger) into one moment and then held there by stopping game time, so a
+/// The level-loop demos: map 1 as the game builds it (for the give-way, a one-pin wall; for the
+/// enemies, map 4), driven by the game's own calls (the play button, the pause button, the TOP
+/// cheat, a deadly fall, the built-in player, a held finger, a respawn, a sentry's shot) into one moment and then held there by stopping game time, so a
 /// screenshot taken any frame later shows it. Every window frame counts as at most 1/60 s, so a
 /// slow virtual screen plays the same game as a fast one.
 /// </summary>
@@ -44,9 +46,34 @@ public static class LevelDemo
         climb,
         /// <summary>A small map with one brittle pin on a tall wall, seen from the side: a held finger shoots at it, it gives way under the spider.</summary>
         giveway,
+        /// <summary>Map 4's first enemy walking to a patrol point across its plateau.</summary>
+        enemyPatrol,
+        /// <summary>Map 4's spider put down on the first enemy's plateau: the enemy follows it and attacks.</summary>
+        enemyAttack,
+        /// <summary>The plateau's sentry fires at the enemy and the bullet camera chases the shot in flight.</summary>
+        bulletCam,
+        /// <summary>The sentry's bullet has knocked the enemy over: the body lies limp, its energy bar shorter.</summary>
+        enemyKnocked,
     }
 
     public const string MapScene = "Map1";
+    /// <summary>The map with enemies and sentries the enemy demos open.</summary>
+    public const string EnemyMapScene = "Map4";
+
+    /// <summary>The demo's name as given to --demo: the shot's name with its words joined by hyphens.</summary>
+    public static string Name(Shot shot)
+    {
+        var word = shot.ToString();
+        var name = new System.Text.StringBuilder(word.Length + 4);
+        foreach (char c in word)
+        {
+            if (char.IsUpper(c)) name.Append('-').Append(char.ToLowerInvariant(c));
+            else name.Append(c);
+        }
+        return name.ToString();
+    }
+
+    static bool OnEnemyMap(Shot shot) => shot is Shot.enemyPatrol or Shot.enemyAttack or Shot.bulletCam or Shot.enemyKnocked;
 
     public static void Open(GameHost host, Shot shot)
     {
@@ -55,8 +82,9 @@ public static class LevelDemo
         if (shot == Shot.giveway) OpenWall(host);
         else
         {
-            int index = host.scenes.IndexOf(MapScene);
-            if (index < 0) throw new InvalidOperationException($"The build list has no {MapScene}");
+            string scene = OnEnemyMap(shot) ? EnemyMapScene : MapScene;
+            int index = host.scenes.IndexOf(scene);
+            if (index < 0) throw new InvalidOperationException($"The build list has no {scene}");
             host.scenes.LoadSceneNow(index);
         }
         if (shot is Shot.play or Shot.pause or Shot.hook or Shot.hanging or Shot.climb &&
@@ -122,6 +150,12 @@ public static class LevelDemo
         PlayerSpider? player;
         Helicopter? helicopter;
         AutoPlayer? bot;
+        EnemySpider? enemy;
+        Sentry? sentry;
+        CameraBullet? bulletCam;
+        GameObject? shotFired;
+        float firedAt;
+        float playFrom = -1f;
         int frames;
         int heldFrames;
         /// <summary>The demo's frame at which the moment was held, once the hold has been logged.</summary>
@@ -143,6 +177,10 @@ public static class LevelDemo
             player = FindObjectOfType<PlayerSpider>();
             helicopter = FindObjectOfType<Helicopter>();
             bot = FindObjectOfType<AutoPlayer>();
+            // The first enemy of the map and the sentry that guards its plateau.
+            enemy = FindObjectsOfType<EnemySpider>().FirstOrDefault();
+            sentry = FindObjectsOfType<Sentry>().FirstOrDefault();
+            bulletCam = FindObjectOfType<CameraBullet>();
         }
 
         protected override void Update()
@@ -151,7 +189,7 @@ public static class LevelDemo
             frames++;
             if (frames > GiveUpFrames)
             {
-                Log.Write($"<DEMO> {shot}: the moment did not come in {GiveUpFrames} frames; holding what there is");
+                Log.Write($"<DEMO> {Name(shot)}: the moment did not come in {GiveUpFrames} frames; holding what there is");
                 Hold();
                 return;
             }
@@ -253,7 +291,85 @@ public static class LevelDemo
                     // Long enough for the pin to slide down the face and the spider to drop away from it.
                     if (Lasted(brokeUnder, 0.6f)) Hold();
                     break;
+                case Shot.enemyPatrol or Shot.enemyAttack or Shot.bulletCam or Shot.enemyKnocked:
+                    if (!playing)
+                    {
+                        if (frames == 30) menu.ButtonStartPresentation();
+                        break;
+                    }
+                    // Play runs a moment first, so the level is under way when the demo takes the view.
+                    if (playFrom < 0f) playFrom = Time.time;
+                    if (Time.time - playFrom > 2.5f) EnemyShot();
+                    break;
             }
+        }
+
+        void EnemyShot()
+        {
+            if (enemy?.pelvis is not { } pelvis) return;
+            switch (shot)
+            {
+                case Shot.enemyPatrol:
+                    ViewEnemy(pelvis.position, new Vector3(-3f, 3f, -7f));
+                    // Well on its way, not just turning from the last point.
+                    if (Lasted(enemy.action == EnemySpider.Action.patrol && enemy.currentVelocity > 1f, 0.8f)) Hold();
+                    break;
+                case Shot.enemyAttack:
+                    if (!acted && Lasted(true, 0.5f))
+                    {
+                        // Set down a few steps from the enemy on its plateau, the spider runs on along the way;
+                        // the plateau's sentry holds its fire so the enemy lives to reach the spider.
+                        acted = true;
+                        since = -1f;
+                        if (sentry is not null) sentry.enabled = false;
+                        var near = pelvis.position + new Vector3(-1.5f, 0f, 3f);
+                        player!.GotoCheckpoint(near with { Y = enemy.spawn.Y });
+                        break;
+                    }
+                    if (!acted) break;
+                    ViewEnemy(Vector3.Lerp(pelvis.position, player!.pelvis.position, 0.5f), new Vector3(-6f, 3.5f, -5f));
+                    // The bite under way: the enemy stands at the spider for its attack.
+                    if (Lasted(enemy.action == EnemySpider.Action.attacking, 0.15f)) Hold();
+                    break;
+                case Shot.bulletCam:
+                case Shot.enemyKnocked:
+                    if (sentry is null) return;
+                    // The bullet camera sets out from here: from beside the sentry, the enemy ahead.
+                    if (bulletCam is not { following: true })
+                        ViewEnemy(pelvis.position, shot == Shot.bulletCam ? new Vector3(-14f, 3f, -4f) : new Vector3(-3.5f, 3f, -6f));
+                    FireWhenReady();
+                    if (shot == Shot.bulletCam)
+                    {
+                        // Chasing the bullet, close behind it, while it is still in flight.
+                        bool chasing = bulletCam is { following: true, mode: CameraBullet.Mode.bullet } && shotFired is { } b && b.IsAlive() &&
+                            b.GetComponent<Bullet>() is { firstHit: false } && Time.time - firedAt > 0.3f &&
+                            Vector3.Distance(bulletCam.transform.position, bulletCam.destino) < 3f;
+                        if (chasing) Hold();
+                    }
+                    else if (Lasted(enemy.action == EnemySpider.Action.knocked && enemy.puppet is { state: PuppetState.dead }, 0.5f)) Hold();
+                    break;
+            }
+        }
+
+        // The sentry's own shot, fired by its own call once the camera has settled on the plateau, and
+        // again if a shot missed; the bullet camera follows it in the bullet-camera demo.
+        void FireWhenReady()
+        {
+            if (sentry is null || enemy is null || enemy.action is EnemySpider.Action.knocked or EnemySpider.Action.dead) return;
+            if (Time.time - firedAt < (shotFired is null ? 1.5f : 2.5f)) return;
+            sentry.followShots = shot == Shot.bulletCam;
+            shotFired = sentry.Fire(enemy);
+            firedAt = Time.time;
+        }
+
+        // The level camera looks at the place from a fixed offset, so the enemy fills the tall picture.
+        void ViewEnemy(Vector3 at, Vector3 offset)
+        {
+            var rig = FindObjectOfType<CameraSpider>();
+            if (rig is null) return;
+            rig.mode = CameraSpider.Mode.look;
+            rig.transform.position = at + offset;
+            rig.transform.LookAt(at + new Vector3(0f, 0.4f, 0f));
         }
 
         protected override void LateUpdate()
@@ -261,7 +377,7 @@ public static class LevelDemo
             if (!held) return;
             // A hold counts frames, so the log says when the moment was reached.
             if (heldFrames++ > 0) return;
-            Log.Write($"<DEMO> {shot}: held at frame {frames}");
+            Log.Write($"<DEMO> {Name(shot)}: held at frame {frames}");
             heldAtFrame = frames;
         }
 

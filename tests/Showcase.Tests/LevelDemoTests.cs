@@ -1,7 +1,11 @@
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
+using Silkreach.Engine.Ragdoll;
+using Silkreach.Engine.Rendering;
+using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
+using Silkreach.Game.Enemies;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Ropework;
@@ -25,6 +29,10 @@ public class LevelDemoTests
         { "hanging", 400 },
         { "climb", 600 },
         { "giveway", 500 },
+        { "enemy-patrol", 800 },
+        { "enemy-attack", 500 },
+        { "bullet-cam", 350 },
+        { "enemy-knocked", 400 },
     };
 
     /// <summary>What each demo says it holds, checked at the held frame.</summary>
@@ -81,6 +89,46 @@ public class LevelDemoTests
             var line = l.host.logLines.Last(x => x.StartsWith("<DEMO> giveway: ", StringComparison.Ordinal) && x.Contains("gave way", StringComparison.Ordinal));
             Assert.True(l.ClearanceIn(line) > 1.5f, line);
         },
+        ["enemy-patrol"] = l =>
+        {
+            var enemy = l.Enemy();
+            Assert.Equal(EnemySpider.Action.patrol, enemy.action);
+            Assert.True(enemy.currentVelocity > 1f, $"the enemy walks at {enemy.currentVelocity:0.00}");
+            l.InView(enemy.pelvis!.position);
+        },
+        ["enemy-attack"] = l =>
+        {
+            var enemy = l.Enemy();
+            Assert.Equal(EnemySpider.Action.attacking, enemy.action);
+            Assert.Contains(l.host.logLines, x => x.StartsWith("<ENEMY> Enemy 0 attacks the spider", StringComparison.Ordinal));
+            float apart = Vector3.Distance(enemy.pelvis!.position, l.player.pelvis.position);
+            Assert.True(apart < 2.5f, $"the enemy is {apart:0.0} from the spider");
+            l.InView(enemy.pelvis!.position);
+            l.InView(l.player.pelvis.position);
+        },
+        ["bullet-cam"] = l =>
+        {
+            var cam = l.host.FindObjectOfType<CameraBullet>()!;
+            Assert.True(cam.following);
+            Assert.Equal(CameraBullet.Mode.bullet, cam.mode);
+            var shot = cam.bullet!;
+            var bullet = shot.gameObject.GetComponent<Bullet>()!;
+            Assert.False(bullet.firstHit);
+            Assert.True(shot.gameObject.GetComponent<BulletTrail>()!.drawnLength > 1f);
+            // Behind the bullet, looking at it.
+            var toBullet = Vector3.Normalize(shot.position - cam.transform.position);
+            Assert.True(Vector3.Dot(toBullet, cam.transform.forward) > 0.99f);
+            Assert.InRange(Vector3.Distance(cam.transform.position, shot.position), 1f, 6f);
+        },
+        ["enemy-knocked"] = l =>
+        {
+            var enemy = l.Enemy();
+            Assert.Equal(EnemySpider.Action.knocked, enemy.action);
+            Assert.Equal(PuppetState.dead, enemy.puppet!.state);
+            Assert.Equal(3f, enemy.energy);
+            Assert.True(enemy.energyBar!.localScale.X < enemy.energyScale.X);
+            l.InView(enemy.pelvis!.position);
+        },
     };
 
     [Theory]
@@ -128,6 +176,17 @@ public class LevelDemoTests
             var at = player.pelvis.position;
             int mask = PhysicsWorld.DefaultRaycastLayers & ~(1 << Layers.spiderBody);
             return PhysicsWorld.Of(host).Raycast(at, -Vector3.UnitY, out var hit, 50f, mask) ? at.Y - hit.point.Y : 50f;
+        }
+
+        /// <summary>The map's first enemy, the one the enemy demos show.</summary>
+        public EnemySpider Enemy() => host.FindObjectsOfType<EnemySpider>().First(e => e.gameObject.name == "Enemy 0");
+
+        /// <summary>The point is ahead of the main camera and near the middle of its view.</summary>
+        public void InView(Vector3 point)
+        {
+            var cam = Camera.Main(host)!.transform;
+            var to = Vector3.Normalize(point - cam.position);
+            Assert.True(Vector3.Dot(to, cam.forward) > 0.9f, $"{point} is out of the view from {cam.position}");
         }
 
         /// <summary>The clearance a give-way line reports.</summary>

@@ -28,7 +28,7 @@ def vec(*v):
     return [r(x) for x in v]
 
 
-def build(number, risers, plateaus, lava, enemies, palette, extra_colour):
+def build(number, risers, plateaus, lava, enemies, palette, extra_colour, enemy_side=8.0, guard=14):
     path = os.path.join(MAPS, f"map{number}.json")
     with open(path) as f:
         old = json.load(f)
@@ -115,12 +115,13 @@ def build(number, risers, plateaus, lava, enemies, palette, extra_colour):
     sentry_list = []
     for n in plateaus if enemies else []:
         s = steps[n - 1]
-        # It patrols across the way over the plateau, so the spider has to pass it or shoot it;
-        # a sentry on the far side fires at it.
-        ex, ez, y, f = s["x"] + 8, s["centre"], s["top"], s["face"]
+        # It patrols beside the way over the plateau, so the spider has to pass it or shoot it; a
+        # sentry on the far side fires at it once the spider is within its guard. A nearer patrol
+        # and a shorter guard let the enemy come for the spider before the sentry wakes.
+        ex, ez, y, f = s["x"] + enemy_side, s["centre"], s["top"], s["face"]
         enemy_list.append({"position": vec(ex, y, ez),
                            "patrol": [vec(ex - 4, y, f + 4), vec(ex + 2, y, f + 7), vec(ex - 6, y, f + 10), vec(ex + 1, y, f + 13)]})
-        sentry_list.append({"position": vec(s["x"] - 10, y, ez), "yaw": 90, "range": 22, "interval": 3, "guard": 14})
+        sentry_list.append({"position": vec(s["x"] - 10, y, ez), "yaw": 90, "range": 22, "interval": 3, "guard": guard})
 
     route = [vec(0, 1, -6), vec(0, 1, 0)] + [vec(s["x"], s["top"] + 1, s["centre"]) for s in steps]
     t, cz, fx = final["top"], final["centre"], final["x"]
@@ -163,4 +164,5 @@ if __name__ == "__main__":
     build(2, [6.0] * 15, [], False, False, ["#9E4B36", "#86402F", "#A8573F", "#8F4632"], "#8D8A80")
     build(3, [6.0] * 20, [], True, False, ["#4E6470", "#3F7378", "#6A7A84", "#7A8A92"], "#5D6B72")
     build(4, [6.0, 6.5] * 12, [8, 16], False, True, ["#6F695F", "#5E5951", "#7B7468", "#66605A"], "#837B6C")
-    build(5, [6.0] * 8 + [6.6] * 20, [9, 19], True, True, ["#4E4440", "#3F3734", "#5A4D46", "#463C39"], "#2A2220")
+    build(5, [6.0] * 8 + [6.6] * 20, [9, 19], True, True, ["#4E4440", "#3F3734", "#5A4D46", "#463C39"], "#2A2220",
+          enemy_side=6.0, guard=11)

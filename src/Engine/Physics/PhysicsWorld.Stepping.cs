@@ -93,6 +93,14 @@ public sealed partial class PhysicsWorld
             if (frame.version != pb.frameVersion)
             {
                 var rot = frame.rotation;
+                if (!JitterMath.IsFinite(frame.position) || !JitterMath.IsFinite(rot))
+                {
+                    // Jitter2 throws on a non-finite pose: the body stays where it was, and its owner can see it was refused.
+                    host.log.Write($"<PHYSICS> {frame.gameObject.name}: non-finite pose {frame.position} refused, kept at {pb.FramePosition()}");
+                    frame.SetPositionAndRotation(pb.FramePosition(), pb.FrameRotation());
+                    rot = frame.rotation;
+                    if (pb.rigidbody is { } refused) refused.refusedPoses++;
+                }
                 jb.Position = (frame.position + Vector3.Transform(pb.centerOfMass, rot)).ToJ();
                 jb.Orientation = rot.ToJ();
                 pb.frameVersion = frame.version;

@@ -30,6 +30,9 @@ public sealed class Rigidbody : Behaviour
     internal Vector3? moveTarget;
     internal Quaternion? rotateTarget;
 
+    /// <summary>Physics steps that found this body's transform non-finite and kept the body at its last pose instead.</summary>
+    public int refusedPoses { get; internal set; }
+
     public float mass
     {
         get => massValue;

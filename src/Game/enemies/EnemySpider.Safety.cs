@@ -17,6 +17,7 @@ public sealed partial class EnemySpider
     Quaternion spawnRotation = Quaternion.Identity;
     int recentResets;
     float firstResetAt = float.NegativeInfinity;
+    int refusedSeen;
 
     public Vector3 spawn => spawnPosition;
 
@@ -56,11 +57,19 @@ public sealed partial class EnemySpider
     string? Problem()
     {
         if (!Finite(transform.position)) return "went non-finite";
+        // A bone moved to a non-finite pose after this check ran is kept back by the physics step,
+        // which counts it on the bone: the body is broken all the same.
+        int refused = 0;
+        bool broken = false;
         foreach (var b in bones)
         {
             if (b == null) continue;
-            if (!Finite(b.position) || !Finite(b.velocity)) return "went non-finite";
+            refused += b.refusedPoses;
+            if (!Finite(b.transform.position) || !Finite(b.position) || !Finite(b.velocity)) broken = true;
         }
+        bool refusedSince = refused != refusedSeen;
+        refusedSeen = refused;
+        if (broken || refusedSince) return "went non-finite";
         float y = pelvis is not null ? pelvis.position.Y : transform.position.Y;
         if (y < spawnPosition.Y - lostDrop || transform.position.Y < spawnPosition.Y - lostDrop) return "fell off the world";
         return null;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
+using Silkreach.Engine.Rendering;
 using Silkreach.Game.Cameras;
 using Silkreach.Game.Enemies;
 using Silkreach.Game.Level;
@@ -129,5 +130,29 @@ public class BulletTests
         int fired = sentry.shotsFired;
         s.Step(300);
         Assert.Equal(fired, sentry.shotsFired);
+    }
+
+    [Fact]
+    public void ABulletsStreakTrailsBehindItNoLongerThanItsLengthAndDrawsInOnceItHasHit()
+    {
+        using var s = new EnemyScene(build: e =>
+        {
+            var wall = new GameObject(e.host, "Wall");
+            wall.transform.position = new Vector3(-5f, 1f, 20f);
+            wall.AddComponent<BoxCollider>().size = new Vector3(4f, 4f, 0.5f);
+        });
+        var bullet = Fire(s, new Vector3(-5f, 1f, 2f), Vector3.UnitZ);
+        var trail = bullet.GetComponent<BulletTrail>()!;
+        var line = bullet.GetComponent<LineRenderer>()!;
+        s.Step(20);
+        Assert.False(bullet.firstHit);
+        Assert.InRange(trail.drawnLength, trail.length - 0.05f, trail.length + 1E-3f);
+        Assert.Equal(bullet.transform.position, line.GetPosition(0));
+        // Behind the bullet, along the way it came.
+        Assert.True(line.GetPosition(line.positionCount - 1).Z < bullet.transform.position.Z - trail.length + 0.05f);
+
+        Assert.True(s.host.StepUntil(() => bullet.firstHit, 100), "the bullet never hit the wall");
+        s.StepSeconds(1f);
+        Assert.True(trail.drawnLength < 0.01f, $"the streak is still {trail.drawnLength:0.00} long");
     }
 }

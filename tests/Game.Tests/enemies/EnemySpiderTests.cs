@@ -170,4 +170,55 @@ public class EnemySpiderTests
         Assert.True(s.host.LogContains("removed: it"));
         s.Step(5);
     }
+
+    /// <summary>Moves one bone of the enemy to a non-finite place in its own physics step, after the enemy's check has run.</summary>
+    sealed class Breaker : Behaviour
+    {
+        public Transform? bone;
+
+        protected override void FixedUpdate()
+        {
+            if (bone is null) return;
+            bone.position = new Vector3(float.NaN, 1f, 0f);
+            bone = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABodyGoneNonFiniteIsPutBackAtItsSpawnWhetherTheEnemyOrThePhysicsStepSeesItFirst(bool afterTheEnemysCheck)
+    {
+        using var s = new EnemyScene();
+        var breaker = new GameObject(s.host, "Breaker").AddComponent<Breaker>();
+        s.Step(5);
+        var shin = s.enemy.bones[^1];
+        if (afterTheEnemysCheck) breaker.bone = shin.transform;
+        else shin.transform.position = new Vector3(float.NaN, 1f, 0f);
+        s.Step(3);
+
+        Assert.Equal(0, s.host.exceptionCount);
+        Assert.Equal(1, s.LogCount("went non-finite: put back at its spawn"));
+        Assert.Equal(afterTheEnemysCheck ? 1 : 0, s.LogCount("<PHYSICS> " + shin.name + ": non-finite pose"));
+        Assert.True(s.enemy.gameObject.IsAlive());
+        Assert.Equal(Action.idle, s.enemy.action);
+        Assert.All(s.enemy.bones, b => Assert.True(float.IsFinite(b.position.X) && float.IsFinite(b.transform.position.X), $"{b.name} at {b.position}"));
+        Assert.True(Vector3.Distance(s.enemy.transform.position, s.enemy.spawn) < 0.5f);
+        s.Step(20);
+        Assert.Equal(1, s.LogCount("went non-finite"));
+    }
+
+    [Fact]
+    public void ADeadEnemyWhoseBodyGoesNonFiniteIsRemoved()
+    {
+        using var s = new EnemyScene();
+        s.Step(5);
+        s.enemy.DieHook(s.enemy.pelvis!.position, Vector3.UnitZ);
+        s.Step(5);
+        s.enemy.bones[0].transform.position = new Vector3(0f, float.PositiveInfinity, 0f);
+        s.Step(2);
+        Assert.Equal(0, s.host.exceptionCount);
+        Assert.True(s.host.LogContains("removed: its dead body went non-finite"));
+        Assert.False(s.enemy.gameObject.IsAlive());
+    }
 }

@@ -4,6 +4,7 @@ using Silkreach.Engine.Audio;
 using Silkreach.Engine.Navigation;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
+using Silkreach.Game.Cameras;
 using Silkreach.Game.Enemies;
 
 namespace Silkreach.Game.Scenes.Bodies;
@@ -55,14 +56,20 @@ public static class EnemySpiderTemplate
         return root;
     }
 
-    /// <summary>A red bar on a dark back, floating over the body; it shrinks in x as energy goes.</summary>
+    /// <summary>A red bar on a dark back, floating over the body and turned to the camera; it shrinks in x as energy goes.</summary>
     static (GameObject group, Transform bar) EnergyBar(GameHost host, Transform root)
     {
         var group = new GameObject(host, "Energy");
         group.transform.SetParent(root, false);
         group.transform.localPosition = new Vector3(0f, 1.35f, 0f);
+        var facing = group.AddComponent<FaceCamera>();
+        facing.moveToCamera = false;
+        // The group's forward points at the camera; the bar is laid out to be read from its back.
+        var face = new GameObject(host, "Energy Face");
+        face.transform.SetParent(group.transform, false);
+        face.transform.localRotation = Quat.Euler(0f, 180f, 0f);
         var back = new GameObject(host, "Energy Back");
-        back.transform.SetParent(group.transform, false);
+        back.transform.SetParent(face.transform, false);
         back.transform.localScale = new Vector3(0.9f, 0.12f, 0.04f);
         var backRenderer = back.AddComponent<MeshRenderer>();
         backRenderer.SetPrimitive(PrimitiveType.Cube);
@@ -70,7 +77,7 @@ public static class EnemySpiderTemplate
         backRenderer.material.shading = ShadingMode.Unlit;
         // The bar shrinks toward its left end, so it is hung from a pivot there.
         var pivot = new GameObject(host, "Energy Bar");
-        pivot.transform.SetParent(group.transform, false);
+        pivot.transform.SetParent(face.transform, false);
         pivot.transform.localPosition = new Vector3(-0.42f, 0f, -0.03f);
         var fill = new GameObject(host, "Energy Fill");
         fill.transform.SetParent(pivot.transform, false);

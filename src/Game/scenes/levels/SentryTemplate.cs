@@ -65,7 +65,15 @@ public static class SentryTemplate
         go.AddComponent<ConstantForce>();
         var look = Shape(host, go.transform, "Ball", PrimitiveType.Sphere, new Color(1f, 0.85f, 0.3f), Vector3.Zero, new Vector3(0.24f, 0.24f, 0.24f));
         look.GetComponent<MeshRenderer>()!.material.emission = new Color(1f, 0.6f, 0.1f);
+        var streak = go.AddComponent<LineRenderer>();
+        streak.startWidth = 0.2f;
+        streak.endWidth = 0.02f;
+        streak.startColor = new Color(1f, 0.9f, 0.45f);
+        streak.endColor = new Color(1f, 0.45f, 0.1f, 0f);
+        streak.material.shading = ShadingMode.Unlit;
+        streak.material.emission = new Color(1f, 0.6f, 0.1f);
         go.AddComponent<Bullet>();
+        go.AddComponent<BulletTrail>();
         return go;
     }
 
