@@ -5,6 +5,7 @@ using Silkreach.Game.Control;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Ropework;
+using Silkreach.Game.Speedrun;
 using Silkreach.Game;
 using Silkreach.Game.UI;
 
@@ -25,6 +26,9 @@ public class LevelDemoTests
         { "hanging", 400 },
         { "climb", 600 },
         { "giveway", 500 },
+        { "ahead", 760 },
+        { "behind", 760 },
+        { "ghost", 620 },
     };
 
     /// <summary>What each demo says it holds, checked at the held frame.</summary>
@@ -73,6 +77,15 @@ public class LevelDemoTests
             Assert.True(l.Clearance() > 1.2f, $"the pelvis is {l.Clearance():0.00} m over the ground");
         },
         ["climb"] = l => Assert.True(l.player.isClimbing),
+        ["ahead"] = l => AssertSplit(l, "-", l.host.FindObjectOfType<SpeedrunClock>()!.colorAhead),
+        ["behind"] = l => AssertSplit(l, "+", l.host.FindObjectOfType<SpeedrunClock>()!.colorBehind),
+        ["ghost"] = l =>
+        {
+            var ghost = l.host.FindObjectOfType<GhostSpider>()!;
+            Assert.True(ghost.showing);
+            float apart = Vector3.Distance(ghost.pelvis, l.player.pelvis.position);
+            Assert.InRange(apart, 1.2f, 5f);
+        },
         ["giveway"] = l =>
         {
             Assert.Equal("Brittle Wall", l.host.scenes.activeScene.name);
@@ -81,6 +94,14 @@ public class LevelDemoTests
             Assert.True(l.ClearanceIn(line) > 1.5f, line);
         },
     };
+
+    static void AssertSplit(Level l, string sign, Engine.Color color)
+    {
+        var split = l.host.FindObjectOfType<SpeedrunClock>()!.textSplit!;
+        Assert.True(split.enabled);
+        Assert.StartsWith("Split 1  " + sign, split.text);
+        Assert.Equal(color, split.color);
+    }
 
     [Theory]
     [MemberData(nameof(LevelDemos))]
