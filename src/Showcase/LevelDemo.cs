@@ -11,6 +11,7 @@ using Silkreach.Game.Player;
 using Silkreach.Game.Ropework;
 using Silkreach.Game.Scenes.Levels;
 using Silkreach.Game.Scenes.Maps;
+using Silkreach.Game.Speedrun;
 using Silkreach.Game.UI;
 
 namespace Silkreach.Showcase;
@@ -54,6 +55,12 @@ public static class LevelDemo
         bulletCam,
         /// <summary>The sentry's bullet has knocked the enemy over: the body lies limp, its energy bar shorter.</summary>
         enemyKnocked,
+        /// <summary>The built-in player reaches a respawn marker ahead of the stored best: the split in green.</summary>
+        ahead,
+        /// <summary>As ahead, behind the stored best: the split in red.</summary>
+        behind,
+        /// <summary>The built-in player with the best run stored in the data folder drawn as its ghost, a little way off.</summary>
+        ghost,
     }
 
     public const string MapScene = "Map1";
@@ -87,7 +94,7 @@ public static class LevelDemo
             if (index < 0) throw new InvalidOperationException($"The build list has no {scene}");
             host.scenes.LoadSceneNow(index);
         }
-        if (shot is Shot.play or Shot.pause or Shot.hook or Shot.hanging or Shot.climb &&
+        if (shot is Shot.play or Shot.pause or Shot.hook or Shot.hanging or Shot.climb or Shot.ahead or Shot.behind or Shot.ghost &&
             host.FindObjectOfType<AutoPlayer>() is null)
             new GameObject(host, "AutoPlayer").AddComponent<AutoPlayer>();
         var director = new GameObject(host, "Level Demo").AddComponent<Director>();
@@ -265,6 +272,22 @@ public static class LevelDemo
                     // Early in the climb, while the body is still at the step's edge.
                     if (Lasted(player.isClimbing, 0.1f)) Hold();
                     break;
+                case Shot.ahead or Shot.behind:
+                    if (playing) StageSplit();
+                    break;
+                case Shot.ghost:
+                    if (!playing) break;
+                    var ghost = FindObjectOfType<GhostSpider>();
+                    if (ghost?.track is null && Lasted(true, 1f))
+                    {
+                        Log.Write($"<DEMO> ghost: the data folder holds no best run of map {control.mapIndex} to draw; play it with --autoplay into the folder first");
+                        Hold();
+                        break;
+                    }
+                    // Beside the spider: apart enough to tell the two, near enough to share the picture.
+                    float apart = ghost is { showing: true } ? Vector3.Distance(ghost.pelvis, player.pelvis.position) : 0f;
+                    if (Lasted(apart is > 1.2f and < 5f, 0.2f)) Hold();
+                    break;
                 case Shot.giveway:
                     if (!playing)
                     {
@@ -379,6 +402,20 @@ public static class LevelDemo
             if (heldFrames++ > 0) return;
             Log.Write($"<DEMO> {Name(shot)}: held at frame {frames}");
             heldAtFrame = frames;
+        }
+
+        // The best run stored for the map is given a time at the next respawn marker 1.5 s after
+        // (ahead) or before (behind) this run's, so the split shows either colour whatever the run.
+        void StageSplit()
+        {
+            var clock = FindObjectOfType<SpeedrunClock>();
+            if (clock is null || SpeedrunSession.Of(host) is not { } session) return;
+            var record = session.bestTimes[control!.mapIndex];
+            if (record.splits.Length != clock.markers.Length) record.splits = Enumerable.Repeat(float.NaN, clock.markers.Length).ToArray();
+            record.best ??= 600f;
+            int next = Array.FindIndex(clock.splits, t => !float.IsFinite(t));
+            if (next >= 0) record.splits[next] = clock.runTime + (shot == Shot.ahead ? 1.5f : -1.5f);
+            if (Lasted(clock.textSplit is { enabled: true }, 0.4f)) Hold();
         }
 
         /// <summary>True once the condition has held for the given game time without a break.</summary>

@@ -1,5 +1,6 @@
 using Silkreach.Engine;
 using Silkreach.Game;
+using Silkreach.Game.Player;
 using Silkreach.Game.Scenes.Boot;
 
 namespace Silkreach.Showcase.Tests;
@@ -9,7 +10,7 @@ static class DemoRun
 {
     public static HeadlessHost Open(string name)
     {
-        var host = HostWithTheGame("--demo", name);
+        var host = name == "ghost" ? WithABestRun() : HostWithTheGame("--demo", name);
         try
         {
             Demos.Open(name, host);
@@ -20,6 +21,20 @@ static class DemoRun
             host.Dispose();
             throw;
         }
+    }
+
+    /// <summary>The game on a data folder where the built-in player has finished map 1 once, started with another seed.</summary>
+    static HeadlessHost WithABestRun()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "silkreach-demo-best-" + Guid.NewGuid().ToString("N"));
+        using (var first = new HeadlessHost(folder))
+        {
+            new SilkreachGame(first, LaunchOptions.Parse(["--map", "1", "--autoplay"])).Start();
+            Assert.True(first.StepUntil(() => first.FindObjectOfType<AutoPlayer>() is { done: true }, 60 * 60 * 3), "the built-in player did not finish map 1");
+        }
+        var host = new HeadlessHost(folder, seed: 2);
+        new SilkreachGame(host, LaunchOptions.Parse(["--demo", "ghost"])).Start();
+        return host;
     }
 
     /// <summary>The game started in a headless host, in its boot scene.</summary>

@@ -9,6 +9,7 @@ using Silkreach.Game.Enemies;
 using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.Ropework;
+using Silkreach.Game.Speedrun;
 using Silkreach.Game;
 using Silkreach.Game.UI;
 
@@ -33,6 +34,9 @@ public class LevelDemoTests
         { "enemy-attack", 500 },
         { "bullet-cam", 350 },
         { "enemy-knocked", 400 },
+        { "ahead", 900 },
+        { "behind", 900 },
+        { "ghost", 1000 },
     };
 
     /// <summary>What each demo says it holds, checked at the held frame.</summary>
@@ -82,6 +86,15 @@ public class LevelDemoTests
             Assert.True(l.Clearance() > 1.2f, $"the pelvis is {l.Clearance():0.00} m over the ground");
         },
         ["climb"] = l => Assert.True(l.player.isClimbing),
+        ["ahead"] = l => AssertSplit(l, "-", l.host.FindObjectOfType<SpeedrunClock>()!.colorAhead),
+        ["behind"] = l => AssertSplit(l, "+", l.host.FindObjectOfType<SpeedrunClock>()!.colorBehind),
+        ["ghost"] = l =>
+        {
+            var ghost = l.host.FindObjectOfType<GhostSpider>()!;
+            Assert.True(ghost.showing);
+            float apart = Vector3.Distance(ghost.pelvis, l.player.pelvis.position);
+            Assert.InRange(apart, 1.2f, 5f);
+        },
         ["giveway"] = l =>
         {
             Assert.Equal("Brittle Wall", l.host.scenes.activeScene.name);
@@ -130,6 +143,14 @@ public class LevelDemoTests
             l.InView(enemy.pelvis!.position);
         },
     };
+
+    static void AssertSplit(Level l, string sign, Engine.Color color)
+    {
+        var split = l.host.FindObjectOfType<SpeedrunClock>()!.textSplit!;
+        Assert.True(split.enabled);
+        Assert.StartsWith("Split 1  " + sign, split.text);
+        Assert.Equal(color, split.color);
+    }
 
     [Theory]
     [MemberData(nameof(LevelDemos))]

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : IHostSystem
     int nextColliderId = 1;
     int nextBodyId = 1;
     long stepIndex;
+    ulong jitterIdsAtStart;
     float dampingDt = 0.02f;
     uint queryMask;
     bool queryTriggers;
@@ -79,6 +80,7 @@ public sealed partial class PhysicsWorld : IHostSystem
             SolverIterations = (6, 4),
             SolveMode = SolveMode.Deterministic,
         };
+        jitterIdsAtStart = jitterIdCounter?.GetValue(null) is ulong ids ? ids : 0UL;
         world.BroadPhaseFilter = new BroadFilter(this);
         world.NarrowPhaseFilter = new NarrowFilter(this, world.NarrowPhaseFilter);
         ResetLayerMatrix();
@@ -160,6 +162,18 @@ public sealed partial class PhysicsWorld : IHostSystem
         collisionEvents.Clear();
         foreach (var b in bodies)
             if (b.colliders.Count > 0) RefreshPairs(b);
+        if (bodies.Count == 0 && joints.Count == 0) Renumber();
+    }
+
+    // With nothing carried over from the last scene, the new one is numbered and ordered as in a
+    // world just made, so a map opened after a restart or another map plays as it does first thing.
+    void Renumber()
+    {
+        if (jitterIdCounter?.FieldType == typeof(ulong)) jitterIdCounter.SetValue(null, jitterIdsAtStart);
+        nextBodyId = 1;
+        contacts.Clear();
+        triggers.Clear();
+        ignoredBodyPairs.Clear();
     }
 
     void IHostSystem.OnShutdown() => world.Dispose();

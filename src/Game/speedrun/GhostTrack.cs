@@ -46,6 +46,27 @@ public sealed class GhostTrack
     public bool Pose(float t, Vector3[] positions, Quaternion[] rotations)
     {
         if (samples.Count == 0) return false;
+        var (a, b, k) = Around(t);
+        var pelvis = Vector3.Lerp(a.pelvis, b.pelvis, k);
+        for (int i = 0; i < boneCount && i < positions.Length; i++)
+        {
+            positions[i] = pelvis + Vector3.Lerp(Offset(a, i), Offset(b, i), k);
+            rotations[i] = Quaternion.Slerp(Rotation(a, i), Rotation(b, i), k);
+        }
+        return true;
+    }
+
+    /// <summary>The pelvis's place at run time t, clamped to the track's ends; zero for an empty track.</summary>
+    public Vector3 PelvisAt(float t)
+    {
+        if (samples.Count == 0) return Vector3.Zero;
+        var (a, b, k) = Around(t);
+        return Vector3.Lerp(a.pelvis, b.pelvis, k);
+    }
+
+    // The samples on either side of t and how far t lies between them.
+    (Sample a, Sample b, float k) Around(float t)
+    {
         int hi = samples.BinarySearch(new Sample(t, default, 0), TimeOrder.instance);
         if (hi < 0) hi = ~hi;
         hi = Math.Clamp(hi, 0, samples.Count - 1);
@@ -54,13 +75,7 @@ public sealed class GhostTrack
         var b = samples[hi];
         float span = b.time - a.time;
         float k = span > 1e-6f ? Math.Clamp((t - a.time) / span, 0f, 1f) : 1f;
-        var pelvis = Vector3.Lerp(a.pelvis, b.pelvis, k);
-        for (int i = 0; i < boneCount && i < positions.Length; i++)
-        {
-            positions[i] = pelvis + Vector3.Lerp(Offset(a, i), Offset(b, i), k);
-            rotations[i] = Quaternion.Slerp(Rotation(a, i), Rotation(b, i), k);
-        }
-        return true;
+        return (a, b, k);
     }
 
     sealed class TimeOrder : IComparer<Sample>

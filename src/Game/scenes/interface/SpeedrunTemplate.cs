@@ -18,11 +18,12 @@ public static class SpeedrunTemplate
     {
         var hud = menu.menuGame!.transform;
         var clock = new GameObject(host, "Speedrun Clock").AddComponent<SpeedrunClock>();
-        var timer = UiKit.PlacedText(host, "Text Run Timer", hud, "0:00.00", UiKit.HeadingSize, true, top, new Vector2(0f, -104f), new Vector2(520f, 76f));
+        // On the right of the lives and health row, under the pause button: clear of the progress bar and of the pins ahead.
+        var timer = UiKit.PlacedText(host, "Text Run Timer", hud, "0:00.00", UiKit.HeadingSize, true, top, new Vector2(330f, -190f), new Vector2(380f, 76f));
         timer.outlineWidth = UiKit.OutlineWidth;
         timer.enabled = false;
         clock.textTimer = timer;
-        var split = UiKit.PlacedText(host, "Text Split", hud, "", UiKit.BodySize, true, top, new Vector2(0f, -176f), new Vector2(620f, 64f));
+        var split = UiKit.PlacedText(host, "Text Split", hud, "", UiKit.BodySize, true, top, new Vector2(330f, -262f), new Vector2(380f, 64f));
         split.outlineWidth = UiKit.OutlineWidth;
         split.enabled = false;
         clock.textSplit = split;
