@@ -37,7 +37,7 @@ public class DemoRegistryTests
     [Fact]
     public void OnlyTheLevelDemosHoldAMoment()
     {
-        Assert.Equal(["start", "play", "pause", "end", "dead", "heli", "hook", "hanging", "climb", "giveway"], Demos.levelDemos);
+        Assert.Equal(["start", "play", "pause", "end", "dead", "heli", "hook", "hanging", "climb", "giveway", "gift", "giftad", "giftboost", "giftwon", "review"], Demos.levelDemos);
         Assert.All(Demos.levelDemos, n => Assert.True(Demos.Exists(n)));
         Assert.Equal(Demos.levelDemos, Demos.names.Where(Demos.HoldsAMoment));
         Assert.Equal(Demos.names.Count, Demos.names.Distinct().Count());

@@ -125,6 +125,8 @@ public sealed class GiftControl : Behaviour
             Log.Write("<GIFTS> acceleratedTotal = receive");
         }
         onlyContinue = true;
+        // The first showing may still be waiting to offer no-thanks; the new count replaces it.
+        StopAllCoroutines();
         StartCoroutine(Presentation());
     }
 
@@ -210,7 +212,8 @@ public sealed class GiftControl : Behaviour
             buttonOpenGift?.SetActive(true);
             AskForAdvert();
             yield return new WaitForSeconds(1f);
-            buttonLoseGift?.SetActive(true);
+            // Claimed within that second: the continue button stands alone.
+            if (buttonOpenGift is null || buttonOpenGift.activeSelf) buttonLoseGift?.SetActive(true);
             yield break;
         }
 
@@ -229,7 +232,7 @@ public sealed class GiftControl : Behaviour
         buttonAccelerate?.SetActive(true);
         AskForAdvert();
         yield return new WaitForSeconds(1f);
-        buttonNoThanks?.SetActive(true);
+        if (buttonAccelerate is null || buttonAccelerate.activeSelf) buttonNoThanks?.SetActive(true);
     }
 
     // As the end and death panels do: an offer with no advert behind it asks for one.

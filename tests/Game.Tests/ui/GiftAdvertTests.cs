@@ -56,6 +56,10 @@ public class GiftAdvertTests
             Assert.True(gift.imageRaysWon!.activeSelf);
         }
         Assert.True(gift.buttonContinue!.activeSelf);
+        // The second way out of the offer, due a second after it, does not come back over the continue button.
+        scene.run.StepSeconds(1.5f);
+        Assert.False(gift.buttonLoseGift!.activeSelf);
+        Assert.False(gift.buttonNoThanks!.activeSelf);
     }
 
     [Theory]
