@@ -12,6 +12,7 @@ using Silkreach.Game.Ropework;
 using Silkreach.Game.Scenes.Levels;
 using Silkreach.Game.Scenes.Maps;
 using Silkreach.Game.Speedrun;
+using Silkreach.Game.Services;
 using Silkreach.Game.UI;
 
 namespace Silkreach.Showcase;
@@ -61,6 +62,16 @@ public static class LevelDemo
         behind,
         /// <summary>The built-in player with the best run stored in the data folder drawn as its ghost, a little way off.</summary>
         ghost,
+        /// <summary>As end, then the gift panel counting its fill up.</summary>
+        gift,
+        /// <summary>The gift panel's +50 % pressed: the rewarded sponsor card counting down over it.</summary>
+        giftad,
+        /// <summary>That card watched to its end and closed: the fill counting on by half a gift.</summary>
+        giftboost,
+        /// <summary>A full gift's open button pressed, its card watched and closed: the gift received.</summary>
+        giftwon,
+        /// <summary>As end, in a data folder whose SESSIONS counter is at 2 or more: the store's rating card after the end panel.</summary>
+        review,
     }
 
     public const string MapScene = "Map1";
@@ -207,7 +218,7 @@ public static class LevelDemo
                     // Once the camera has settled behind the spider.
                     if (Lasted(true, 3f)) Hold();
                     break;
-                case Shot.end or Shot.heli or Shot.dead:
+                case Shot.end or Shot.heli or Shot.dead or Shot.gift or Shot.giftad or Shot.giftboost or Shot.giftwon or Shot.review:
                     // The play button's handler, a second after the panel opened.
                     if (!playing)
                     {
@@ -225,7 +236,32 @@ public static class LevelDemo
                             control.lives = 0;
                             player.FallDead();
                         }
-                        else menu.ButtonCheatTop();
+                        else
+                        {
+                            if (shot == Shot.review && FindObjectOfType<GoogleReview>() is { } review)
+                            {
+                                // Three minutes of play stand for themselves; the start count comes from the data folder.
+                                Log.Write($"<DEMO> review: {review.secondsRequestReview} s of play counted as played, start {review.sessions} of {review.MinSessions} needed");
+                                review.secondsPlaying = review.secondsRequestReview;
+                            }
+                            menu.ButtonCheatTop();
+                        }
+                        break;
+                    }
+                    if (shot == Shot.review)
+                    {
+                        if (FindObjectOfType<GoogleReview>() is { } asked && asked.sessions < asked.MinSessions)
+                        {
+                            Log.Write($"<DEMO> review: no rating card at start {asked.sessions}; it needs a data folder whose \"SESSIONS\" is {asked.MinSessions - 1} or more");
+                            Hold();
+                            break;
+                        }
+                        if (Lasted(FindObjectOfType<ReviewCard>() is { isOpen: true }, 0.5f, unscaled: true)) Hold();
+                        break;
+                    }
+                    if (shot is Shot.gift or Shot.giftad or Shot.giftboost or Shot.giftwon)
+                    {
+                        GiftMoment();
                         break;
                     }
                     if (shot == Shot.dead)
@@ -418,16 +454,76 @@ public static class LevelDemo
             if (Lasted(clock.textSplit is { enabled: true }, 0.4f)) Hold();
         }
 
-        /// <summary>True once the condition has held for the given game time without a break.</summary>
-        bool Lasted(bool condition, float seconds)
+        /// <summary>True once the condition has held for the given game time (or real time, while game time stands still under a card) without a break.</summary>
+        bool Lasted(bool condition, float seconds, bool unscaled = false)
         {
+            float now = unscaled ? Time.unscaledTime : Time.time;
             if (!condition)
             {
                 since = -1f;
                 return false;
             }
-            if (since < 0f) since = Time.time;
-            return Time.time - since >= seconds;
+            if (since < 0f) since = now;
+            return now - since >= seconds;
+        }
+
+        GiftControl? gift;
+        int giftStep;
+
+        // The end panel's continue, the fill set near its next step so the count is short, then the advert's buttons pressed as a player would.
+        void GiftMoment()
+        {
+            var network = host.GetSystem<IAdNetwork>() as SimulatedAdNetwork;
+            switch (giftStep)
+            {
+                case 0:
+                    if (!Lasted(menu!.buttonEndNext is { activeSelf: true }, 0.5f)) return;
+                    menu.ButtonNextGift();
+                    gift = menu.menuGift?.GetComponent<GiftControl>();
+                    if (gift is null) return;
+                    // Just short of the next stop: half way, or the whole gift for the claim.
+                    gift.giftPercent = shot == Shot.giftwon ? 0.95f : 0.3f;
+                    gift.percentTarget = shot == Shot.giftwon ? 1f : shot == Shot.gift ? 0.5f : 0.35f;
+                    since = -1f;
+                    giftStep = 1;
+                    return;
+                case 1:
+                    if (shot == Shot.gift)
+                    {
+                        if (Lasted(gift!.giftPercent >= 0.4f, 0f)) Hold();
+                        return;
+                    }
+                    var offer = shot == Shot.giftwon ? gift!.buttonOpenGift : gift!.buttonAccelerate;
+                    var button = offer?.GetComponent<Silkreach.Engine.UI.Button>();
+                    if (!Lasted(button is not null && offer!.activeInHierarchy && button.IsInteractable(), 0.5f)) return;
+                    button!.Press();
+                    since = -1f;
+                    giftStep = 2;
+                    return;
+                case 2:
+                    var card = network?.currentCard;
+                    if (shot == Shot.giftad)
+                    {
+                        // The countdown stops with the picture: the card stays as it is.
+                        if (Lasted(card is { isOpen: true }, 1f, unscaled: true))
+                        {
+                            card!.enabled = false;
+                            Hold();
+                        }
+                        return;
+                    }
+                    if (card is { finished: true } && Lasted(true, 0.5f, unscaled: true))
+                    {
+                        card.Close();
+                        since = -1f;
+                        giftStep = 3;
+                    }
+                    return;
+                case 3:
+                    bool shown = shot == Shot.giftwon ? gift!.imageRaysWon is { activeSelf: true } : gift!.giftPercent >= 0.5f;
+                    if (Lasted(shown, 0.5f)) Hold();
+                    return;
+            }
         }
 
         // Height of the pelvis over whatever is under it.

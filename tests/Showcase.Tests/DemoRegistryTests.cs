@@ -38,7 +38,8 @@ public class DemoRegistryTests
     public void OnlyTheLevelDemosHoldAMoment()
     {
         Assert.Equal(["start", "play", "pause", "end", "dead", "heli", "hook", "hanging", "climb", "giveway",
-            "enemy-patrol", "enemy-attack", "bullet-cam", "enemy-knocked", "ahead", "behind", "ghost"], Demos.levelDemos);
+            "enemy-patrol", "enemy-attack", "bullet-cam", "enemy-knocked", "ahead", "behind", "ghost",
+            "gift", "giftad", "giftboost", "giftwon", "review"], Demos.levelDemos);
         Assert.All(Demos.levelDemos, n => Assert.True(Demos.Exists(n)));
         Assert.Equal(Demos.levelDemos, Demos.names.Where(Demos.HoldsAMoment));
         Assert.Equal(Demos.names.Count, Demos.names.Distinct().Count());

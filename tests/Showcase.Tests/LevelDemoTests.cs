@@ -12,6 +12,7 @@ using Silkreach.Game.Ropework;
 using Silkreach.Game.Speedrun;
 using Silkreach.Game;
 using Silkreach.Game.UI;
+using Silkreach.Game.Services;
 
 namespace Silkreach.Showcase.Tests;
 
@@ -37,6 +38,11 @@ public class LevelDemoTests
         { "ahead", 900 },
         { "behind", 900 },
         { "ghost", 1000 },
+        { "gift", 700 },
+        { "giftad", 700 },
+        { "giftboost", 1700 },
+        { "giftwon", 1300 },
+        { "review", 300 },
     };
 
     /// <summary>What each demo says it holds, checked at the held frame.</summary>
@@ -142,6 +148,40 @@ public class LevelDemoTests
             Assert.True(enemy.energyBar!.localScale.X < enemy.energyScale.X);
             l.InView(enemy.pelvis!.position);
         },
+        ["gift"] = l =>
+        {
+            Assert.True(l.gift.isActiveAndEnabled);
+            Assert.InRange(l.gift.giftPercent, 0.4f, 0.5f);
+            Assert.Equal(l.gift.giftPercent, l.gift.lockImage!.fillAmount);
+        },
+        ["giftad"] = l =>
+        {
+            Assert.True(l.gift.rewardAccelerate);
+            Assert.True(l.card is { isOpen: true, finished: false });
+            Assert.True(l.host.LogContains("<GIFTS> ButtonAccelerateGift : 1 percent: 0.35"));
+        },
+        ["giftboost"] = l =>
+        {
+            Assert.Null(l.card);
+            Assert.True(l.host.LogContains("<GIFTS> RewardAccelerateGift : 1 percent: 0.35"));
+            Assert.Equal(0.85f, l.gift.percentTarget, 5);
+            Assert.InRange(l.gift.giftPercent, 0.5f, 0.85f);
+            Assert.False(l.host.LogContains("<<ADMOB>> Reward - DOUBLE COINS"));
+        },
+        ["giftwon"] = l =>
+        {
+            Assert.Null(l.card);
+            Assert.True(l.gift.imageRaysWon!.activeSelf);
+            Assert.True(l.gift.buttonContinue!.activeSelf);
+            Assert.True(l.host.LogContains("<GIFTS> RewardReceiveBall : Level 2"));
+            Assert.False(l.host.LogContains("<<ADMOB>> Reward - DOUBLE COINS"));
+        },
+        ["review"] = l =>
+        {
+            Assert.True(l.menu.menuEnd!.activeSelf);
+            Assert.True(l.host.FindObjectOfType<ReviewCard>() is { isOpen: true });
+            Assert.True(l.host.LogContains("<<PLAY - REVIEW>> => REQUEST REVIEW time: 181 minTime: 180"));
+        },
     };
 
     static void AssertSplit(Level l, string sign, Engine.Color color)
@@ -157,6 +197,8 @@ public class LevelDemoTests
     public void TheDemoHoldsItsMomentBeforeItsScreenshotFrameAndNothingMovesAfterwards(string name, int screenshotFrame)
     {
         using var host = DemoRun.Open(name);
+        // The rating card needs this to be the third start, as a data folder with the counter set gives.
+        if (name == "review") host.prefs.SetInt("SESSIONS", 2);
         int held = DemoRun.StepUntilHeld(host, screenshotFrame);
         Assert.True(held < screenshotFrame);
         Assert.Equal($"<DEMO> {name}: held at frame {held}", Assert.Single(host.logLines, x => x.Contains(": held at frame ", StringComparison.Ordinal)));
@@ -190,6 +232,8 @@ public class LevelDemoTests
         public readonly MenuSpider menu = host.FindObjectOfType<MenuSpider>()!;
         public readonly ControlSpider control = host.FindObjectOfType<ControlSpider>()!;
         public readonly PlayerSpider player = host.FindObjectOfType<PlayerSpider>()!;
+        public GiftControl gift => host.FindObjectOfType<GiftControl>(includeInactive: true)!;
+        public SponsorCard? card => (host.GetSystem<IAdNetwork>() as SimulatedAdNetwork)?.currentCard;
 
         /// <summary>Height of the pelvis over whatever is under it.</summary>
         public float Clearance()

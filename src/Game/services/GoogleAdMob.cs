@@ -53,10 +53,17 @@ public sealed class GoogleAdMob : Behaviour, IRewardedAds, IAdBreaks
 
     readonly ConcurrentQueue<Action> mainThread = new();
     Action? rewardListener;
+    /// <summary>The rewarded advert put on screen and not yet closed or failed; a second show waits for it.</summary>
+    IAdUnit? showingRewarded;
+    /// <summary>The rewarded advert that last opened: spent, it cannot show again.</summary>
+    IAdUnit? spentRewarded;
     IAdNetwork? network;
     bool started;
 
     public bool rewardedAvailable => rewardedAvailableFlag;
+    public bool rewardedReady => showingRewarded is null && rewardedAd is { isLoaded: true };
+    /// <summary>The current rewarded advert has been shown and nothing has replaced it yet.</summary>
+    public bool rewardedSpent => rewardedAd is not null && rewardedAd == spentRewarded;
     /// <summary>This object passed its start-up check and owns the run's network.</summary>
     public bool initialised => started;
 
@@ -152,18 +159,19 @@ public sealed class GoogleAdMob : Behaviour, IRewardedAds, IAdBreaks
         ad.opening += () => OnMain(() =>
         {
             PrintStatus("Reward ad opening.");
+            spentRewarded = ad;
             OnAdOpeningEvent?.Invoke();
         });
         ad.failedToShow += message => OnMain(() =>
         {
             PrintStatus("Reward ad failed to show with error: " + message);
-            rewardListener = null;
+            EndShow(ad);
             OnAdFailedToShowEvent?.Invoke();
         });
         ad.closed += () => OnMain(() =>
         {
             PrintStatus("Reward ad closed.");
-            rewardListener = null;
+            EndShow(ad);
             OnAdClosedEvent?.Invoke();
         });
         ad.rewardEarned += amount => OnMain(() =>
@@ -176,21 +184,41 @@ public sealed class GoogleAdMob : Behaviour, IRewardedAds, IAdBreaks
         ad.Load();
     }
 
-    public void ShowRewardedAd()
-    {
-        if (rewardedAd is not null)
-        {
-            rewardedAd.Show();
-            return;
-        }
-        PrintStatus("Rewarded ad is not ready yet.");
-        RequestAndLoadRewardedAd();
-    }
+    public void ShowRewardedAd() => Show(null);
 
     public void ShowRewardedAd(Action onReward)
     {
+        ArgumentNullException.ThrowIfNull(onReward);
+        Show(onReward);
+    }
+
+    /// <summary>
+    /// Shows the rewarded advert; its reward goes to onReward when given, otherwise to the level.
+    /// While one is on screen another press is refused, so it cannot take over the first one's reward.
+    /// </summary>
+    void Show(Action? onReward)
+    {
+        if (showingRewarded is not null)
+        {
+            PrintStatus("Rewarded ad is already on screen.");
+            return;
+        }
+        if (rewardedAd is null)
+        {
+            PrintStatus("Rewarded ad is not ready yet.");
+            RequestAndLoadRewardedAd();
+            return;
+        }
         rewardListener = onReward;
-        ShowRewardedAd();
+        showingRewarded = rewardedAd;
+        rewardedAd.Show();
+    }
+
+    void EndShow(IAdUnit ad)
+    {
+        if (showingRewarded != ad) return;
+        showingRewarded = null;
+        rewardListener = null;
     }
 
     /// <summary>

@@ -16,7 +16,10 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
     readonly List<(double due, Action action)> timers = new();
     readonly List<Action> outgoing = new();
     readonly BlockingCollection<Action> work = new(new ConcurrentQueue<Action>());
-    readonly ManualResetEventSlim batchDone = new(false);
+    readonly object batchGate = new();
+    long batchesSent;
+    long batchesDone;
+    bool late;
     readonly List<SimulatedAdUnit> units = new();
     Thread? worker;
     bool initialised;
@@ -35,6 +38,21 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
     public int notificationThreadId { get; private set; } = -1;
     public bool pauseOnBackground { get; private set; }
     public bool? childDirected { get; private set; }
+    /// <summary>
+    /// Longest a frame waits for its notifications to be handed over; a worker slower than this
+    /// (a stalled listener) is not waited for again until it has caught up.
+    /// </summary>
+    public TimeSpan batchWait { get; set; } = TimeSpan.FromMilliseconds(50);
+    /// <summary>Frames that waited the whole of batchWait for their notifications.</summary>
+    public int framesWaitedOut { get; private set; }
+    /// <summary>Batches handed to the network's thread and not yet delivered.</summary>
+    public long batchesPending
+    {
+        get
+        {
+            lock (batchGate) return batchesSent - batchesDone;
+        }
+    }
 
     public event Action<AppState>? appStateChanged;
 
@@ -118,11 +136,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
     public void Dispose()
     {
         OnShutdown();
-        if (worker is null || !worker.IsAlive)
-        {
-            work.Dispose();
-            batchDone.Dispose();
-        }
+        if (worker is null || !worker.IsAlive) work.Dispose();
     }
 
     /// <summary>Queues a notification for the network's thread; it goes out at the end of this frame.</summary>
@@ -173,14 +187,50 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IDisposable
     void Flush()
     {
         if (outgoing.Count == 0 || closed) return;
+        SendBatch();
+    }
+
+    // Apart from Flush: the batch's closure would otherwise be made on every call, even with nothing to send.
+    void SendBatch()
+    {
         worker ??= StartWorker();
-        batchDone.Reset();
+        long batch;
+        bool behind;
+        lock (batchGate)
+        {
+            batch = ++batchesSent;
+            behind = batchesDone < batch - 1;
+        }
         foreach (var n in outgoing) work.Add(n);
         outgoing.Clear();
-        work.Add(batchDone.Set);
-        // A notification that takes longer than this is left to arrive a frame later.
-        if (!batchDone.Wait(TimeSpan.FromSeconds(2)))
-            host.log.Write("<ADNET> Notifications took over 2 s; they arrive late");
+        work.Add(() =>
+        {
+            lock (batchGate)
+            {
+                batchesDone = batch;
+                Monitor.PulseAll(batchGate);
+            }
+        });
+        // Still busy with an earlier frame's batch: waiting again would only add to the stall.
+        if (behind) return;
+        var deadline = Environment.TickCount64 + (long)batchWait.TotalMilliseconds;
+        lock (batchGate)
+        {
+            while (batchesDone < batch)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(batchGate, (int)left)) break;
+            }
+            if (batchesDone >= batch)
+            {
+                if (late) host.log.Write("<ADNET> Notifications are on time again");
+                late = false;
+                return;
+            }
+        }
+        framesWaitedOut++;
+        if (!late) host.log.Write($"<ADNET> Notifications took over {batchWait.TotalMilliseconds:0} ms; they arrive late");
+        late = true;
     }
 
     Thread StartWorker()

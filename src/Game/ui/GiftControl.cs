@@ -91,7 +91,7 @@ public sealed class GiftControl : Behaviour
         Log.Write("<GIFTS> ButtonGiftClaim : Claim num: " + giftReveived.ToString(CultureInfo.InvariantCulture));
         if (FindObjectOfType<IRewardedAds>() is not { } ads) return;
         rewardAccelerate = false;
-        ads.ShowRewardedAd();
+        ads.ShowRewardedAd(ReceiveReward);
     }
 
     public void ButtonAccelerateGift()
@@ -99,12 +99,18 @@ public sealed class GiftControl : Behaviour
         Log.Write("<GIFTS> ButtonAccelerateGift : " + giftLevel.ToString(CultureInfo.InvariantCulture) + " percent: " + giftPercent.ToString(CultureInfo.InvariantCulture));
         if (FindObjectOfType<IRewardedAds>() is not { } ads) return;
         rewardAccelerate = true;
-        ads.ShowRewardedAd();
+        ads.ShowRewardedAd(ReceiveReward);
     }
 
     /// <summary>The reward of an advert started from this panel.</summary>
     public void ReceiveReward()
     {
+        // The panel may have gone (a scene load) while its advert played; the reward has nowhere to go.
+        if (!isAlive || !isActiveAndEnabled)
+        {
+            Log.Write("<GIFTS> ReceiveReward : the gift panel is closed, nothing given");
+            return;
+        }
         if (rewardAccelerate) RewardAccelerateGift();
         else RewardReceiveGift();
     }
@@ -119,6 +125,8 @@ public sealed class GiftControl : Behaviour
             Log.Write("<GIFTS> acceleratedTotal = receive");
         }
         onlyContinue = true;
+        // The first showing may still be waiting to offer no-thanks; the new count replaces it.
+        StopAllCoroutines();
         StartCoroutine(Presentation());
     }
 
@@ -202,8 +210,10 @@ public sealed class GiftControl : Behaviour
                 yield break;
             }
             buttonOpenGift?.SetActive(true);
+            AskForAdvert();
             yield return new WaitForSeconds(1f);
-            buttonLoseGift?.SetActive(true);
+            // Claimed within that second: the continue button stands alone.
+            if (buttonOpenGift is null || buttonOpenGift.activeSelf) buttonLoseGift?.SetActive(true);
             yield break;
         }
 
@@ -220,8 +230,15 @@ public sealed class GiftControl : Behaviour
             yield break;
         }
         buttonAccelerate?.SetActive(true);
+        AskForAdvert();
         yield return new WaitForSeconds(1f);
-        buttonNoThanks?.SetActive(true);
+        if (buttonAccelerate is null || buttonAccelerate.activeSelf) buttonNoThanks?.SetActive(true);
+    }
+
+    // As the end and death panels do: an offer with no advert behind it asks for one.
+    void AskForAdvert()
+    {
+        if (FindObjectOfType<IRewardedAds>() is { rewardedAvailable: false } ads) ads.RequestAndLoadRewardedAd();
     }
 
     void ShowFill()

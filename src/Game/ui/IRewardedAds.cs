@@ -8,13 +8,17 @@ public interface IRewardedAds
 {
     bool rewardedAvailable { get; }
 
+    /// <summary>A rewarded advert is loaded and none is on screen: a press shows one now.</summary>
+    bool rewardedReady { get; }
+
     void ShowRewardedAd();
 
     void RequestAndLoadRewardedAd();
 
     /// <summary>
     /// Shows a rewarded advert whose reward goes to onReward instead of the level's own reward
-    /// (double coins or skipping the level): the gift menu's claim and accelerate.
+    /// (double coins or skipping the level): the gift menu's claim and accelerate. Nothing is paid
+    /// when the advert is left early, fails to show or is not there.
     /// </summary>
-    void ShowRewardedAd(Action onReward) => ShowRewardedAd();
+    void ShowRewardedAd(Action onReward);
 }

@@ -10,12 +10,27 @@ namespace Silkreach.Game.UI;
 public sealed class RewardedButton : Behaviour
 {
     public Button? button;
+    /// <summary>
+    /// Pressable only while an advert is loaded and none is on screen, rather than whenever one has
+    /// loaded since the last failure: for a panel that stays open across adverts.
+    /// </summary>
+    public bool onlyWhenLoaded;
+    /// <summary>Shows waitingText in place of its text while the button cannot be pressed.</summary>
+    public Label? label;
+    public string waitingText = "AD LOADING...";
+
+    string? readyText;
 
     protected override void Awake() => button ??= GetComponent<Button>();
 
     protected override void LateUpdate()
     {
         if (button is null) return;
-        button.interactable = FindObjectOfType<IRewardedAds>()?.rewardedAvailable ?? false;
+        var ads = FindObjectOfType<IRewardedAds>();
+        bool ready = ads is not null && (onlyWhenLoaded ? ads.rewardedReady : ads.rewardedAvailable);
+        button.interactable = ready;
+        if (label is null) return;
+        readyText ??= label.text;
+        label.text = ready ? readyText : waitingText;
     }
 }

@@ -17,9 +17,9 @@ sealed class AdScene : IDisposable
     public AdSettings settings { get; }
     public GoogleAdMob ads { get; private set; } = null!;
 
-    public AdScene(int mapScenes = 5, Action<AdSettings>? tune = null)
+    public AdScene(int mapScenes = 5, Action<AdSettings>? tune = null, Action<GameHost>? extra = null)
     {
-        run = new InterfaceScene(mapScenes);
+        run = new InterfaceScene(mapScenes, extra: extra);
         settings = new AdSettings
         {
             interstitialAndroid = "test-interstitial", bannerAndroid = "test-banner", rewardedAndroid = "test-rewarded",

@@ -121,4 +121,55 @@ public class AdThreadingTests
         Assert.NotEqual(-1, scene.network.notificationThreadId);
         Assert.NotEqual(mainThread, scene.network.notificationThreadId);
     }
+
+    [Fact]
+    public void AFrameWithAStalledNotificationThreadStillEndsAndTheStalledNotificationsArriveLater()
+    {
+        using var scene = new AdScene();
+        scene.Start();
+        var network = scene.network;
+        using var stall = new ManualResetEventSlim(false);
+        int loadedBefore = scene.CountLines("<<ADMOB>>Interstitial ad loaded.");
+        var stuck = network.Create(AdKind.rewarded, "test-stuck");
+        stuck.loaded += () => stall.Wait(TimeSpan.FromSeconds(30));
+        try
+        {
+            stuck.Load();
+            // Stepped off the test thread so that a wait without a bound fails here instead of hanging the run.
+            Exception? failure = null;
+            var frames = new Thread(() =>
+            {
+                try
+                {
+                    scene.run.StepSeconds(scene.settings.loadSeconds + 0.1f);
+                    scene.ads.RequestAndLoadInterstitialAd();
+                    scene.run.StepSeconds(scene.settings.loadSeconds + 0.5f);
+                }
+                catch (Exception e)
+                {
+                    failure = e;
+                }
+            });
+            frames.Start();
+            Assert.True(frames.Join(TimeSpan.FromSeconds(20)), "the frames did not end while the notification thread was stalled");
+            Assert.Null(failure);
+            // Only the first frame waited: later ones do not wait on a thread still behind.
+            Assert.Equal(1, network.framesWaitedOut);
+            Assert.True(network.batchesPending > 0);
+            Assert.Single(scene.host.logLines, l => l.StartsWith("<ADNET> Notifications took over 50 ms", StringComparison.Ordinal));
+            Assert.Equal(loadedBefore, scene.CountLines("<<ADMOB>>Interstitial ad loaded."));
+        }
+        finally
+        {
+            stall.Set();
+        }
+        Assert.True(SpinWait.SpinUntil(() => network.batchesPending == 0, TimeSpan.FromSeconds(10)));
+        scene.run.Step(1);
+        Assert.Equal(loadedBefore + 1, scene.CountLines("<<ADMOB>>Interstitial ad loaded."));
+        scene.ads.RequestAndLoadRewardedAd();
+        scene.run.StepSeconds(scene.settings.loadSeconds + 0.1f);
+        Assert.True(scene.host.LogContains("<ADNET> Notifications are on time again"));
+        Assert.Equal(1, network.framesWaitedOut);
+        Assert.Equal(0, scene.host.exceptionCount);
+    }
 }

@@ -1,4 +1,5 @@
 using Silkreach.Engine;
+using Silkreach.Engine.UI;
 using Silkreach.Game.Control;
 using Silkreach.Game.Progression;
 using Silkreach.Game.UI;
@@ -55,8 +56,9 @@ public class GiftTests
         run.StepSeconds(1f);
         AssertOnly(gift, gift.buttonAccelerate, gift.buttonNoThanks);
 
-        // Without an advertising object the accelerate button does nothing.
-        run.Click(gift.buttonAccelerate!);
+        // Without an advertising object the accelerate button is greyed and its call does nothing.
+        Assert.False(gift.buttonAccelerate!.GetComponent<Button>()!.IsInteractable());
+        gift.ButtonAccelerateGift();
         run.Step(30);
         Assert.Equal(0.2f, gift.giftPercent);
         Assert.False(gift.rewardAccelerate);
@@ -93,6 +95,7 @@ public class GiftTests
     {
         using var run = Run(stored: 0.4f);
         var ads = new GameObject(run.host, "Ads").AddComponent<FakeAds>();
+        ads.ready = true;
         var gift = Show(run);
         run.StepSeconds(9.5f);
         Assert.Equal(0.6f, gift.giftPercent, 5);
@@ -100,7 +103,7 @@ public class GiftTests
         Assert.Equal(1, ads.shown);
         Assert.True(gift.rewardAccelerate);
 
-        gift.ReceiveReward();
+        ads.Watched();
         Assert.Equal(1f, gift.percentTarget);
         Assert.True(run.host.LogContains("<GIFTS> acceleratedTotal = receive"));
         run.StepSeconds(16.5f);
@@ -121,10 +124,11 @@ public class GiftTests
     {
         using var run = Run();
         var ads = new GameObject(run.host, "Ads").AddComponent<FakeAds>();
+        ads.ready = true;
         var gift = Show(run);
         run.StepSeconds(9.5f);
         run.Click(gift.buttonAccelerate!);
-        gift.ReceiveReward();
+        ads.Watched();
         Assert.Equal(0.7f, gift.percentTarget, 5);
         Assert.False(gift.acceleratedTotal);
         run.StepSeconds(20.5f);
@@ -139,6 +143,7 @@ public class GiftTests
     {
         using var run = Run(stored: 0.8f, level: 2);
         var ads = new GameObject(run.host, "Ads").AddComponent<FakeAds>();
+        ads.ready = true;
         var gift = Show(run);
         run.StepSeconds(9.5f);
         Assert.Equal(3, gift.giftLevel);
@@ -146,7 +151,7 @@ public class GiftTests
         Assert.Equal(1, ads.shown);
         Assert.False(gift.rewardAccelerate);
         Assert.True(run.host.LogContains("<GIFTS> ButtonGiftClaim : Claim num: 2"));
-        gift.ReceiveReward();
+        ads.Watched();
 
         var helmet = run.content.shop.shopItem[7];
         Assert.True(helmet.acquired);

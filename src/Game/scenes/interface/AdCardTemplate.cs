@@ -62,6 +62,9 @@ public static class AdCardTemplate
         ads.OnAdClosedEvent += () =>
         {
             if (ads.interstitialAd is not { isLoaded: true }) ads.EventAdClosed();
+            // A rewarded advert left before its end is spent without a reward to replace it; the
+            // panel that showed it stays open and may ask again.
+            if (ads.rewardedSpent) ads.RequestAndLoadRewardedAd();
         };
         return ads;
     }

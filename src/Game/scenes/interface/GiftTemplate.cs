@@ -76,6 +76,14 @@ public static class GiftTemplate
         }
         gift.buttonOpenGift = Primary(host, card, "Button Open Gift", "OPEN GIFT", UiKit.gold, gift.ButtonGiftClaim, darkLabel: true);
         gift.buttonAccelerate = Primary(host, card, "Button Accelerate", "+50%  WATCH AD", UiKit.gold, gift.ButtonAccelerateGift, darkLabel: true);
+        // Both wait for an advert: greyed and saying so while none is loaded or one is on screen.
+        foreach (var advert in new[] { gift.buttonOpenGift, gift.buttonAccelerate })
+        {
+            var waits = advert.AddComponent<RewardedButton>();
+            waits.button = Of(advert);
+            waits.onlyWhenLoaded = true;
+            waits.label = advert.GetComponentInChildren<Label>(includeInactive: true);
+        }
         gift.buttonContinue = Primary(host, card, "Button Continue", "CONTINUE", UiKit.accent, () => Leave(gift.ButtonContinue));
         gift.buttonLoseGift = Secondary(host, card, "Button Lose Gift", "LOSE IT", () => Leave(gift.ButtonLoseGift));
         gift.buttonNoThanks = Secondary(host, card, "Button No Thanks", "NO THANKS", () => Leave(gift.ButtonNoThanks));
