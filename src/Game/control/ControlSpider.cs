@@ -326,6 +326,12 @@ public sealed partial class ControlSpider : Behaviour
         }
         if (Input.GetKeyDown(Key.Minus) && topCheckpoint is not null) playerScript?.CheatTop(topCheckpoint.position);
         if (Input.GetKeyDown(Key.Alpha0)) CheatToCheckpoint();
+        // Deaths are rare by play; this one reaches the respawn and the death panel on demand.
+        if (Input.GetKeyDown(Key.Backspace) && mode == Mode.play && playerScript is not null)
+        {
+            Log.Write("<CTRL> Backspace: deadly fall");
+            playerScript.FallDead();
+        }
     }
 
     void Play(AudioClip? clip)

@@ -96,6 +96,29 @@ public class LevelControllerTests
         Assert.Equal(3, run.host.framesRun);
     }
 
+    [Theory]
+    [InlineData(true, 4)]
+    [InlineData(false, 5)]
+    public void TheBackspaceKeyIsADeadlyFallOnlyWithDevAndTheHeldHookSurvivesTheRespawn(bool dev, int lives)
+    {
+        using var s = new PlayScene();
+        s.Step(1);
+        s.control.devKeys = dev;
+        s.control.StartPlay();
+        s.host.scriptedInput.KeyDown(Key.Space);
+        s.Step(20);
+        s.host.scriptedInput.Tap(Key.Backspace);
+        s.Step(2);
+        Assert.Equal(lives, s.control.lives);
+        Assert.Equal(dev, s.host.logLines.Any(l => l.Contains("<CTRL> RunnerDie", StringComparison.Ordinal)));
+        s.Step(100);
+        Assert.Equal(ControlSpider.Mode.play, s.control.mode);
+        Assert.False(s.player.dead);
+        s.host.scriptedInput.KeyUp(Key.Space);
+        s.Step(2);
+        Assert.False(s.player.rope);
+    }
+
     [Fact]
     public void TheReturnKeyReloadsTheMapAndDeleteWipesThePreferences()
     {
