@@ -55,6 +55,8 @@ public static class MapBuilder
         var enemies = Group(host, "Enemies", root);
         for (int i = 0; i < map.enemies.Count; i++) BuildEnemy(host, map.enemies[i], i, enemies);
 
+        DecorBuilder.Build(host, map.decor, root.transform);
+
         var start = new GameObject(host, "Player Start");
         start.transform.position = map.start;
         start.transform.SetParent(root.transform, true);
