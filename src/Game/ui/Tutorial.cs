@@ -39,6 +39,11 @@ public sealed class Tutorial : Behaviour
     public AudioClip? soundTutorStep;
     public float timeWaitClimb;
     public GameObject? protection1;
+    /// <summary>The gem step 5 asks for, beside the second pin's rope; it is there only while the tutorial runs.</summary>
+    public GameObject? hangingGem;
+    /// <summary>Show the prompt by itself when play starts, once per player; otherwise the pause menu offers it.</summary>
+    public bool offerOnStart;
+    bool offered;
 
     static readonly string[] texts =
     [
@@ -75,6 +80,7 @@ public sealed class Tutorial : Behaviour
     {
         menu?.menuTutorPause?.SetActive(false);
         protection1?.SetActive(false);
+        hangingGem?.SetActive(true);
         if (control is not null) control.tutorial = true;
         tutor = true;
         tutorStep = 1;
@@ -103,6 +109,11 @@ public sealed class Tutorial : Behaviour
 
     protected override void Update()
     {
+        if (!offered && offerOnStart && control is { mode: ControlSpider.Mode.play })
+        {
+            offered = true;
+            OfferOnce();
+        }
         if (!tutor) return;
         if (waitClimb)
         {

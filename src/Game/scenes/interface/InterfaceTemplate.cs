@@ -50,6 +50,7 @@ public static class InterfaceTemplate
         GiftTemplate.Build(host, root, menu);
         BuildMoney(host, root, menu);
         BuildPause(host, root, menu);
+        TutorialTemplate.Build(host, root, menu);
         CoinTemplate.AddTo(host, root, menu);
 
         var fade = UiKit.Panel(host, "Fade Black", root, Color.black);

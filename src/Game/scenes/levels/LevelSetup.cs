@@ -61,6 +61,8 @@ public static class LevelSetup
             item.rotate = data.rotate;
         }
 
+        TutorialSetup.AddTo(host, scene);
+
         // Until the camera controller exists, a plain chase view keeps the spider in the picture.
 
         if (LaunchSettings.Of(host) is { autoplay: true } settings)
