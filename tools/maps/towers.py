@@ -4,7 +4,8 @@
 Each map is a stair of solid steps. Every step's anchor pin floats above the step, a few units
 behind its front edge: shot from the step below, the rope reels the spider up the riser and over
 the edge, where the step-up probe finds the top. Risers stay near 6 units, the height a single
-shot reliably climbs. The look of each map (name, sky, fog, light, colours) is kept from the file.
+shot reliably climbs. The look of each map (name, sky, fog, light, colours) and its decor (written by
+decor.py) are kept from the file.
 
     python3 tools/maps/towers.py          # rewrites the five map files
 """
@@ -128,7 +129,8 @@ def build(number, risers, plateaus, lava, enemies, palette, extra_colour, enemy_
     camera = [vec(fx + 16, t + 8, cz - 14), vec(fx + 20, t + 10, cz), vec(fx + 12, t + 12, cz + 14), vec(fx - 4, t + 14, cz + 18)]
 
     out = {"name": old["name"], "sky": old["sky"], "fog": dict(old["fog"], end=max(old["fog"]["end"], int(length + 80))),
-           "light": old["light"], "start": vec(0, 0, -6), "geometry": geometry, "pins": pins,
+           "light": old["light"], "start": vec(0, 0, -6), **({"decor": old["decor"]} if "decor" in old else {}),
+           "geometry": geometry, "pins": pins,
            "checkpoints": checkpoints, "items": items, "hazards": hazards}
     if enemy_list:
         out["enemies"] = enemy_list

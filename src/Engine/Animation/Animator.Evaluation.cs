@@ -13,6 +13,7 @@ public sealed partial class Animator
         if (current is null) return;
         float adt = float.IsFinite(dt) && float.IsFinite(speed) ? MathF.Max(0f, dt * speed) : 0f;
         var rootLocal = Advance(adt);
+        if (!DeliverEvents()) return;
         if (!UpdateState()) return;
         SamplePose();
         ApplyRootMotion(rootLocal, adt, dt);
@@ -25,6 +26,7 @@ public sealed partial class Animator
         float t0 = stateTime;
         stateTime += adt * StateSpeed(state);
         var rootLocal = state.motion?.RootDelta(this, t0, stateTime) ?? Vector3.Zero;
+        state.motion?.CollectEvents(this, t0, stateTime, pendingEvents);
         if (fading)
         {
             fadeTime += adt;

@@ -31,4 +31,7 @@ public sealed class IntSelectMotion : Motion
 
     public override Vector3 RootDelta(Animator animator, float fromTime, float toTime) =>
         Pick(animator).RootDelta(animator, fromTime, toTime);
+
+    public override void CollectEvents(Animator animator, float fromTime, float toTime, List<AnimationEvent> into) =>
+        Pick(animator).CollectEvents(animator, fromTime, toTime, into);
 }

@@ -18,4 +18,7 @@ public abstract class Motion
 
     /// <summary>Root displacement, in the root's own frame, between two times of this motion.</summary>
     public abstract Vector3 RootDelta(Animator animator, float fromTime, float toTime);
+
+    /// <summary>Adds the events whose clip time the clock crosses going from fromTime (included) to toTime, in order.</summary>
+    public virtual void CollectEvents(Animator animator, float fromTime, float toTime, List<AnimationEvent> into) { }
 }

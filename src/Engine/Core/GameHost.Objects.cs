@@ -30,6 +30,8 @@ public partial class GameHost
     /// <summary>Marks an object or component for destruction at the end of the frame (or after delay seconds).</summary>
     public void Destroy(EngineObject? obj, float delay = 0f)
     {
+        // A transform goes with its object.
+        if (obj is Transform t) obj = t.gameObject;
         if (obj is null || obj.destroyed) return;
         if (delay > 0f)
         {
@@ -91,6 +93,7 @@ public partial class GameHost
         for (int i = 0; i < comps.Count; i++) EndComponent(comps[i]);
         coroutines.StopAllOn(go);
         go.destroyed = true;
+        t.destroyed = true;
         go.activeInHierarchyValue = false;
         for (int i = 0; i < t.children.Count; i++) DestroyTree(t.children[i]);
     }

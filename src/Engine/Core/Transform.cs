@@ -10,9 +10,10 @@ public enum Space
 
 /// <summary>
 /// Position, rotation and scale of an object, local to its parent, with world values derived on
-/// demand and cached until something above changes.
+/// demand and cached until something above changes. It is destroyed with its object, and from then
+/// on compares as missing like any other engine object.
 /// </summary>
-public sealed class Transform
+public sealed class Transform : EngineObject
 {
     Vector3 localPositionValue;
     Quaternion localRotationValue = Quaternion.Identity;
@@ -30,7 +31,9 @@ public sealed class Transform
     public int version { get; private set; }
 
     public GameObject gameObject { get; }
-    public string name => gameObject.name;
+    public new string name => gameObject.name;
+
+    public override string ToString() => destroyed ? $"{name} (destroyed)" : name;
 
     internal Transform(GameObject owner) => gameObject = owner;
 

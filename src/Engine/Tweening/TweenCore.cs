@@ -95,7 +95,6 @@ internal sealed class TweenCore
     static bool IsGone(object? o) => o switch
     {
         EngineObject e => e.destroyed,
-        Transform t => t.gameObject.destroyed,
         _ => false,
     };
 

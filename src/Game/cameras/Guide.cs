@@ -12,6 +12,7 @@ namespace Silkreach.Game.Cameras;
 /// </summary>
 public sealed class Guide : Behaviour
 {
+    public PlayerSpider? playerScript;
     public SplineWalker? walker;
     public Transform? pelvis;
     public Vector3 offsetPosition = new(0f, 0f, -10f);
@@ -23,8 +24,9 @@ public sealed class Guide : Behaviour
     protected override void Start()
     {
         walker ??= GetComponent<SplineWalker>();
-        // The player's body is the one spider rig in a level; enemies are built from their own rig.
-        pelvis ??= FindObjectOfType<SpiderRig>()?.pelvis.transform;
+        playerScript ??= FindObjectOfType<PlayerSpider>();
+        // Without a player (a bare body in a test) the one spider rig stands in; enemies have their own rig.
+        pelvis ??= playerScript is not null ? playerScript.rig.pelvis.transform : FindObjectOfType<SpiderRig>()?.pelvis.transform;
     }
 
     protected override void Update()

@@ -148,6 +148,7 @@ public sealed partial class ControlSpider
             levelRubies++;
             ShowMessage("Gems \n" + levelRubies + " of " + totalRubies, 3f);
         }
+        if (tutorial) FindTutor()?.TutorPickGem();
     }
 
     /// <summary>The interface's message line; lastMessage keeps the text for a level without one.</summary>

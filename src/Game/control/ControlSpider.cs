@@ -308,7 +308,16 @@ public sealed partial class ControlSpider : Behaviour
 
     public void PlayerUpdateEquipments() => playerScript?.UpdateEquipments();
 
-    public void TutorClickedHand() => Log.Write("<CTRL> TutorClickedHand");
+    public void TutorClickedHand()
+    {
+        Log.Write("<CTRL> TutorClickedHand");
+        FindTutor()?.TutorClickOk();
+    }
+
+    /// <summary>The level's tutorial, looked up once it exists; most maps have none.</summary>
+    public UI.Tutorial? tutor;
+
+    UI.Tutorial? FindTutor() => tutor ??= FindObjectOfType<UI.Tutorial>();
 
     void DeveloperKeys()
     {

@@ -9,6 +9,18 @@ public sealed class BoneSpider : Behaviour
     public PlayerSpider? playerScript;
     public bool isFoot;
 
+    /// <summary>
+    /// A foot is a childless bone whose name contains "foot". Only child bones count: the capsule
+    /// drawn on a bone, its sound source and its ripples hang under it without making it a joint.
+    /// </summary>
+    public static bool IsFootBone(Transform bone)
+    {
+        if (!bone.name.Contains("foot", StringComparison.OrdinalIgnoreCase)) return false;
+        foreach (var child in bone.Children)
+            if (child.gameObject.GetComponentInChildren<Rigidbody>(includeInactive: true) is not null) return false;
+        return true;
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (playerScript is null) return;

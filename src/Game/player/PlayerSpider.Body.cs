@@ -15,6 +15,18 @@ namespace Silkreach.Game.Player;
 
 public sealed partial class PlayerSpider
 {
+    public CameraSpider? cameraControl;
+    /// <summary>The drawn pelvis, which wears the shared skin whose "_FillRate" shows the energy.</summary>
+    public MeshRenderer? modelRender;
+
+    /// <summary>The camera and the drawn skin, once the scene has both.</summary>
+    void FindViewParts()
+    {
+        cameraControl ??= FindObjectOfType<CameraSpider>();
+        if (modelRender is null && rig.boneRenderers.Length > (int)Engine.Animation.HumanBone.Hips)
+            modelRender = rig.boneRenderers[(int)Engine.Animation.HumanBone.Hips];
+    }
+
     public void SetupBones()
     {
         bones = rig.bones;
@@ -23,7 +35,7 @@ public sealed partial class PlayerSpider
         {
             var sensor = b.GetComponent<BoneSpider>() ?? b.gameObject.AddComponent<BoneSpider>();
             sensor.playerScript = this;
-            sensor.isFoot = b.name.Contains("foot", StringComparison.OrdinalIgnoreCase);
+            sensor.isFoot = BoneSpider.IsFootBone(b.transform);
         }
         Log.Write($"<PYR> SetupBones mass: {totalMass} Drags: {bonesDrag} angular: {bonesDragAngular}");
     }

@@ -221,6 +221,7 @@ public sealed partial class PlayerSpider : Behaviour
 
     protected override void Start()
     {
+        FindViewParts();
         SetupBones();
         PlayerReset();
         UpdateEquipments();

@@ -11,6 +11,8 @@ using Silkreach.Game.Player;
 using Silkreach.Game.Services;
 using Silkreach.Game.Settings;
 
+using Silkreach.Game.Ambient;
+
 namespace Silkreach.Game.UI;
 
 /// <summary>
@@ -18,7 +20,7 @@ namespace Silkreach.Game.UI;
 /// end and death panels. Every other behaviour shows things on screen through it. Any panel or label
 /// a scene leaves out is skipped.
 /// </summary>
-public sealed class MenuSpider : Behaviour
+public sealed partial class MenuSpider : Behaviour
 {
     public static readonly Color messageYellow = new(1f, 0.92156863f, 0.015686275f, 1f);
     static readonly Color healthFull = new(0.3f, 0.9f, 0.35f, 1f);
@@ -240,6 +242,32 @@ public sealed class MenuSpider : Behaviour
         textMoney.transform.TweenPunchScale(new Vector3(0.2f * shake), 1.5f, 0, 0f);
         textMoney.color = FlashColor(Color.white);
         ColorTween(textMoney, Color.white, 2.5f);
+        FlyCoins();
+    }
+
+    /// <summary>Coins drawn when money is paid; they fly from the middle of the screen to the money label.</summary>
+    public Template? coinTemplate;
+    /// <summary>A layer filling the canvas, above the panels, that holds the flying coins.</summary>
+    public RectTransform? coinLayer;
+    public int coinsPerPayment = 6;
+
+    void FlyCoins()
+    {
+        if (coinTemplate is null || coinLayer is null || textMoney is null || coinLayer.canvas is not { } canvas) return;
+        var size = canvas.size;
+        if (!(size.X > 0f && size.Y > 0f)) return;
+        var target = textMoney.rectTransform.GetWorldCenter();
+        for (int i = 0; i < coinsPerPayment; i++)
+        {
+            var coin = Instantiate(coinTemplate, coinLayer.transform);
+            if (coin.GetComponent<RectTransform>() is { } rt)
+                rt.anchoredPosition = new Vector2(size.X * 0.5f + Random.Range(-160f, 160f), size.Y * 0.5f + Random.Range(-120f, 120f));
+            if (coin.GetComponent<CoinUI>() is { } fly)
+            {
+                fly.targetXpercent = target.X / size.X;
+                fly.targetYpercent = target.Y / size.Y;
+            }
+        }
     }
 
     /// <summary>Opens the start menu: the map's number, name and progress strip and a shop item's picture.</summary>

@@ -28,6 +28,23 @@ public class DestroyTests
     }
 
     [Fact]
+    public void ATransformComparesAsMissingOnceItsObjectIsDestroyed()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject(host, "parent");
+        var child = new GameObject(host, "child");
+        child.transform.SetParent(parent.transform);
+        Transform? kept = child.transform;
+        host.Destroy(parent.transform);
+        Assert.True(kept != null);
+        host.Step();
+        Assert.True(parent == null);
+        Assert.True(kept == null);
+        Assert.False(kept.IsAlive());
+        Assert.Equal("child (destroyed)", kept!.ToString());
+    }
+
+    [Fact]
     public void DestroyingAComponentLeavesTheObject()
     {
         using var host = new HeadlessHost();

@@ -171,7 +171,7 @@ public class PlayerSpiderTests
         s.Step(1);
         Assert.Equal(6.82f, s.player.totalMass, 0.01f);
         Assert.All(s.player.bones, b => Assert.NotNull(b.GetComponent<BoneSpider>()));
-        // Only a childless foot bone is deaf to impacts; the drawn capsules make this body's feet report them.
-        Assert.All(s.player.bones, b => Assert.Equal(b.name.Contains("foot"), b.GetComponent<BoneSpider>()!.isFoot));
+        // The puppet's bones lie flat, so both feet are childless bones and deaf to impacts.
+        Assert.Equal(["foot_L", "foot_R"], s.player.bones.Where(b => b.GetComponent<BoneSpider>()!.isFoot).Select(b => b.name).Order());
     }
 }

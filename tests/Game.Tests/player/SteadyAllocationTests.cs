@@ -48,7 +48,8 @@ public class SteadyAllocationTests
         // Every frame used to allocate 0.8 KB or more; an effect starting or a trigger pair now and then is what is left.
         Assert.True(cleanFrames >= 1700, $"only {cleanFrames} of 2000 frames allocated nothing");
         // What is left in frames without an event are caches filled the first time a situation comes
-        // up (an effect's first burst, a line's first showing): a few KB over the whole window.
-        Assert.True(steadyBytes <= 12L * steadyFrames, $"{steadyBytes} B in {steadyFrames} frames without an event; first: {string.Join(", ", offenders)}");
+        // up (an effect's first burst, a line's first showing) and the decor's own timed sequences
+        // (a cloud's fade, a random sound's wait): a few KB over the whole window.
+        Assert.True(steadyBytes <= 16L * steadyFrames, $"{steadyBytes} B in {steadyFrames} frames without an event; first: {string.Join(", ", offenders)}");
     }
 }

@@ -222,4 +222,20 @@ public class HookTests
         Assert.Equal(1, kept.pinConstraints.activeConstraintCount);
         Assert.Same(firstPin.GetComponent<RopeCollider>(), kept.pinConstraints.GetBatch(0).GetCollider(0));
     }
+
+    [Fact]
+    public void AShotAtADestroyedPinFliesToItsPointAndPinsNoEnd()
+    {
+        using var s = new HookScene();
+        var pin = s.Pin(new Vector3(0f, 1f, 6f));
+        var pinTransform = pin.transform;
+        s.host.Destroy(pin.gameObject);
+        s.Step();
+        s.hook.CreateHook(new Vector3(0f, 1f, 6f), pinTransform, pinTransform);
+        Assert.True(s.hook.isEmptyLaunch);
+        s.RunUntil(() => !s.hook.creatingRope, 200, "the empty shot ends");
+        s.Step(30);
+        Assert.Null(s.hook.connectedPin);
+        Assert.False(s.hook.hasRope);
+    }
 }

@@ -66,6 +66,7 @@ public static class PlayerTemplate
         sweat.rateOverTime = 0f;
 
         var steps = new[] { ClipSynth.Click() };
+        var footSteps = new List<StepSound>(2);
         foreach (var foot in new[] { rig.bones[(int)HumanBone.LeftFoot], rig.footR })
         {
             foot.gameObject.AddComponent<AudioSource>().volume = 0.3f;
@@ -79,7 +80,9 @@ public static class PlayerTemplate
             step.stepsSound = steps;
             step.stepsWater = [ClipSynth.Whoosh(21)];
             step.waterRipples = ripples;
+            footSteps.Add(step);
         }
+        AddStepEvents(rig, footSteps);
         // The hand goal is authored per scene; the template leaves the arm to the animation.
         rig.character.gameObject.AddComponent<ArmsIK>().useRightArm = false;
         rig.pelvis.gameObject.AddComponent<SpiderPelvis>();
@@ -100,6 +103,14 @@ public static class PlayerTemplate
         player.soundFatigue = [ClipSynth.Whoosh(5)];
         player.soundDrown = [ClipSynth.Thud(13)];
         return root;
+    }
+
+    /// <summary>The run cycle puts a foot down at a quarter and at three quarters of its length.</summary>
+    static void AddStepEvents(SpiderRig rig, List<StepSound> feet)
+    {
+        rig.animator.gameObject.AddComponent<FootSteps>().feet = [.. feet];
+        if (rig.animator.controller?.FindState("Run")?.motion is AnimationClip run)
+            run.AddEvent(0.25f * run.length, nameof(FootSteps.PlayStepSound), 0).AddEvent(0.75f * run.length, nameof(FootSteps.PlayStepSound), 1);
     }
 
     /// <summary>Bright dashes with clear gaps, so the line's scrolling reads as movement toward the pin.</summary>

@@ -51,6 +51,8 @@ public static class InterfaceTemplate
         BuildMoney(host, root, menu);
         BuildPause(host, root, menu);
         SettingsTemplate.Build(host, root, menu);
+        TutorialTemplate.Build(host, root, menu);
+        CoinTemplate.AddTo(host, root, menu);
 
         var fade = UiKit.Panel(host, "Fade Black", root, Color.black);
         fade.rectTransform.Stretch();

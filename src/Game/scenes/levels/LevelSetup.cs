@@ -67,6 +67,8 @@ public static class LevelSetup
             item.spin = data.transform.Find("Look");
         }
 
+        TutorialSetup.AddTo(host, scene);
+
         // Until the camera controller exists, a plain chase view keeps the spider in the picture.
 
         if (LaunchSettings.Of(host) is { autoplay: true } settings)

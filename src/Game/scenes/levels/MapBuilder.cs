@@ -58,6 +58,8 @@ public static class MapBuilder
         for (int i = 0; i < map.enemies.Count; i++) BuildEnemy(host, map.enemies[i], i, enemies);
         for (int i = 0; i < map.sentries.Count; i++) BuildSentry(host, map.sentries[i], i, enemies);
 
+        DecorBuilder.Build(host, map.decor, root.transform);
+
         var start = new GameObject(host, "Player Start");
         start.transform.position = map.start;
         start.transform.SetParent(root.transform, true);

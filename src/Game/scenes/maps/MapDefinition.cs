@@ -5,7 +5,7 @@ using Silkreach.Engine;
 namespace Silkreach.Game.Scenes.Maps;
 
 /// <summary>A map file, parsed and checked. It is never changed, so every load of the map builds the same scene.</summary>
-public sealed class MapDefinition
+public sealed partial class MapDefinition
 {
     public required string fileName { get; init; }
     public required string name { get; init; }

@@ -107,6 +107,7 @@ public static class MapLoader
                 guideRoute = Points(root.Required("guideRoute")),
                 cameraPath = Points(root.Required("cameraPath")),
                 helicopter = root.Optional("helicopter")?.AsVector3(),
+                decor = MapDecorReader.Read(root.Optional("decor")),
                 overrides = ReadOverrides(root.Optional("overrides")),
             };
             root.CheckNoOtherFields();

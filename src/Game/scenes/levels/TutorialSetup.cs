@@ -1,0 +1,62 @@
+using System.Numerics;
+using Silkreach.Engine;
+using Silkreach.Engine.Audio;
+using Silkreach.Engine.Physics;
+using Silkreach.Engine.Rendering;
+using Silkreach.Game.Level;
+using Silkreach.Game.UI;
+
+namespace Silkreach.Game.Scenes.Levels;
+
+/// <summary>
+/// The tutorial of the first map: its three pins are the anchors of the first three steps, its
+/// protection rails keep the walking spider on the first steps, and a gem waits beside the second rope.
+/// </summary>
+public static class TutorialSetup
+{
+    public const string mapFile = "map1.json";
+
+    public static Tutorial? AddTo(GameHost host, MapScene scene)
+    {
+        if (scene.map?.fileName != mapFile) return null;
+        var anchors = host.FindObjectsOfType<MapPinData>(includeInactive: true)
+            .Select(p => p.transform)
+            .GroupBy(t => MathF.Round(t.position.Y / 6f))
+            .OrderBy(g => g.Key)
+            .Select(g => g.OrderBy(t => MathF.Abs(t.position.X)).First())
+            .Take(3)
+            .ToArray();
+        if (anchors.Length < 3) return null;
+
+        var go = new GameObject(host, "Tutorial");
+        go.AddComponent<AudioSource>();
+        var tutorial = go.AddComponent<Tutorial>();
+        tutorial.point1 = anchors[0];
+        tutorial.point2 = anchors[1];
+        tutorial.point3 = anchors[2];
+        tutorial.soundTutorStep = ClipSynth.Chime();
+
+        var rails = new GameObject(host, "Protection");
+        rails.transform.SetParent(go.transform, false);
+        foreach (float x in new[] { -10.3f, 10.3f })
+        {
+            var rail = MapBuilder.Shape(host, "Rail", PrimitiveType.Cube, new Color(0.55f, 0.85f, 1f, 0.45f), rails.transform,
+                new Vector3(x, 9f, 12f), new Vector3(0.4f, 4f, 20f));
+            rail.AddComponent<BoxCollider>();
+        }
+        rails.SetActive(false);
+        tutorial.protection1 = rails;
+
+        var p2 = anchors[1].position;
+        var gem = MapBuilder.Shape(host, "Tutorial Gem", PrimitiveType.Sphere, new Color(0.3f, 0.9f, 1f), go.transform,
+            new Vector3(p2.X - 2.5f, p2.Y - 4.5f, p2.Z - 4.2f), new Vector3(0.7f, 0.7f, 0.7f));
+        gem.layer = Layers.trigger;
+        var trigger = gem.AddComponent<SphereCollider>();
+        trigger.isTrigger = true;
+        trigger.radius = 1.2f;
+        gem.AddComponent<ItemTrigger>().type = ItemTrigger.Type.gem;
+        gem.SetActive(false);
+        tutorial.hangingGem = gem;
+        return tutorial;
+    }
+}

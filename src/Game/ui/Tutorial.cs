@@ -1,0 +1,222 @@
+using System.Collections;
+using System.Numerics;
+using Silkreach.Engine;
+using Silkreach.Engine.Audio;
+using Silkreach.Engine.Rendering;
+using Silkreach.Engine.Tweening;
+using Silkreach.Engine.UI;
+using Transform = Silkreach.Engine.Transform;
+using Silkreach.Game.Control;
+using Silkreach.Game.Player;
+
+namespace Silkreach.Game.UI;
+
+/// <summary>
+/// Teaches the controls in eight steps: shoot at a marked pin, wait for the climb, walk to a gem,
+/// shoot again, move while hanging to a second gem, shoot to the top, climb, finish. A hand points
+/// at the next pin; a tap while it shows, a collected gem and the spider standing again move it on.
+/// </summary>
+public sealed class Tutorial : Behaviour
+{
+    /// <summary>The preferences key that marks the tutorial as seen, so the prompt offers it once.</summary>
+    public const string seenKey = "TutorialSeen";
+    public const float climbWait = 10f;
+
+    public ControlSpider? control;
+    public PlayerSpider? playerScript;
+    public MenuSpider? menu;
+    public AudioSource? sound;
+    public bool tutor;
+    public int tutorStep;
+    public int currentStep;
+    public Transform? handTarget;
+    public Transform? point1;
+    public Transform? point2;
+    public Transform? point3;
+    public bool updateHand;
+    public bool waitClimb;
+    public bool doingStep;
+    public AudioClip? soundTutorStep;
+    public float timeWaitClimb;
+    public GameObject? protection1;
+    /// <summary>The gem step 5 asks for, beside the second pin's rope; it is there only while the tutorial runs.</summary>
+    public GameObject? hangingGem;
+    /// <summary>Show the prompt by itself when play starts, once per player; otherwise the pause menu offers it.</summary>
+    public bool offerOnStart;
+    bool offered;
+
+    static readonly string[] texts =
+    [
+        "",
+        "Tap to launch the hook",
+        "Wait to climb up",
+        "When stand, you can walk freely. Pick up the Gem",
+        "Tap and launch another Hook",
+        "When hanging, you can move up, down, left right. Pick up the Gem",
+        "Tap and launch a new hook, to the top!",
+        "Wait to climb up",
+        "Walk to the ending mark, or explore the map freely",
+    ];
+
+    protected override void Start()
+    {
+        control ??= FindObjectOfType<ControlSpider>();
+        playerScript ??= FindObjectOfType<PlayerSpider>();
+        menu ??= FindObjectOfType<MenuSpider>();
+        sound ??= GetComponent<AudioSource>();
+        handTarget ??= new GameObject(host, "Hand Target").transform;
+    }
+
+    public bool seen => Prefs.GetInt(seenKey, 0) != 0;
+
+    /// <summary>Offers the tutorial once per player: the prompt shows when play starts, until it was taken or declined.</summary>
+    public void OfferOnce()
+    {
+        if (seen || tutor) return;
+        menu?.menuTutorPause?.SetActive(true);
+    }
+
+    public void StartTutorial()
+    {
+        menu?.menuTutorPause?.SetActive(false);
+        protection1?.SetActive(false);
+        hangingGem?.SetActive(true);
+        if (control is not null) control.tutorial = true;
+        tutor = true;
+        tutorStep = 1;
+        currentStep = 0;
+        Prefs.SetInt(seenKey, 1);
+        Log.Write("<TUTOR> Start");
+    }
+
+    /// <summary>The prompt's other button: no tutorial now, and the prompt does not come back by itself.</summary>
+    public void DeclineTutorial()
+    {
+        menu?.menuTutorPause?.SetActive(false);
+        Prefs.SetInt(seenKey, 1);
+        Log.Write("<TUTOR> Declined");
+    }
+
+    public void TutorClickOk()
+    {
+        if (tutorStep is 1 or 4 or 6) tutorStep++;
+    }
+
+    public void TutorPickGem()
+    {
+        if (tutorStep is 3 or 5) tutorStep++;
+    }
+
+    protected override void Update()
+    {
+        if (!offered && offerOnStart && control is { mode: ControlSpider.Mode.play })
+        {
+            offered = true;
+            OfferOnce();
+        }
+        if (!tutor) return;
+        if (waitClimb)
+        {
+            timeWaitClimb += Time.deltaTime;
+            if (timeWaitClimb > climbWait)
+            {
+                timeWaitClimb = 0f;
+                waitClimb = false;
+                tutorStep--;
+            }
+            if (playerScript is not null && playerScript.state == PlayerSpider.State.ok && !playerScript.rope && !playerScript.creatingRope)
+            {
+                waitClimb = false;
+                tutorStep++;
+            }
+        }
+        if (currentStep != tutorStep)
+        {
+            currentStep = tutorStep;
+            Log.Write("<TUTOR> Set step " + currentStep);
+            if (!doingStep)
+            {
+                doingStep = true;
+                StartCoroutine(Step());
+            }
+        }
+        if (updateHand) PlaceHand();
+        // The hand points at the pin to shoot: a press of the screen while it shows is the tap it asks for.
+        if (updateHand && menu?.tutorHand is { } hand && hand.activeInHierarchy && Input.GetMouseButtonDown(0))
+            control?.TutorClickedHand();
+    }
+
+    /// <summary>Puts the hand image where the main camera sees handTarget.</summary>
+    public void PlaceHand()
+    {
+        if (menu?.tutorHand?.GetComponent<RectTransform>() is not { } rt || handTarget is null || Camera.Main(host) is not { } cam) return;
+        if (rt.canvas is not { } canvas) return;
+        var screen = cam.WorldToScreenPoint(handTarget.position);
+        var p = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+        rt.anchoredPosition = p;
+    }
+
+    IEnumerator Step()
+    {
+        doingStep = true;
+        yield return new WaitForSeconds(0.1f);
+        menu?.menuTutorWalk?.SetActive(false);
+        menu?.tutorHand?.SetActive(false);
+        if (currentStep > 1)
+        {
+            if (soundTutorStep is not null) sound?.PlayOneShot(soundTutorStep);
+            SetText("Good!");
+            if (tutorStep == 3) protection1?.SetActive(true);
+            if (tutorStep == 5) protection1?.SetActive(false);
+            yield return new WaitForSeconds(2f);
+        }
+        TakeUp(currentStep);
+        TextEffect();
+        doingStep = false;
+    }
+
+    void TakeUp(int step)
+    {
+        if (step is < 1 or > 8) return;
+        var point = step switch { 1 => point1, 4 or 5 => point2, 6 => point3, _ => null };
+        if (point is not null && handTarget is not null) handTarget.position = point.position;
+        bool hand = step is 1 or 4 or 6;
+        menu?.tutorHand?.SetActive(hand);
+        menu?.menuTutorWalk?.SetActive(step is 3 or 5);
+        if (hand) updateHand = true;
+        if (step is 5 or 8) updateHand = false;
+        if (hand) PlaceHand();
+        SetText(texts[step]);
+        if (step is 2 or 7)
+        {
+            waitClimb = true;
+            timeWaitClimb = 0f;
+        }
+        if (step == 1)
+        {
+            menu?.menuGame?.SetActive(false);
+            menu?.menuTutorial?.SetActive(true);
+        }
+        if (step == 8)
+        {
+            Log.Write("<TUTOR> End! ");
+            tutor = false;
+            if (control is not null) control.tutorial = false;
+            menu?.menuGame?.SetActive(true);
+        }
+    }
+
+    void SetText(string text)
+    {
+        if (menu?.textTutor is { } label) label.text = text;
+    }
+
+    void TextEffect()
+    {
+        if (menu?.textTutor is not { } label) return;
+        label.transform.KillTweens(complete: true);
+        label.transform.TweenPunchScale(new Vector3(0.5f), 1.5f, 0, 0f);
+        label.color = Color.white;
+        Tween.To(host, () => label.color, c => label.color = c, MenuSpider.messageYellow, 2f).SetTarget(label);
+    }
+}

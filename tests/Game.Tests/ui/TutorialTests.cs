@@ -1,0 +1,149 @@
+using System.Numerics;
+using Silkreach.Engine;
+using Silkreach.Engine.UI;
+using Silkreach.Game.Control;
+using Silkreach.Game.Player;
+using Silkreach.Game.UI;
+
+namespace Silkreach.Game.Tests.UI;
+
+[Collection(GameStateCollection.Name)]
+public class TutorialTests
+{
+    static (MapRun run, Tutorial tutorial) Started(int step)
+    {
+        var run = new MapRun(1);
+        run.Step(2);
+        var tutorial = run.Find<Tutorial>();
+        tutorial.StartTutorial();
+        run.Step(1);
+        if (step > 1)
+        {
+            tutorial.tutorStep = step;
+            run.RunUntil(() => tutorial.currentStep == step && !tutorial.doingStep, 300, $"step {step} was never taken up");
+        }
+        else run.RunUntil(() => !tutorial.doingStep, 60, "step 1 was never taken up");
+        // Keep a standing spider from finishing the climb waits on its own.
+        tutorial.waitClimb = false;
+        return (run, tutorial);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void AGemDuringAStepThatAsksForATapOrAClimbDoesNotAdvance(int step)
+    {
+        var (run, tutorial) = Started(step);
+        using (run)
+        {
+            run.Find<ControlSpider>().CollectItem(tutorial.transform, (int)Silkreach.Game.Level.ItemTrigger.Type.gem);
+            run.Step(5);
+            Assert.Equal(step, tutorial.tutorStep);
+        }
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void ATapAtAStepThatAsksForAGemDoesNotAdvanceButAGemDoes(int step)
+    {
+        var (run, tutorial) = Started(step);
+        using (run)
+        {
+            var control = run.Find<ControlSpider>();
+            control.TutorClickedHand();
+            run.Step(5);
+            Assert.Equal(step, tutorial.tutorStep);
+            control.CollectItem(tutorial.transform, (int)Silkreach.Game.Level.ItemTrigger.Type.gem);
+            Assert.Equal(step + 1, tutorial.tutorStep);
+        }
+    }
+
+    [Fact]
+    public void WaitingInStepTwoOverTenSecondsWithoutStandingGoesBackToStepOneWithTheHandOnItsPin()
+    {
+        var (run, tutorial) = Started(1);
+        using (run)
+        {
+            var player = run.Find<PlayerSpider>();
+            Assert.True(run.Find<MenuSpider>().tutorHand!.activeSelf);
+            run.Find<ControlSpider>().TutorClickedHand();
+            run.RunUntil(() => tutorial.currentStep == 2 && !tutorial.doingStep, 300, "step 2 was never taken up");
+            Assert.True(tutorial.waitClimb);
+            Assert.False(run.Find<MenuSpider>().tutorHand!.activeSelf);
+            // Held in the air after its own physics step, the spider never stands.
+            new GameObject(run.host, "Holder").AddComponent<KeepFalling>().player = player;
+            for (int i = 0; i < 60 * 10 + 5 && tutorial.tutorStep == 2; i++) run.Step();
+            Assert.Equal(1, tutorial.tutorStep);
+            run.RunUntil(() => tutorial.currentStep == 1 && !tutorial.doingStep, 60, "step 1 came back");
+            Assert.Equal(tutorial.point1!.position, tutorial.handTarget!.position);
+            Assert.True(run.Find<MenuSpider>().tutorHand!.activeSelf);
+            Assert.Equal("Tap to launch the hook", run.Find<MenuSpider>().textTutor!.text);
+        }
+    }
+
+    sealed class KeepFalling : Behaviour
+    {
+        public PlayerSpider? player;
+        protected override void FixedUpdate() => player!.state = PlayerSpider.State.fall;
+    }
+
+    [Fact]
+    public void TheHandFollowsItsPinOnScreenEveryFrameWhileTheCameraMoves()
+    {
+        var (run, tutorial) = Started(1);
+        using (run)
+        {
+            var hand = run.Find<MenuSpider>().tutorHand!.GetComponent<RectTransform>()!;
+            var cam = Silkreach.Engine.Rendering.Camera.Main(run.host)!;
+            var canvas = hand.canvas!;
+            for (int i = 0; i < 20; i++)
+            {
+                cam.transform.position += new Vector3(0.2f, 0.1f, 0f);
+                run.Step();
+                var screen = cam.WorldToScreenPoint(tutorial.point1!.position);
+                var expected = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+                // The camera controller moves after the tutorial in a frame, so the hand may trail it by one frame's move.
+                Assert.True(Vector2.Distance(expected, hand.anchoredPosition) < 60f, $"frame {i}: {hand.anchoredPosition} vs {expected}");
+            }
+        }
+    }
+
+    [Fact]
+    public void ThePromptShowsOnceWhenPlayStartsAndThePauseMenuOffersItAgain()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "silkreach-tutor-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var run = new MapRun(1, dataFolder: folder))
+            {
+                run.Step(2);
+                var menu = run.Find<MenuSpider>();
+                run.Find<Tutorial>().offerOnStart = true;
+                run.RunUntil(() => run.Find<ControlSpider>().mode == ControlSpider.Mode.play, 600, "play never started");
+                run.Step(2);
+                Assert.True(menu.menuTutorPause!.activeSelf);
+                menu.ButtonTutorNo();
+                Assert.False(menu.menuTutorPause.activeSelf);
+                menu.ButtonTutorPause();
+                Assert.True(menu.menuTutorPause.activeSelf);
+                run.Step(2);
+            }
+            Assert.Contains(Tutorial.seenKey, File.ReadAllText(Path.Combine(folder, "prefs.json")));
+            using (var again = new MapRun(1, dataFolder: folder))
+            {
+                again.Step(2);
+                again.Find<Tutorial>().offerOnStart = true;
+                again.RunUntil(() => again.Find<ControlSpider>().mode == ControlSpider.Mode.play, 600, "play never started");
+                again.Step(5);
+                Assert.True(again.Find<Tutorial>().seen);
+                Assert.False(again.Find<MenuSpider>().menuTutorPause!.activeSelf);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+}
