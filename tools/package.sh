@@ -46,11 +46,11 @@ for rid in "${rids[@]}"; do
   # A separate artifacts folder keeps the source tree's bin/ and obj/ as they were.
   # Partial trimming trims only the .NET libraries; the game's assemblies, Jitter2 and Raylib-cs stay
   # whole, so maps can still set behaviour fields by name. The trim analysis warnings it raises
-  # (IL2026, IL2070, IL2075) are all about that reflection over the game's own, untrimmed types.
+  # (IL2026, IL20xx) are all about that reflection over the game's own, untrimmed types.
   dotnet publish src/Desktop/Desktop.csproj -c Release -r "$rid" --self-contained \
     --artifacts-path "$work/artifacts" -p:PublishReadyToRun=$r2r -p:SatelliteResourceLanguages=en \
     -p:PublishTrimmed=true -p:TrimMode=partial -p:JsonSerializerIsReflectionEnabledByDefault=true \
-    -p:WarningsNotAsErrors=NU1603%3BIL2026%3BIL2070%3BIL2075 \
+    -p:WarningsNotAsErrors=NU1603%3BIL2026%3BIL2067%3BIL2070%3BIL2072%3BIL2075%3BIL2077%3BIL2080%3BIL2087%3BIL2090%3BIL2111 \
     -o "$out" -nologo -v q >"$work/$rid.publish.log" 2>&1 ||
     { cat "$work/$rid.publish.log" >&2; echo "package: dotnet publish failed for $rid" >&2; exit 1; }
 

@@ -77,6 +77,8 @@ public sealed class PracticePicker : Behaviour
             entry.index = n;
             if (entry.title is not null) entry.title.text = "Map #" + c.map.ToString(CultureInfo.InvariantCulture);
             if (entry.info is not null) entry.info.text = c.marker == 0 ? "From the start" : "From respawn marker " + c.marker.ToString(CultureInfo.InvariantCulture);
+            // The map's own picture, as in the maps list.
+            if (entry.imageItem is not null) entry.imageItem.sprite = maps[c.map - 1].icon;
             if (entry.textPrice is not null)
                 entry.textPrice.text = session.bestTimes.Has(c.map) && c.marker == 0 ? SpeedrunClock.FormatTime(session.bestTimes[c.map].best!.Value) : "GO";
             int chosen = n;
