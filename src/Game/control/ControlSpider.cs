@@ -242,8 +242,6 @@ public sealed partial class ControlSpider : Behaviour
 
     public void StartPlay()
     {
-        // The colliders have their shapes by now; on the first frame some had none and counted as points.
-        MeasureLevelBounds();
         hook?.SetRope();
         if (playerScript is not null)
         {
