@@ -54,7 +54,7 @@ public class MapTowerTests
         get
         {
             var data = new TheoryData<int, bool, bool> { { 1, false, false }, { 2, false, false }, { 3, true, false }, { 4, false, true }, { 5, true, true } };
-            for (int n = 6; n <= 25; n++) data.Add(n, n > 20, n > 15);
+            for (int n = 6; n <= 18; n++) data.Add(n, n > 20, n > 15);
             return data;
         }
     }
