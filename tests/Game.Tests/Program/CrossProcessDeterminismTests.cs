@@ -59,7 +59,7 @@ public class CrossProcessDeterminismTests
     }
 
     // The program is built beside this test project, in the same configuration.
-    internal static string DesktopProgram()
+    static string DesktopProgram()
     {
         string here = AppContext.BaseDirectory;
         var configDir = new DirectoryInfo(here).Parent!; // bin/<Configuration>/net10.0 -> bin/<Configuration>

@@ -35,16 +35,14 @@ public static class MapBuilder
         var scene = root.AddComponent<MapScene>();
         scene.map = map;
 
-        var theme = MapTheme.ForMap(MapTheme.NumberOf(map.fileName));
         var geometry = Group(host, "Geometry", root);
-        foreach (var box in map.geometry) BuildBox(host, box, geometry, theme);
-        MapDecor.Build(host, map, theme, Group(host, "Decor", root));
+        foreach (var box in map.geometry) BuildBox(host, box, geometry);
 
         var hazards = Group(host, "Hazards", root);
         for (int i = 0; i < map.hazards.Count; i++) BuildHazard(host, map.hazards[i], i, hazards);
 
         var pins = Group(host, "Pins", root);
-        for (int i = 0; i < map.pins.Count; i++) BuildPin(host, map.pins[i], i, pins, SurfaceTagAt(map, map.pins[i].position));
+        for (int i = 0; i < map.pins.Count; i++) BuildPin(host, map.pins[i], i, pins);
 
         var checkpoints = Group(host, "Checkpoints", root);
         for (int i = 0; i < map.checkpoints.Count; i++)
@@ -140,22 +138,7 @@ public static class MapBuilder
         return go;
     }
 
-    /// <summary>
-    /// A pin set in a box tagged SurfaceMedium or SurfaceHard takes the tag, so a shot at it makes it
-    /// give way like the block around it; any other pin stays untagged.
-    /// </summary>
-    public static string SurfaceTagAt(MapDefinition map, Vector3 at)
-    {
-        foreach (var box in map.geometry)
-        {
-            if (box.tag is not ("SurfaceMedium" or "SurfaceHard") || box.rotation != Vector3.Zero) continue;
-            var d = Vector3.Abs(at - box.position) - box.size / 2f;
-            if (d.X <= 0.5f && d.Y <= 0.5f && d.Z <= 0.5f) return box.tag;
-        }
-        return "Untagged";
-    }
-
-    static void BuildBox(GameHost host, MapDefinition.Box box, GameObject parent, MapTheme theme)
+    static void BuildBox(GameHost host, MapDefinition.Box box, GameObject parent)
     {
         var go = new GameObject(host, box.name) { tag = box.tag, layer = box.layer };
         go.transform.SetParent(parent.transform, false);
@@ -163,10 +146,8 @@ public static class MapBuilder
         go.transform.rotation = Quat.Euler(box.rotation);
         go.transform.localScale = box.size;
         var r = go.AddComponent<MeshRenderer>();
-        var surface = theme.SurfaceOf(box.name, box.tag);
-        r.mesh = MapTheme.TiledCube(box.size, MapTheme.TileOf(surface));
+        r.SetPrimitive(PrimitiveType.Cube);
         r.material.color = box.color;
-        r.material.mainTexture = SurfaceTextures.Get(surface);
         go.AddComponent<BoxCollider>();
     }
 
@@ -213,9 +194,9 @@ public static class MapBuilder
         _ => pinSteel,
     };
 
-    static void BuildPin(GameHost host, MapDefinition.Pin pin, int index, GameObject parent, string tag)
+    static void BuildPin(GameHost host, MapDefinition.Pin pin, int index, GameObject parent)
     {
-        var go = new GameObject(host, $"Pin {index}") { layer = Layers.trigger, tag = tag };
+        var go = new GameObject(host, $"Pin {index}") { layer = Layers.trigger };
         go.transform.SetParent(parent.transform, false);
         go.transform.position = pin.position;
         var sphere = go.AddComponent<SphereCollider>();
