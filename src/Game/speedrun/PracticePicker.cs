@@ -84,17 +84,10 @@ public sealed class PracticePicker : Behaviour
             int chosen = n;
             entry.tap?.onClick.RemoveAllListeners();
             entry.tap?.onClick.AddListener(() => Choose(chosen));
-            if (entry.GetComponent<RectTransform>() is { } rt)
-            {
-                rt.SetAnchors(new(0f, 1f), new(1f, 1f));
-                rt.pivot = new(0.5f, 1f);
-                rt.sizeDelta = rt.sizeDelta with { X = 0f };
-                rt.anchoredPosition = new(0f, -n * entryHeight);
-            }
+            EntryList.Place(entry, n, entryHeight);
             entries.Add(entry);
         }
-        if (content.gameObject.GetComponent<RectTransform>() is { } contentRect)
-            contentRect.sizeDelta = contentRect.sizeDelta with { Y = Math.Max(entries.Count * entryHeight, 1f) };
+        EntryList.Fit(content, entries.Count, entryHeight);
     }
 
     void ShowSlowMotion()

@@ -73,13 +73,7 @@ public sealed class MenuMaps : Behaviour
     void BuildList()
     {
         if (content is null || templateBotao is null) return;
-        for (int c = content.childCount - 1; c >= 0; c--)
-        {
-            var child = content.GetChild(c).gameObject;
-            // The keyboard's focus frame lives among the entries and outlasts them.
-            if (child.GetComponent<ItemButton>() is not null) Destroy(child);
-        }
-        entries.Clear();
+        EntryList.Clear(content, entries);
         var maps = control?.mapsInfo?.maps ?? throw new InvalidOperationException("The maps menu needs a ControlSpider with the map catalogue in the scene.");
         for (int i = 0; i < maps.Count; i++)
         {
@@ -105,17 +99,10 @@ public sealed class MenuMaps : Behaviour
             }
             if (tap is not null) tap.interactable = map.available;
             if (entry.textPrice is not null) entry.textPrice.text = map.available ? StarsText(map.stars) : "LOCKED";
-            if (entry.GetComponent<RectTransform>() is { } rt)
-            {
-                rt.SetAnchors(new(0f, 1f), new(1f, 1f));
-                rt.pivot = new(0.5f, 1f);
-                rt.sizeDelta = rt.sizeDelta with { X = 0f };
-                rt.anchoredPosition = new(0f, -i * entryHeight);
-            }
+            EntryList.Place(entry, i, entryHeight);
             entries.Add(entry);
         }
-        if (content.gameObject.GetComponent<RectTransform>() is { } contentRect)
-            contentRect.sizeDelta = contentRect.sizeDelta with { Y = Math.Max(entries.Count * entryHeight, 1f) };
+        EntryList.Fit(content, entries.Count, entryHeight);
         if (keys is not null)
         {
             keys.entries.Clear();

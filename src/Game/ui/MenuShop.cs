@@ -198,13 +198,7 @@ public sealed class MenuShop : Behaviour
     void BuildList()
     {
         if (content is null || templateBotao is null) return;
-        for (int c = content.childCount - 1; c >= 0; c--)
-        {
-            var child = content.GetChild(c).gameObject;
-            // The keyboard's focus frame lives among the entries and outlasts them.
-            if (child.GetComponent<ItemButton>() is not null) Destroy(child);
-        }
-        entries.Clear();
+        EntryList.Clear(content, entries);
         var items = Items();
         for (int i = 0; i < items.Count; i++)
         {
@@ -212,11 +206,10 @@ public sealed class MenuShop : Behaviour
             if (filterCategory != 0 && item.category != filter) continue;
             var entry = Instantiate(templateBotao, content).GetComponent<ItemButton>()!;
             Fill(entry, i, item);
-            PlaceEntry(entry, entries.Count);
+            EntryList.Place(entry, entries.Count, entryHeight);
             entries.Add(entry);
         }
-        if (content.gameObject.GetComponent<RectTransform>() is { } rt)
-            rt.sizeDelta = rt.sizeDelta with { Y = Math.Max(entries.Count * entryHeight, 1f) };
+        EntryList.Fit(content, entries.Count, entryHeight);
         if (keys is not null)
         {
             keys.entries.Clear();
@@ -254,15 +247,6 @@ public sealed class MenuShop : Behaviour
         if (affordable) tap?.onClick.AddListener(() => SelectItem(i));
         // A locked entry answers nothing, and says so by not lighting up under the pointer.
         if (tap is not null) tap.interactable = affordable;
-    }
-
-    void PlaceEntry(ItemButton entry, int row)
-    {
-        if (entry.GetComponent<RectTransform>() is not { } rt) return;
-        rt.SetAnchors(new(0f, 1f), new(1f, 1f));
-        rt.pivot = new(0.5f, 1f);
-        rt.sizeDelta = rt.sizeDelta with { X = 0f };
-        rt.anchoredPosition = new(0f, -row * entryHeight);
     }
 
     List<ShopItem> Items()
