@@ -104,7 +104,7 @@ public sealed class SpeedrunClock : Behaviour
         Log.Write($"<SPEEDRUN> Run started on map {map}");
         if (session?.recording is { } rec && player is not null && player.bones.Length > 0 && rec.ghost.samples.Count == 0)
             rec.ghost = new GhostTrack(player.bones.Length, GhostCapacity / ghostEvery);
-        TimerText(practice is { } pr ? (pr.slowMotion ? "PRACTICE x0.5  " : "PRACTICE  ") : "", 0f);
+        TimerText(timerPrefix, 0f);
         if (practice is { marker: > 0 } p && p.marker <= markers.Length && player is not null)
         {
             var at = markers[p.marker - 1].transform.position;
@@ -180,8 +180,7 @@ public sealed class SpeedrunClock : Behaviour
         if (textTimer is not null)
         {
             textTimer.enabled = on && (running || finished);
-            string prefix = practice is { } p ? (p.slowMotion ? "PRACTICE x0.5  " : "PRACTICE  ") : "";
-            textTimer.text = TimerText(prefix, runTime);
+            textTimer.text = TimerText(timerPrefix, runTime);
             textTimer.color = practice is not null ? colorPractice : Color.white;
         }
         if (textSplit is not null) textSplit.enabled = on && Time.time < splitUntil;
@@ -197,6 +196,8 @@ public sealed class SpeedrunClock : Behaviour
 
     // The running timer changes every frame; the texts of the current minute are made once, when it
     // begins, so a frame of play does not make a new string.
+    string timerPrefix => practice is { } p ? (p.slowMotion ? "PRACTICE x0.5  " : "PRACTICE  ") : "";
+
     string[]? minuteTexts;
     int minuteTextsFor = -1;
     string minuteTextsPrefix = "";
