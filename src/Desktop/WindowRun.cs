@@ -51,6 +51,7 @@ internal static class WindowRun
         });
         host.log.AddSink(new TextLogSink(Console.Out, options.verbose));
         host.renderer = renderer;
+        WindowCapture.Install(host);
         // Timing every behaviour costs a little, so only a measured run pays it.
         if (display.perfFile is not null) host.profiler = profiler;
         AudioSystem.Of(host).backend = RaylibAudio.Open(host.log);

@@ -7,6 +7,7 @@ using Silkreach.Game.Scenes.Maps;
 using Silkreach.Game.Services;
 using Silkreach.Game.Settings;
 using Silkreach.Game.Speedrun;
+using Silkreach.Game.Tools;
 
 namespace Silkreach.Game.Scenes.Boot;
 
@@ -72,7 +73,12 @@ public sealed class SilkreachGame
         for (int i = 0; i < maps.Count; i++)
         {
             var map = maps[i];
-            buildList.Add(new SceneDefinition($"Map{i + 1}", h => MapBuilder.Build(h, map, scene => LevelSetup.AddLevelObjects(h, scene))));
+            int number = i + 1;
+            buildList.Add(new SceneDefinition($"Map{number}", h => MapBuilder.Build(h, map, scene =>
+            {
+                LevelSetup.AddLevelObjects(h, scene);
+                if (options.dev) DevTools.AddTo(h, number, Path.Combine(mapsFolder, MapLoader.MapFileName(number)), CheckMapText);
+            })));
         }
         host.scenes.SetBuildList(buildList);
         host.log.Write($"<MAP> {maps.Count} maps in the build list");
@@ -86,6 +92,20 @@ public sealed class SilkreachGame
         Silkreach.Engine.Physics.PhysicsWorld.Of(host).reuseCollisionReports = true;
         ApplySettings();
         host.scenes.LoadSceneNow(0);
+    }
+
+    /// <summary>The map checks on a map file's text: null when it loads, else the problem.</summary>
+    static string? CheckMapText(string json, string fileName)
+    {
+        try
+        {
+            MapLoader.Parse(json, fileName);
+            return null;
+        }
+        catch (MapException e)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>The player's stored settings reach the audio, display, input and clock before anything plays.</summary>
