@@ -21,6 +21,7 @@ public static class Demos
         ("ropes-close", h => RopeDemo.Open(h, "close")),
         ("ropes-reel", h => RopeDemo.Open(h, "reel")),
         .. Enum.GetValues<LevelDemo.Shot>().Select(shot => (LevelDemo.Name(shot), (Action<GameHost>)(h => LevelDemo.Open(h, shot)))),
+        .. Enumerable.Range(1, TutorialDemo.Steps).Select(step => (TutorialDemo.Name(step), (Action<GameHost>)(h => TutorialDemo.Open(h, step)))),
     ];
 
     public static IReadOnlyList<string> names { get; } = all.Select(d => d.name).ToArray();
@@ -28,13 +29,16 @@ public static class Demos
     /// <summary>The level demos: each drives map 1 (a small wall, or map 4 for the enemies) into one moment and holds it there.</summary>
     public static IReadOnlyList<string> levelDemos { get; } = Enum.GetValues<LevelDemo.Shot>().Select(LevelDemo.Name).ToArray();
 
+    /// <summary>The tutorial of map 1 held at each of its steps.</summary>
+    public static IReadOnlyList<string> tutorialDemos { get; } = TutorialDemo.names.ToArray();
+
     public static bool Exists(string? name) => name is not null && names.Contains(name, StringComparer.Ordinal);
 
     /// <summary>The one line to show for a name that is no demo.</summary>
     public static string UnknownDemoMessage(string name) => $"Unknown demo \"{name}\"; the demos are: {string.Join(", ", names)}";
 
     /// <summary>True when the demo holds a moment, so a run can stop once it is held.</summary>
-    public static bool HoldsAMoment(string name) => levelDemos.Contains(name, StringComparer.Ordinal);
+    public static bool HoldsAMoment(string name) => levelDemos.Contains(name, StringComparer.Ordinal) || tutorialDemos.Contains(name, StringComparer.Ordinal);
 
     /// <summary>Opens the demo in place of the scene the game opened.</summary>
     public static void Open(string name, GameHost host)
@@ -47,7 +51,8 @@ public static class Demos
     }
 
     /// <summary>The frame at which the open level demo held its moment, or null while it has not (or no level demo is open).</summary>
-    public static int? HeldFrame(GameHost host) => host.FindObjectOfType<LevelDemo.Director>()?.heldAtFrame;
+    public static int? HeldFrame(GameHost host) =>
+        host.FindObjectOfType<LevelDemo.Director>()?.heldAtFrame ?? host.FindObjectOfType<TutorialDemo.Director>()?.heldAtFrame;
 
     static void OpenEngineShowcase(GameHost host)
     {

@@ -35,13 +35,14 @@ public class DemoRegistryTests
     }
 
     [Fact]
-    public void OnlyTheLevelDemosHoldAMoment()
+    public void OnlyTheLevelAndTutorialDemosHoldAMoment()
     {
         Assert.Equal(["start", "play", "pause", "end", "dead", "heli", "hook", "hanging", "climb", "giveway",
             "enemy-patrol", "enemy-attack", "bullet-cam", "enemy-knocked", "ahead", "behind", "ghost",
             "gift", "giftad", "giftboost", "giftwon", "review"], Demos.levelDemos);
-        Assert.All(Demos.levelDemos, n => Assert.True(Demos.Exists(n)));
-        Assert.Equal(Demos.levelDemos, Demos.names.Where(Demos.HoldsAMoment));
+        Assert.Equal(Enumerable.Range(1, 8).Select(n => $"tutorial-{n}"), Demos.tutorialDemos);
+        Assert.All(Demos.levelDemos.Concat(Demos.tutorialDemos), n => Assert.True(Demos.Exists(n)));
+        Assert.Equal([.. Demos.levelDemos, .. Demos.tutorialDemos], Demos.names.Where(Demos.HoldsAMoment));
         Assert.Equal(Demos.names.Count, Demos.names.Distinct().Count());
     }
 }
