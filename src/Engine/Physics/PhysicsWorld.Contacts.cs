@@ -202,14 +202,19 @@ public sealed partial class PhysicsWorld
         return va - vb;
     }
 
+    // Exits raised while these are delivered wait for the next round.
+    readonly List<PendingExit> exitsInFlight = new(16);
+
     void DispatchPendingExits()
     {
         for (int guard = 0; pendingExits.Count > 0 && guard < 8; guard++)
         {
-            var list = pendingExits.ToArray();
+            exitsInFlight.Clear();
+            exitsInFlight.AddRange(pendingExits);
             pendingExits.Clear();
-            foreach (var e in list)
+            for (int i = 0; i < exitsInFlight.Count; i++)
             {
+                var e = exitsInFlight[i];
                 if (e.trigger)
                 {
                     DeliverTrigger(e.self.gameObject, e.selfBody, e.other, TriggerCall.Exit);
