@@ -5,8 +5,13 @@ namespace Silkreach.Engine.Animation;
 
 public sealed partial class Animator
 {
-    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> receivers = new();
-    readonly List<AnimationEvent> pendingEvents = new(4);
+    static readonly ConcurrentDictionary<(Type, string), (MethodInvoker invoker, bool takesInt)?> receivers = new();
+    // Boxed once: a step sound's foot number is passed to its receiver several times a second.
+    static readonly object[] boxedSmallInts = Enumerable.Range(0, 16).Select(static i => (object)i).ToArray();
+    List<AnimationEvent> pendingEvents = new(4);
+    List<AnimationEvent> dueEvents = new(4);
+    bool deliveringEvents;
+    readonly HashSet<string> missingReceivers = new(StringComparer.Ordinal);
 
     /// <summary>Raised for every event the clock crosses, after the behaviours were called.</summary>
     public event Action<AnimationEvent>? onEvent;
@@ -15,18 +20,49 @@ public sealed partial class Animator
     bool DeliverEvents()
     {
         if (pendingEvents.Count == 0) return true;
-        var due = pendingEvents.ToArray();
-        pendingEvents.Clear();
-        foreach (var e in due)
+        // A receiver that evaluates this animator again gets its own copy; otherwise the two lists take turns.
+        List<AnimationEvent> due;
+        if (deliveringEvents)
         {
-            bool received = false;
-            foreach (var b in gameObject.GetComponents<Behaviour>())
+            due = new List<AnimationEvent>(pendingEvents);
+            pendingEvents.Clear();
+        }
+        else
+        {
+            (pendingEvents, dueEvents) = (dueEvents, pendingEvents);
+            due = dueEvents;
+        }
+        bool outer = !deliveringEvents;
+        deliveringEvents = true;
+        try
+        {
+            return Deliver(due);
+        }
+        finally
+        {
+            if (outer)
             {
-                if (!b.isActiveAndEnabled || Receiver(b.GetType(), e.functionName) is not { } method) continue;
+                deliveringEvents = false;
+                dueEvents.Clear();
+            }
+        }
+    }
+
+    bool Deliver(List<AnimationEvent> due)
+    {
+        var comps = gameObject.componentList;
+        for (int ei = 0; ei < due.Count; ei++)
+        {
+            var e = due[ei];
+            bool received = false;
+            for (int ci = 0; ci < comps.Count; ci++)
+            {
+                if (comps[ci] is not Behaviour b || !b.isActiveAndEnabled || Receiver(b.GetType(), e.functionName) is not { } receiver) continue;
                 received = true;
                 try
                 {
-                    method.Invoke(b, method.GetParameters().Length == 0 ? null : [e.intParameter]);
+                    if (receiver.takesInt) receiver.invoker.Invoke(b, Boxed(e.intParameter));
+                    else receiver.invoker.Invoke(b);
                 }
                 catch (TargetInvocationException ex) when (ex.InnerException is not null)
                 {
@@ -34,21 +70,29 @@ public sealed partial class Animator
                 }
                 if (destroyed || !isActiveAndEnabled) return false;
             }
-            if (!received) Report("event:" + e.functionName, $"No behaviour receives the event '{e.functionName}'");
+            if (!received) ReportMissingReceiver(e.functionName);
             onEvent?.Invoke(e);
             if (destroyed || !isActiveAndEnabled) return false;
         }
         return true;
     }
 
-    static MethodInfo? Receiver(Type type, string functionName) =>
+    void ReportMissingReceiver(string functionName)
+    {
+        if (missingReceivers.Add(functionName)) Report("event:" + functionName, $"No behaviour receives the event '{functionName}'");
+    }
+
+    static object Boxed(int value) => (uint)value < (uint)boxedSmallInts.Length ? boxedSmallInts[value] : value;
+
+    static (MethodInvoker invoker, bool takesInt)? Receiver(Type type, string functionName) =>
         receivers.GetOrAdd((type, functionName), static key =>
         {
             foreach (var m in key.Item1.GetMethods(BindingFlags.Instance | BindingFlags.Public))
             {
                 if (m.Name != key.Item2 || m.ReturnType != typeof(void)) continue;
                 var ps = m.GetParameters();
-                if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType == typeof(int))) return m;
+                if (ps.Length == 0) return (MethodInvoker.Create(m), false);
+                if (ps.Length == 1 && ps[0].ParameterType == typeof(int)) return (MethodInvoker.Create(m), true);
             }
             return null;
         });

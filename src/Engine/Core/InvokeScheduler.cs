@@ -5,8 +5,8 @@ internal sealed class InvokeScheduler
 {
     sealed class Entry
     {
-        public required Behaviour owner;
-        public required Action method;
+        public Behaviour owner = null!;
+        public Action method = null!;
         public double at;
         public float rate;
         public bool cancelled;
@@ -14,6 +14,8 @@ internal sealed class InvokeScheduler
 
     readonly GameHost host;
     List<Entry> entries = new(16), next = new(16);
+    // Finished entries are reused: pooled effects schedule their switch-off every time they start.
+    readonly Stack<Entry> spare = new(16);
     bool running;
 
     public InvokeScheduler(GameHost host) => this.host = host;
@@ -25,7 +27,12 @@ internal sealed class InvokeScheduler
             host.log.Write($"<ENGINE> InvokeRepeating of {method.Method.Name} needs a positive rate; calling it once");
             rate = -1f;
         }
-        var e = new Entry { owner = owner, method = method, at = host.time.timeD + MathF.Max(0f, delay), rate = rate };
+        var e = spare.Count > 0 ? spare.Pop() : new Entry();
+        e.owner = owner;
+        e.method = method;
+        e.at = host.time.timeD + MathF.Max(0f, delay);
+        e.rate = rate;
+        e.cancelled = false;
         (running ? next : entries).Add(e);
     }
 
@@ -59,7 +66,11 @@ internal sealed class InvokeScheduler
         for (int i = 0; i < list.Count; i++)
         {
             var e = list[i];
-            if (e.cancelled || e.owner.destroyed) continue;
+            if (e.cancelled || e.owner.destroyed)
+            {
+                Recycle(e);
+                continue;
+            }
             // A repeating call catches up when a long frame covers several periods.
             while (!e.cancelled && now >= e.at && !e.owner.destroyed)
             {
@@ -75,11 +86,20 @@ internal sealed class InvokeScheduler
                 e.at += e.rate;
             }
             if (!e.cancelled) next.Add(e);
+            else Recycle(e);
         }
         list.Clear();
         entries = next;
         next = list;
         running = false;
+    }
+
+    void Recycle(Entry e)
+    {
+        e.owner = null!;
+        e.method = null!;
+        e.cancelled = true;
+        spare.Push(e);
     }
 
     public void Clear()

@@ -22,7 +22,8 @@ public abstract class Collider : Behaviour
     internal Vector3 builtScale;
     internal Vector3 builtLocalPosition;
     internal Quaternion builtLocalRotation = Quaternion.Identity;
-    internal readonly List<ContactPair> contactPairs = new(0);
+    // Sized for a whole spider's bones standing on one platform: a platform first touched mid-climb must not grow it.
+    internal readonly List<ContactPair> contactPairs = new(16);
     internal readonly List<TriggerPair> triggerPairs = new(0);
 
     /// <summary>Reports overlaps through OnTriggerEnter/Stay/Exit and never pushes anything.</summary>
@@ -33,6 +34,8 @@ public abstract class Collider : Behaviour
         {
             if (isTriggerValue == value) return;
             isTriggerValue = value;
+            // A pin's or a checkpoint's trigger holds every bone of the spider when it passes through.
+            if (value) triggerPairs.EnsureCapacity(32);
             MarkShapeDirty();
         }
     }

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Silkreach.Engine.Physics;
 
-/// <summary>What a CharacterMover touched during Move.</summary>
-public sealed class ControllerColliderHit
+/// <summary>What a CharacterMover touched during Move; a value, because a mover walking into a wall makes one every step.</summary>
+public readonly struct ControllerColliderHit
 {
     public required CharacterMover controller { get; init; }
     public required Collider collider { get; init; }

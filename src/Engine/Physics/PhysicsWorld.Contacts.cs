@@ -107,8 +107,8 @@ public sealed partial class PhysicsWorld
 
     // Contacts under a running body come and go every few steps, so their pairs are reused. A pair
     // removed now may still sit in the verify list, so it is reused only after the next dispatch.
-    readonly List<ContactPair> retiredPairs = new();
-    readonly List<ContactPair> sparePairs = new();
+    readonly List<ContactPair> retiredPairs = new(128);
+    readonly List<ContactPair> sparePairs = new(128);
 
     ContactPair NewPair(long key, Collider a, Collider b)
     {
@@ -118,8 +118,8 @@ public sealed partial class PhysicsWorld
         return p.Set(key, a, b);
     }
 
-    readonly List<TriggerPair> retiredTriggerPairs = new();
-    readonly List<TriggerPair> spareTriggerPairs = new();
+    readonly List<TriggerPair> retiredTriggerPairs = new(32);
+    readonly List<TriggerPair> spareTriggerPairs = new(32);
 
     TriggerPair NewTriggerPair(long key, Collider a, Collider b)
     {
@@ -202,14 +202,19 @@ public sealed partial class PhysicsWorld
         return va - vb;
     }
 
+    // Exits raised while these are delivered wait for the next round.
+    readonly List<PendingExit> exitsInFlight = new(16);
+
     void DispatchPendingExits()
     {
         for (int guard = 0; pendingExits.Count > 0 && guard < 8; guard++)
         {
-            var list = pendingExits.ToArray();
+            exitsInFlight.Clear();
+            exitsInFlight.AddRange(pendingExits);
             pendingExits.Clear();
-            foreach (var e in list)
+            for (int i = 0; i < exitsInFlight.Count; i++)
             {
+                var e = exitsInFlight[i];
                 if (e.trigger)
                 {
                     DeliverTrigger(e.self.gameObject, e.selfBody, e.other, TriggerCall.Exit);

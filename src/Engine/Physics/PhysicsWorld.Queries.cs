@@ -165,19 +165,17 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    RigidBodyShape? moverProbe;
-    float moverProbeRadius, moverProbeHalf;
+    // The movers' shapes for overlap tests, one per size: every mover asks for its own every step.
+    readonly Dictionary<(float radius, float half), RigidBodyShape> moverProbes = new();
 
-    // The mover's shape for overlap tests, kept while its size stays: it is asked for every step.
     RigidBodyShape MoverProbe(float radius, float halfLength)
     {
-        if (moverProbe is null || moverProbeRadius != radius || moverProbeHalf != halfLength)
-        {
-            moverProbe = halfLength > 1E-5f ? new CapsuleShape(radius, halfLength * 2f) : new SphereShape(radius);
-            moverProbeRadius = radius;
-            moverProbeHalf = halfLength;
-        }
-        return moverProbe;
+        if (moverProbes.TryGetValue((radius, halfLength), out var probe)) return probe;
+        // A mover that keeps changing size would fill the cache without end.
+        if (moverProbes.Count >= 64) moverProbes.Clear();
+        probe = halfLength > 1E-5f ? new CapsuleShape(radius, halfLength * 2f) : new SphereShape(radius);
+        moverProbes.Add((radius, halfLength), probe);
+        return probe;
     }
 
     /// <summary>Pushes a capsule out of the solid colliders it overlaps; returns how far it moved.</summary>

@@ -16,6 +16,8 @@ internal sealed class EnabledList<T>(int capacity) : IReadOnlyList<T> where T : 
     public void Add(T item)
     {
         if (positions.ContainsKey(item)) return;
+        // Without a window nothing reads the list, so the holes are closed here before it would grow.
+        if (holes > 0 && items.Count == items.Capacity) Compact();
         positions[item] = items.Count;
         items.Add(item);
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Rendering;
@@ -35,21 +34,29 @@ public sealed class Cloud : Behaviour
         speed.X += Random.Range(0f, 2f * speed.X);
     }
 
+    // The fade-out is timed here rather than in a timed sequence: a cloud respawns for as long as
+    // the map is played, and a sequence started each time would leave garbage every time.
+    double reappearAt;
+
     protected override void Update()
     {
         transform.position += speed * Time.deltaTime;
-        if (transform.position.X >= limit.X && !respawn)
+        if (respawn)
+        {
+            if (Time.timeAsDouble >= reappearAt) Reappear();
+            return;
+        }
+        if (transform.position.X >= limit.X)
         {
             respawn = true;
             respawns++;
-            StartCoroutine(Respawn());
+            rend?.material.TweenColor(host, defaultColor.WithAlpha(0f), fadeTime);
+            reappearAt = Time.timeAsDouble + fadeTime;
         }
     }
 
-    IEnumerator Respawn()
+    void Reappear()
     {
-        rend?.material.TweenColor(host, defaultColor.WithAlpha(0f), fadeTime);
-        yield return new WaitForSeconds(fadeTime);
         transform.position = new Vector3(origin.X, startPos.Y, startPos.Z);
         rend?.material.TweenColor(host, defaultColor, fadeTime);
         speed = startSpeed;

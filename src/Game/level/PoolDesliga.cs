@@ -20,10 +20,14 @@ public sealed class PoolDesliga : Behaviour
     public float escala_min;
     public float escala_max;
     public float timer_desligar = 2f;
+    Action? desligarCall;
+
+    // One delegate for the object's life: a pooled effect is switched on again and again.
+    Action DesligarCall => desligarCall ??= Desligar;
 
     protected override void OnEnable()
     {
-        Invoke(Desligar, timer_desligar);
+        Invoke(DesligarCall, timer_desligar);
         if (variar_escala)
         {
             float s = Random.Range(escala_min, escala_max);
@@ -34,7 +38,7 @@ public sealed class PoolDesliga : Behaviour
     protected override void Start()
     {
         sound ??= GetComponent<AudioSource>();
-        Invoke(Desligar, timer_desligar);
+        Invoke(DesligarCall, timer_desligar);
     }
 
     protected override void OnDisable() => CancelInvoke();

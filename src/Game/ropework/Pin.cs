@@ -88,7 +88,7 @@ public sealed class Pin : Behaviour
                     timeResist = condition == Condition.medium ? timeResistMedium : timeResistHard;
                     firstTime = false;
                 }
-                InvokeRepeating(TimeConnected, 1f, 1f);
+                InvokeRepeating(TimeConnectedCall, 1f, 1f);
                 break;
             case Condition.autoBreak:
                 StartCoroutine(AutoBreak());
@@ -102,8 +102,13 @@ public sealed class Pin : Behaviour
         isConnected = false;
         Tint();
         if (sphereCollider is not null) sphereCollider.radius = colliderSizeNormal;
-        CancelInvoke(TimeConnected);
+        CancelInvoke(TimeConnectedCall);
     }
+
+    Action? timeConnectedCall;
+
+    // Kept: the pin is taken and let go many times, and every cancel needs the same delegate.
+    Action TimeConnectedCall => timeConnectedCall ??= TimeConnected;
 
     public void TimeConnected()
     {
@@ -111,7 +116,7 @@ public sealed class Pin : Behaviour
         effects?.FxPinFracture?.Criar(transform.position, Vector3.Zero);
         if (timeResist <= 0f)
         {
-            CancelInvoke(TimeConnected);
+            CancelInvoke(TimeConnectedCall);
             GiveWay();
         }
     }
@@ -149,7 +154,7 @@ public sealed class Pin : Behaviour
 
     public void HitEnemy(Engine.Transform hit)
     {
-        CancelInvoke(TimeConnected);
+        CancelInvoke(TimeConnectedCall);
         condition = Condition.enemy;
         FallingCollider();
         transform.SetParent(hit, true);

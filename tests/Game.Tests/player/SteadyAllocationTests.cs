@@ -45,11 +45,10 @@ public class SteadyAllocationTests
         Assert.Equal(2900, host.framesRun);
         // The run has to be mostly steady, or the check would say little.
         Assert.True(steadyFrames >= 1500, $"only {steadyFrames} of 2000 frames were steady");
-        // Every frame used to allocate 0.8 KB or more; an effect starting or a trigger pair now and then is what is left.
-        Assert.True(cleanFrames >= 1700, $"only {cleanFrames} of 2000 frames allocated nothing");
-        // What is left in frames without an event are caches filled the first time a situation comes
-        // up (an effect's first burst, a line's first showing) and the decor's own timed sequences
-        // (a cloud's fade, a random sound's wait): a few KB over the whole window.
-        Assert.True(steadyBytes <= 16L * steadyFrames, $"{steadyBytes} B in {steadyFrames} frames without an event; first: {string.Join(", ", offenders)}");
+        // Every frame used to allocate 0.8 KB or more; a shot building its rope is most of what is left.
+        Assert.True(cleanFrames >= 1800, $"only {cleanFrames} of 2000 frames allocated nothing");
+        // What is left in frames without an event is the physics library's own bookkeeping growing
+        // the first time two bodies touch and an effect's first burst: a few KB over the whole window.
+        Assert.True(steadyBytes <= 8L * steadyFrames, $"{steadyBytes} B in {steadyFrames} frames without an event; first: {string.Join(", ", offenders)}");
     }
 }
