@@ -20,7 +20,7 @@ public partial class ShippedMapsPlayTests
     public async Task TheBuiltInPlayerFinishesEveryShippedMapWithALifeLeft()
     {
         int count = MapLoader.LoadFolder(Path.Combine(GameContent.defaultFolder, MapLoader.FolderName)).Count;
-        Assert.True(count >= 18, $"{count} maps shipped");
+        Assert.True(count >= 25, $"{count} maps shipped");
         using var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount - 1));
         var results = await Task.WhenAll(Enumerable.Range(1, count).Select(async n =>
         {
