@@ -44,13 +44,8 @@ public class MapsMenuTests
         using var run = Run();
         run.Open(1);
         var maps = OpenList(run);
-<<<<<<< HEAD
-        Assert.Equal(18, maps.entries.Count);
-        Assert.Equal(Enumerable.Range(1, 18).Select(n => $"Map #{n}"), maps.entries.Select(e => e.title!.text));
-=======
         Assert.Equal(25, maps.entries.Count);
         Assert.Equal(Enumerable.Range(1, 25).Select(n => $"Map #{n}"), maps.entries.Select(e => e.title!.text));
->>>>>>> parent of 1fc2ea7 (Take maps 6-25 back out for now: merged with the stranding fixes and the per-step built-in player, maps 19, 24 and 25 no longer finish (respawn-and-fall loops), and the window loses lives on 18 and 23; the work stays on its branch)
         Assert.Equal(maps.colorAvailable, maps.entries[0].imageBack!.color);
         Assert.Same(maps.defaultMaterial, maps.entries[0].imageItem!.material);
         Assert.All(maps.entries.Skip(1), e => Assert.Equal(maps.colorDisabled, e.imageBack!.color));

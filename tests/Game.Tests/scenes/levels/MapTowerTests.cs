@@ -54,11 +54,7 @@ public class MapTowerTests
         get
         {
             var data = new TheoryData<int, bool, bool> { { 1, false, false }, { 2, false, false }, { 3, true, false }, { 4, false, true }, { 5, true, true } };
-<<<<<<< HEAD
-            for (int n = 6; n <= 18; n++) data.Add(n, n > 20, n > 15);
-=======
             for (int n = 6; n <= 25; n++) data.Add(n, n > 20, n > 15);
->>>>>>> parent of 1fc2ea7 (Take maps 6-25 back out for now: merged with the stranding fixes and the per-step built-in player, maps 19, 24 and 25 no longer finish (respawn-and-fall loops), and the window loses lives on 18 and 23; the work stays on its branch)
             return data;
         }
     }
