@@ -295,15 +295,23 @@ def build(number, name, info):
     if hook:
         overrides["Hook"] = hook
 
+    # The decor (written by decor.py) stays; rerun decor.py after a change of the steps.
+    path = os.path.join(MAPS, f"map{number}.json")
+    kept = {}
+    if os.path.exists(path):
+        with open(path) as f:
+            old = json.load(f)
+        if "decor" in old:
+            kept["decor"] = old["decor"]
     out = {"name": name, "sky": g["sky"], "fog": dict(g["fog"], end=int(length + 90)), "light": g["light"],
-           "start": vec(0, 0, -6), "geometry": geometry, "pins": pins, "checkpoints": checkpoints,
+           "start": vec(0, 0, -6), **kept, "geometry": geometry, "pins": pins, "checkpoints": checkpoints,
            "items": items, "hazards": hazards}
     if enemy_list:
         out["enemies"] = enemy_list
         out["sentries"] = sentry_list
     out.update({"guideRoute": route, "cameraPath": camera, "helicopter": vec(fx - 36, t * 0.7, cz * 0.6),
                 "overrides": overrides})
-    with open(os.path.join(MAPS, f"map{number}.json"), "w") as f:
+    with open(path, "w") as f:
         f.write(format_map(out))
     kinds = {k: sum(1 for s in steps if s["kind"] == k) for k in ("shift", "gap")}
     print(f"map{number}.json: {len(steps)} steps, top {r(final['top'])}, {len(pins)} pins, "
