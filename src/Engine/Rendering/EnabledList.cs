@@ -16,8 +16,23 @@ internal sealed class EnabledList<T>(int capacity) : IReadOnlyList<T> where T : 
     public void Add(T item)
     {
         if (positions.ContainsKey(item)) return;
+        // Nothing enumerates the list headless, so the holes left by disabled renderers are reused
+        // here rather than letting the list double each time a renderer comes back.
+        if (holes > 0 && items.Count == items.Capacity) Compact();
         positions[item] = items.Count;
         items.Add(item);
+    }
+
+    int expected;
+
+    /// <summary>Makes room ahead for items that exist but are not in the list yet.</summary>
+    public void Expect(int change)
+    {
+        expected = Math.Max(0, expected + change);
+        if (change <= 0 || items.Capacity >= expected) return;
+        Compact();
+        items.Capacity = Math.Max(expected, items.Capacity * 2);
+        positions.EnsureCapacity(items.Capacity);
     }
 
     public bool Remove(T item)
