@@ -1,11 +1,11 @@
 #!/usr/bin/env python3
-"""Writes the decor of the tower maps (src/Game/content/maps/map1..5.json): clouds drifting far
+"""Writes the decor of the tower maps (src/Game/content/maps/map1..25.json): clouds drifting far
 behind the tower, spinning and pulsing props beside it, swinging signs that shake when the spider
 comes near, see-through banners that hang between the camera and a step's top, and ambient
 sounds. Nothing of it is solid, and none of it hangs where the spider climbs: banners float five
 units over the step below the one they face, signs stand at the steps' sides.
 
-    python3 tools/maps/decor.py           # rewrites the "decor" line block of the five map files
+    python3 tools/maps/decor.py           # rewrites the "decor" line block of every map file
 
 Only the decor block changes; every other line of a file stays as it is.
 """
@@ -92,5 +92,5 @@ def write(number):
 
 
 if __name__ == "__main__":
-    for n in range(1, 6):
+    for n in range(1, 26):
         write(n)

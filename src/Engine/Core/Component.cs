@@ -52,6 +52,9 @@ public abstract class Component : EngineObject
 
     public void Destroy(EngineObject? obj, float delay = 0f) => host.Destroy(obj, delay);
 
+    /// <summary>Called once, when the component is attached to its object (active or not).</summary>
+    internal virtual void OnAdded() { }
+
     /// <summary>Called by the host once, when the component is removed for good.</summary>
     internal virtual void OnRemoved() { }
 }

@@ -70,6 +70,7 @@ public sealed class GameObject : EngineObject
         component.Attach(this);
         components.Add(component);
         host.OnComponentAdded(component);
+        component.OnAdded();
         return component;
     }
 

@@ -22,6 +22,18 @@ internal sealed class EnabledList<T>(int capacity) : IReadOnlyList<T> where T : 
         items.Add(item);
     }
 
+    int expected;
+
+    /// <summary>Makes room ahead for items that exist but are not in the list yet.</summary>
+    public void Expect(int change)
+    {
+        expected = Math.Max(0, expected + change);
+        if (change <= 0 || items.Capacity >= expected) return;
+        Compact();
+        items.Capacity = Math.Max(expected, items.Capacity * 2);
+        positions.EnsureCapacity(items.Capacity);
+    }
+
     public bool Remove(T item)
     {
         if (!positions.Remove(item, out int at)) return false;

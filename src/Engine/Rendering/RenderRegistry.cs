@@ -108,6 +108,16 @@ public sealed class RenderRegistry : IHostSystem
         }
     }
 
+    internal void Expect(Renderer r, int change)
+    {
+        switch (r)
+        {
+            case MeshRenderer: meshList.Expect(change); break;
+            case LineRenderer: lineList.Expect(change); break;
+            case SpriteRenderer: spriteList.Expect(change); break;
+        }
+    }
+
     internal void Remove(Renderer r)
     {
         switch (r)

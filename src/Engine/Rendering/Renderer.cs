@@ -39,6 +39,12 @@ public abstract class Renderer : Behaviour
         set => sharedMaterial = value;
     }
 
+    // Room for every renderer that exists is made when it is added, so one switched on for the first
+    // time mid-play (a pin's highlight) does not grow the lists then.
+    internal override void OnAdded() => RenderRegistry.Of(host).Expect(this, 1);
+
+    internal override void OnRemoved() => RenderRegistry.Of(host).Expect(this, -1);
+
     protected internal override void OnEnable() => RenderRegistry.Of(host).Add(this);
 
     protected internal override void OnDisable() => RenderRegistry.Of(host).Remove(this);

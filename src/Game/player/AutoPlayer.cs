@@ -26,6 +26,8 @@ public sealed class AutoPlayer : Behaviour
     public float releaseSpeed = 3f;
     /// <summary>Farthest, along the ground, a marked pin may be for a shot.</summary>
     public float shootWithin = 6.5f;
+    /// <summary>How far to the side it looks for the platform's edge while steering, in metres.</summary>
+    public float edgeLookout = 1.5f;
     /// <summary>Farthest a marked enemy may be for a shot at it: it is let come on, then shot.</summary>
     public float shootEnemyWithin = 4.5f;
     /// <summary>Longest it hangs on one rope, swinging or still, before it lets go and tries again.</summary>
@@ -52,6 +54,8 @@ public sealed class AutoPlayer : Behaviour
     float hangStartedAt = -1f;
     // How long the spider has stood in one place on its feet, by the built-in player's own watch.
     float stuckFor;
+    // Set while steering toward the marked pin would run the spider off its platform's side.
+    bool atEdge;
     Vector3 stuckAt;
     readonly StringBuilder trace = new();
 
@@ -158,7 +162,17 @@ public sealed class AutoPlayer : Behaviour
         // Steer toward the marked pin's line while running; a hanging body is left still, since
         // a push keeps it from settling beside the wall where the step-up probe finds the top.
         float h = 0f;
-        if (!player.rope && control.selectedPin is { } pin) h = Math.Clamp((pin.position.X - pelvis.X) * 0.5f, -1f, 1f);
+        atEdge = false;
+        if (!player.rope && control.selectedPin is { } pin)
+        {
+            h = Math.Clamp((pin.position.X - pelvis.X) * 0.5f, -1f, 1f);
+            // A pin out past the platform's side is shot from the edge, as a person would, not run after.
+            if (MathF.Abs(h) > 0.05f && NoFloorBeside(pelvis, MathF.Sign(h)))
+            {
+                h = 0f;
+                atEdge = true;
+            }
+        }
         input.SetStick(h, 0f);
     }
 
@@ -226,7 +240,7 @@ public sealed class AutoPlayer : Behaviour
         // slams it into the wall: it runs up closer first.
         float across = new Vector2(pin.X - pelvis.X, pin.Z - pelvis.Z).Length();
         // Unless the spider is stuck and will come no closer.
-        if (across > shootWithin && stuckFor < 1.5f) return false;
+        if (across > shootWithin && stuckFor < 1.5f && !atEdge) return false;
         if (stuckFor > 3f) return true;
         float? under = GroundBelow(pin);
         float? here = GroundBelow(pelvis);
@@ -243,6 +257,12 @@ public sealed class AutoPlayer : Behaviour
             if (v > max) (max, name) = (v, b.name);
         }
         return (max, name);
+    }
+
+    bool NoFloorBeside(Vector3 pelvis, float side)
+    {
+        float? floor = GroundBelow(pelvis + new Vector3(side * edgeLookout, 0.5f, 0f));
+        return floor is null || floor.Value < pelvis.Y - 3f;
     }
 
     float? GroundBelow(Vector3 from) =>

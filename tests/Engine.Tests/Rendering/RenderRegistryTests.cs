@@ -146,4 +146,50 @@ public class RenderRegistryTests
         Assert.Equal(1, host.framesRun);
         Assert.Equal(new RenderSettings().fogEndDistance, fogSeenWhileBuilding);
     }
+
+    [Fact]
+    public void SwitchingOnRenderersThatExistButWereNeverShownAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        // Just under a doubling of the list's room, so the hidden ones cross it.
+        for (int i = 0; i < 2040; i++) new GameObject(host, $"Shown {i}").AddComponent<MeshRenderer>();
+        var hidden = new List<GameObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            var go = new GameObject(host, $"Hidden {i}");
+            go.SetActive(false);
+            go.AddComponent<MeshRenderer>();
+            hidden.Add(go);
+        }
+        hidden[0].SetActive(true);
+        hidden[0].SetActive(false);
+        host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var go in hidden) go.SetActive(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2080, RenderRegistry.Of(host).meshRenderers.Count);
+    }
+
+    [Fact]
+    public void RenderersSwitchedOffAndOnAgainReuseTheirPlacesInsteadOfGrowingTheList()
+    {
+        using var host = new HeadlessHost();
+        var all = Enumerable.Range(0, 600).Select(i => new GameObject(host, $"r{i}").AddComponent<MeshRenderer>()).ToList();
+        void Toggle(int rounds)
+        {
+            for (int round = 0; round < rounds; round++)
+                for (int i = 0; i < 20; i++)
+                {
+                    all[i].enabled = false;
+                    all[i].enabled = true;
+                }
+        }
+        Toggle(50);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Toggle(50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(600, RenderRegistry.Of(host).meshRenderers.Count);
+        Assert.Equal(all, RenderRegistry.Of(host).meshRenderers.OrderBy(r => all.IndexOf(r)));
+    }
 }

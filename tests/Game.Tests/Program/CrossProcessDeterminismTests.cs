@@ -59,7 +59,7 @@ public class CrossProcessDeterminismTests
     }
 
     // The program is built beside this test project, in the same configuration.
-    static string DesktopProgram()
+    internal static string DesktopProgram()
     {
         string here = AppContext.BaseDirectory;
         var configDir = new DirectoryInfo(here).Parent!; // bin/<Configuration>/net10.0 -> bin/<Configuration>

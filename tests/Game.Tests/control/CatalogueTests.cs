@@ -40,7 +40,7 @@ public class CatalogueTests
         // The top of the coil's outer loop is drawn in the rope's own colour.
         Assert.Equal(ropes[0].material!.color, silk.image!.GetPixel(46, 84));
 
-        Assert.Equal(5, shipped.maps.maps.Count);
+        Assert.Equal(25, shipped.maps.maps.Count);
         Assert.All(shipped.maps.maps, m => Assert.False(string.IsNullOrWhiteSpace(m.name) || m.available || m.stars != 0));
         Assert.All(shipped.maps.maps, m => Assert.Equal(32 * 32, OpaquePixels(m.icon!)));
         Assert.Equal(2, shipped.contests.contests.Count);

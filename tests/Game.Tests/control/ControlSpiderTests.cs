@@ -73,7 +73,7 @@ public class ControlSpiderTests
         run.OpenMap(1);
 
         var maps = run.content.maps.maps;
-        Assert.Equal([5, 5, 1, 0, 0], maps.Select(m => m.stars));
+        Assert.Equal([5, 5, 1, 0, 0], maps.Take(5).Select(m => m.stars));
         Assert.Equal(1, run.CountLines("<< LOAD MAPS >> String: 5510"));
 
         // Changed during the run, and the store changed behind the catalogue's back.
@@ -86,7 +86,8 @@ public class ControlSpiderTests
         Assert.Equal(2, run.host.scenes.activeScene.buildIndex);
         Assert.Equal(3, run.host.framesRun);
         Assert.Same(run.content.maps, run.control.mapsInfo);
-        Assert.Equal([5, 5, 1, 7, 0], maps.Select(m => m.stars));
+        Assert.Equal([5, 5, 1, 7, 0], maps.Take(5).Select(m => m.stars));
+        Assert.All(maps.Skip(5), m => Assert.Equal(0, m.stars));
         Assert.Equal(1, run.CountLines("<< LOAD MAPS >>"));
     }
 

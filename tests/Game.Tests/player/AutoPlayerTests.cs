@@ -98,24 +98,4 @@ public class AutoPlayerTests
         control.MoneyReceive(7);
         Assert.Equal("$ " + control.money, control.menu.textMoney!.text);
     }
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void ItClimbsEveryShippedMapToTheTopWithinFiveMinutesAndALifeLeft(int number)
-    {
-        GameManager.ResetForNewRun();
-        using var host = new HeadlessHost();
-        var game = new SilkreachGame(host, LaunchOptions.Parse(["--autoplay", "--map", number.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
-        game.Start();
-        host.Step(3);
-        var bot = host.FindObjectOfType<AutoPlayer>()!;
-        Assert.True(host.StepUntil(() => bot.done || host.time.time > 300f, 300 * 60), bot.ResultLine());
-        Assert.True(bot.finished, bot.ResultLine());
-        Assert.True(host.time.time <= 300f, bot.ResultLine());
-        Assert.True(host.FindObjectOfType<ControlSpider>()!.lives >= 1, bot.ResultLine());
-        Assert.Contains("<PYR> FinalCheckPoint", host.logLines);
-    }
 }

@@ -44,8 +44,8 @@ public class MapsMenuTests
         using var run = Run();
         run.Open(1);
         var maps = OpenList(run);
-        Assert.Equal(5, maps.entries.Count);
-        Assert.Equal(["Map #1", "Map #2", "Map #3", "Map #4", "Map #5"], maps.entries.Select(e => e.title!.text));
+        Assert.Equal(25, maps.entries.Count);
+        Assert.Equal(Enumerable.Range(1, 25).Select(n => $"Map #{n}"), maps.entries.Select(e => e.title!.text));
         Assert.Equal(maps.colorAvailable, maps.entries[0].imageBack!.color);
         Assert.Same(maps.defaultMaterial, maps.entries[0].imageItem!.material);
         Assert.All(maps.entries.Skip(1), e => Assert.Equal(maps.colorDisabled, e.imageBack!.color));

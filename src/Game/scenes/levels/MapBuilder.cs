@@ -35,14 +35,16 @@ public static class MapBuilder
         var scene = root.AddComponent<MapScene>();
         scene.map = map;
 
+        var theme = MapTheme.ForMap(MapTheme.NumberOf(map.fileName));
         var geometry = Group(host, "Geometry", root);
-        foreach (var box in map.geometry) BuildBox(host, box, geometry);
+        foreach (var box in map.geometry) BuildBox(host, box, geometry, theme);
+        MapDecor.Build(host, map, theme, Group(host, "Decor", root));
 
         var hazards = Group(host, "Hazards", root);
         for (int i = 0; i < map.hazards.Count; i++) BuildHazard(host, map.hazards[i], i, hazards);
 
         var pins = Group(host, "Pins", root);
-        for (int i = 0; i < map.pins.Count; i++) BuildPin(host, map.pins[i], i, pins);
+        for (int i = 0; i < map.pins.Count; i++) BuildPin(host, map.pins[i], i, pins, SurfaceTagAt(map, map.pins[i].position));
 
         var checkpoints = Group(host, "Checkpoints", root);
         for (int i = 0; i < map.checkpoints.Count; i++)
@@ -138,7 +140,22 @@ public static class MapBuilder
         return go;
     }
 
-    static void BuildBox(GameHost host, MapDefinition.Box box, GameObject parent)
+    /// <summary>
+    /// A pin set in a box tagged SurfaceMedium or SurfaceHard takes the tag, so a shot at it makes it
+    /// give way like the block around it; any other pin stays untagged.
+    /// </summary>
+    public static string SurfaceTagAt(MapDefinition map, Vector3 at)
+    {
+        foreach (var box in map.geometry)
+        {
+            if (box.tag is not ("SurfaceMedium" or "SurfaceHard") || box.rotation != Vector3.Zero) continue;
+            var d = Vector3.Abs(at - box.position) - box.size / 2f;
+            if (d.X <= 0.5f && d.Y <= 0.5f && d.Z <= 0.5f) return box.tag;
+        }
+        return "Untagged";
+    }
+
+    static void BuildBox(GameHost host, MapDefinition.Box box, GameObject parent, MapTheme theme)
     {
         var go = new GameObject(host, box.name) { tag = box.tag, layer = box.layer };
         go.transform.SetParent(parent.transform, false);
@@ -146,8 +163,10 @@ public static class MapBuilder
         go.transform.rotation = Quat.Euler(box.rotation);
         go.transform.localScale = box.size;
         var r = go.AddComponent<MeshRenderer>();
-        r.SetPrimitive(PrimitiveType.Cube);
+        var surface = theme.SurfaceOf(box.name, box.tag);
+        r.mesh = MapTheme.TiledCube(box.size, MapTheme.TileOf(surface));
         r.material.color = box.color;
+        r.material.mainTexture = SurfaceTextures.Get(surface);
         go.AddComponent<BoxCollider>();
     }
 
@@ -194,9 +213,9 @@ public static class MapBuilder
         _ => pinSteel,
     };
 
-    static void BuildPin(GameHost host, MapDefinition.Pin pin, int index, GameObject parent)
+    static void BuildPin(GameHost host, MapDefinition.Pin pin, int index, GameObject parent, string tag)
     {
-        var go = new GameObject(host, $"Pin {index}") { layer = Layers.trigger };
+        var go = new GameObject(host, $"Pin {index}") { layer = Layers.trigger, tag = tag };
         go.transform.SetParent(parent.transform, false);
         go.transform.position = pin.position;
         var sphere = go.AddComponent<SphereCollider>();

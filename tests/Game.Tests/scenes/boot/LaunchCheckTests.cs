@@ -13,8 +13,8 @@ public sealed class LaunchCheckTests : IDisposable
     }
 
     [Theory]
-    [InlineData("6", "there is no map 6: this build has maps 1 to 5")]
-    [InlineData("999", "there is no map 999: this build has maps 1 to 5")]
+    [InlineData("26", "there is no map 26: this build has maps 1 to 25")]
+    [InlineData("999", "there is no map 999: this build has maps 1 to 25")]
     public void AMapTheBuildDoesNotHaveStopsTheStart(string map, string problem)
     {
         Assert.Equal(problem, LaunchCheck.Problem(LaunchOptions.Parse(["--headless", "--map", map]), GameContent.defaultFolder));

@@ -48,14 +48,16 @@ public class MapTowerTests
         physics.OverlapSphere(feet + new Vector3(0f, 1f, 0f), 0.9f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Collide)
             .Select(c => c.gameObject.tag).Where(t => t is "Water" or "Lava" or "Dead");
 
-    public static TheoryData<int, bool, bool> Maps => new()
+    /// <summary>Every shipped map, with the hazards and enemies its group brings in.</summary>
+    public static TheoryData<int, bool, bool> Maps
     {
-        { 1, false, false },
-        { 2, false, false },
-        { 3, true, false },
-        { 4, false, true },
-        { 5, true, true },
-    };
+        get
+        {
+            var data = new TheoryData<int, bool, bool> { { 1, false, false }, { 2, false, false }, { 3, true, false }, { 4, false, true }, { 5, true, true } };
+            for (int n = 6; n <= 25; n++) data.Add(n, n > 20, n > 15);
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Maps))]
@@ -101,6 +103,13 @@ public class MapTowerTests
         Assert.Equal(landings[^1].Y, final.position.Y, 0.01f);
         Assert.True(map.checkpoints.Count >= 3, "checkpoints along the way");
         Assert.All(map.checkpoints.Where(c => !c.isFinal), c => Assert.NotNull(c.respawn));
+        // Respawn markers spread along the way: a lost life never costs more than four steps.
+        float lastMark = map.start.Y;
+        foreach (var mark in map.checkpoints.Select(c => c.respawn ?? c.position).OrderBy(p => p.Z))
+        {
+            Assert.True(mark.Y - lastMark <= 26f, $"{mark.Y - lastMark} units climbed between respawn markers at {lastMark} and {mark.Y}");
+            lastMark = mark.Y;
+        }
         foreach (var at in map.checkpoints.Select(c => c.position).Concat(map.checkpoints.Where(c => c.respawn is not null).Select(c => c.respawn!.Value)))
         {
             Assert.True(StandsOnGeometry(physics, at), $"{at} stands on geometry");
@@ -112,8 +121,9 @@ public class MapTowerTests
         foreach (var type in Enum.GetValues<MapDefinition.ItemType>())
             Assert.True(map.items.Count(i => i.type == type) >= 2, $"a few {type} items");
         Assert.All(map.items, i => Assert.True(physics.Raycast(i.position, -Vector3.UnitY, 2f, LevelOnly), $"item at {i.position} floats over a surface"));
-        Assert.Contains(map.hazards, h => h.kind == MapDefinition.HazardKind.water);
-        Assert.Contains(map.hazards, h => h.kind == MapDefinition.HazardKind.dead);
+        // The first group has a pool at the foot; later groups put their water in the gaps and the harbour.
+        if (number <= 5 || number is > 15 and <= 20) Assert.Contains(map.hazards, h => h.kind == MapDefinition.HazardKind.water);
+        Assert.Contains(map.hazards, h => h.kind == (number > 20 ? MapDefinition.HazardKind.lava : MapDefinition.HazardKind.dead));
         if (hasLava) Assert.Contains(map.hazards, h => h.kind == MapDefinition.HazardKind.lava);
 
         // Enemies walk a wide landing: they and every patrol point stand on it, away from its checkpoint.
