@@ -45,6 +45,7 @@ public static class LevelSetup
         var start = scene.playerStart;
         var player = host.Instantiate(PlayerTemplate.template, start?.position ?? Vector3.Zero, start?.rotation ?? Quaternion.Identity);
         if (scene.map?.enemies.Count > 0) AddBulletCamera(host, player);
+        AddShadows(host, player);
 
         if (scene.guideRoute is { } route)
         {
@@ -76,6 +77,14 @@ public static class LevelSetup
             var bot = new GameObject(host, "AutoPlayer").AddComponent<AutoPlayer>();
             bot.tracePath = settings.tracePath;
         }
+    }
+
+    /// <summary>A soft shadow under the spider and under each enemy, so their height over the ground reads.</summary>
+    static void AddShadows(GameHost host, GameObject player)
+    {
+        // The spider's own pelvis field is only filled when it wakes; the rig has it from the start.
+        if (player.GetComponentInChildren<SpiderRig>()?.pelvis is { } pelvis) BlobShadowTemplate.Follow(host, pelvis.transform, 1.2f);
+        foreach (var enemy in host.FindObjectsOfType<Enemies.EnemySpider>()) BlobShadowTemplate.Follow(host, enemy.pelvis ?? enemy.transform, 1f);
     }
 
     /// <summary>A level with enemies follows the hook tip of a shot at one with a second camera, drawn over the main one.</summary>
