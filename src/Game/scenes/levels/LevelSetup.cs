@@ -4,6 +4,7 @@ using Silkreach.Engine.Audio;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Rope;
 using Silkreach.Engine.Splines;
+using Silkreach.Game.Ambient;
 using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
 using Silkreach.Game.Level;
@@ -46,6 +47,7 @@ public static class LevelSetup
         var player = host.Instantiate(PlayerTemplate.template, start?.position ?? Vector3.Zero, start?.rotation ?? Quaternion.Identity);
         if (scene.map?.enemies.Count > 0) AddBulletCamera(host, player);
         AddShadows(host, player);
+        if (scene.map is { } played) PlaceMusic.Of(host).PlayForMap(MapTheme.NumberOf(played.fileName));
 
         if (scene.guideRoute is { } route)
         {
