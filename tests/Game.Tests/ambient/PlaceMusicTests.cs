@@ -6,6 +6,7 @@ using Silkreach.Game.Settings;
 
 namespace Silkreach.Game.Tests.Ambient;
 
+[Collection(GameStateCollection.Name)]
 public class PlaceMusicTests
 {
     sealed class Recording : IAudioBackend

@@ -7,6 +7,7 @@ using Silkreach.Game.Scenes.Effects;
 
 namespace Silkreach.Game.Tests.Player;
 
+[Collection(GameStateCollection.Name)]
 public class BlobShadowTests
 {
     const float GroundTop = 0.5f;

@@ -78,6 +78,7 @@ public static class LevelSetup
         {
             var bot = new GameObject(host, "AutoPlayer").AddComponent<AutoPlayer>();
             bot.tracePath = settings.tracePath;
+            if (settings.campaign) bot.gameObject.AddComponent<CampaignDriver>();
         }
     }
 
