@@ -21,7 +21,7 @@ public sealed class BlobShadow : Behaviour
     /// <summary>How much wider the disc is at maxHeight than on the surface (1 = as wide).</summary>
     public float spreadAtTop = 1.6f;
     /// <summary>Darkness (alpha) with the body on the surface.</summary>
-    public float darkness = 0.55f;
+    public float darkness = 0.6f;
     /// <summary>Above this height over the surface there is no shadow.</summary>
     public float maxHeight = 12f;
     /// <summary>Lifts the disc off the surface so it never flickers through it.</summary>
@@ -62,8 +62,8 @@ public sealed class BlobShadow : Behaviour
         var t = disc.transform;
         t.SetPositionAndRotation(hit.point + normal * lift, Quat.FromToRotation(Vector3.UnitY, normal));
         float diameter = size * (1f + (spreadAtTop - 1f) * share);
-        // The plane primitive is ten metres across.
-        t.localScale = new Vector3(diameter * 0.1f, 1f, diameter * 0.1f);
+        // The disc mesh is one metre across, flat in its own xz plane.
+        t.localScale = new Vector3(diameter, 1f, diameter);
         var material = disc.material;
         material.color = new Color(0f, 0f, 0f, darkness * fade);
         disc.enabled = fade > 0.01f;

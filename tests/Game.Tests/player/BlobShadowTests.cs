@@ -27,7 +27,8 @@ public class BlobShadowTests
 
         public MeshRenderer disc => shadow.disc!;
         public float alpha => disc.material.color.a;
-        public float diameter => disc.transform.localScale.X * 10f;
+        /// <summary>Metres across the drawn disc, from its mesh and its scale.</summary>
+        public float diameter => (disc.mesh!.boundsMax.X - disc.mesh.boundsMin.X) * disc.transform.localScale.X;
     }
 
     [Theory]
@@ -60,7 +61,7 @@ public class BlobShadowTests
             looks.Add((yard.diameter, yard.alpha));
         }
         Assert.InRange(looks[0].diameter, 1.19f, 1.22f);
-        Assert.InRange(looks[0].alpha, 0.5f, 0.56f);
+        Assert.InRange(looks[0].alpha, 0.55f, 0.6f);
         for (int i = 1; i < looks.Count; i++)
         {
             Assert.True(looks[i].diameter > looks[i - 1].diameter, $"step {i}: {looks[i]} after {looks[i - 1]}");

@@ -47,8 +47,8 @@ public static class BlobShadowTemplate
             for (int x = 0; x < TextureSize; x++)
             {
                 float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (TextureSize * 0.5f);
-                // Solid core out to a third of the radius, then a smooth fall to zero at the rim.
-                float k = Math.Clamp((1f - d) / 0.67f, 0f, 1f);
+                // Solid core out to half the radius, then a smooth fall to zero at the rim.
+                float k = Math.Clamp((1f - d) / 0.5f, 0f, 1f);
                 float a = k * k * (3f - 2f * k);
                 t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
             }

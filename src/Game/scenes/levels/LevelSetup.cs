@@ -86,8 +86,8 @@ public static class LevelSetup
     static void AddShadows(GameHost host, GameObject player)
     {
         // The spider's own pelvis field is only filled when it wakes; the rig has it from the start.
-        if (player.GetComponentInChildren<SpiderRig>()?.pelvis is { } pelvis) BlobShadowTemplate.Follow(host, pelvis.transform, 1.2f);
-        foreach (var enemy in host.FindObjectsOfType<Enemies.EnemySpider>()) BlobShadowTemplate.Follow(host, enemy.pelvis ?? enemy.transform, 1f);
+        if (player.GetComponentInChildren<SpiderRig>()?.pelvis is { } pelvis) BlobShadowTemplate.Follow(host, pelvis.transform, 1.8f);
+        foreach (var enemy in host.FindObjectsOfType<Enemies.EnemySpider>()) BlobShadowTemplate.Follow(host, enemy.pelvis ?? enemy.transform, 1.5f);
     }
 
     /// <summary>A level with enemies follows the hook tip of a shot at one with a second camera, drawn over the main one.</summary>
