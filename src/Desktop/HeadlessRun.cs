@@ -28,6 +28,7 @@ internal static class HeadlessRun
         var game = new SilkreachGame(host, options);
         game.Start();
         if (options.repeat is { } rounds) return PlayRounds(host, options, rounds);
+        if (options.campaign) return PlayCampaign(host, options);
         string? demo = options.demo;
         if (demo is not null) Demos.Open(demo, host);
         // Without a frame count, a demo that holds a moment runs until it is held.
@@ -84,6 +85,56 @@ internal static class HeadlessRun
         PerfReport.Write(display.perfFile, profiler,
             [$"run: headless {options.windowWidth}x{options.windowHeight}, map {options.map}, demo {options.demo ?? "none"}, autoplay {(options.autoplay ? "on" : "off")}, fixed 1/60 s frames"],
             host.log);
+    }
+
+    /// <summary>
+    /// The built-in player plays from the first map on through every map after it, one result line
+    /// a map; it presses NEXT on each end panel itself and moves on after a lost map. A map not
+    /// over within ten minutes of game time counts as lost and the run loads the next one.
+    /// --frames, when given, caps the whole run. Exit code 1 when any map was not finished.
+    /// </summary>
+    static int PlayCampaign(GameHost host, LaunchOptions options)
+    {
+        int perMap = (int)MathF.Ceiling(600f / options.frameTime);
+        int budget = options.frames > 0 ? options.frames : int.MaxValue;
+        int lastMap = host.scenes.sceneCountInBuildSettings - 1;
+        int ran = 0, played = 0, finished = 0;
+        bool Frame()
+        {
+            host.Frame(options.frameTime);
+            return ++ran < budget;
+        }
+        while (ran < budget)
+        {
+            var scene = host.scenes.activeScene;
+            AutoPlayer? bot = null;
+            bool going = true;
+            for (int f = 0; f < perMap && going; f++)
+            {
+                going = Frame();
+                if (host.scenes.activeScene != scene) break;
+                bot ??= host.FindObjectOfType<AutoPlayer>();
+                if (bot is { done: true }) break;
+            }
+            if (host.scenes.activeScene != scene) continue;
+            int map = scene.buildIndex;
+            played++;
+            if (bot is { finished: true }) finished++;
+            bot?.FlushTrace();
+            Console.WriteLine(bot?.ResultLine() ?? $"autoplay: map {map} not finished: no built-in player in scene \"{scene.name}\"");
+            if (map >= lastMap || !going) break;
+            // The built-in player goes on by itself; a map it never finished is left for the next.
+            if (bot is not { done: true }) host.scenes.LoadScene(map + 1);
+            for (int f = 0; f < perMap && going && host.scenes.activeScene == scene; f++) going = Frame();
+            if (host.scenes.activeScene == scene)
+            {
+                Console.WriteLine($"campaign: stopped, map {map} did not go on to the next");
+                break;
+            }
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"campaign: {played} maps played, {finished} finished, {ran} frames, game time {host.time.time:0.00} s, exceptions {host.exceptionCount}"));
+        return finished == played && played > 0 && host.exceptionCount == 0 ? 0 : 1;
     }
 
     /// <summary>

@@ -6,6 +6,7 @@ using Silkreach.Engine;
 using Silkreach.Engine.Audio;
 using Silkreach.Engine.Rendering;
 using Silkreach.Game;
+using Silkreach.Game.Control;
 using Silkreach.Game.Scenes.Boot;
 using Silkreach.Showcase;
 using static Raylib_cs.Raylib;
@@ -62,6 +63,8 @@ internal static class WindowRun
             : "<BOOT> Quick clicks: watched through X11 raw button events");
         var game = new SilkreachGame(host, options);
         var playback = replay is null ? null : ReplayRun.Attach(host, game, replay);
+        // Watching the built-in player in a window goes on from map to map.
+        if (options.autoplay && replay is null && LaunchSettings.Of(host) is { } launch) launch.campaign = true;
         game.Start();
         if (options.demo is { } demo) Demos.Open(demo, host);
 

@@ -19,6 +19,8 @@ public sealed class LaunchOptions
     /// <summary>Headless rounds of the map in one process, each reported on its own line; null when not asked for.</summary>
     public int? repeat { get; private set; }
     public bool autoplay { get; private set; }
+    /// <summary>With --headless --autoplay: go on through every map after the first, not stop after it.</summary>
+    public bool campaign { get; private set; }
     /// <summary>File the built-in player writes its trace to, or null.</summary>
     public string? trace { get; private set; }
     public bool dev { get; private set; }
@@ -51,7 +53,8 @@ public sealed class LaunchOptions
         "  --seed N            seed of the random source (default 1)\n" +
         "  --map N             open map N\n" +
         "  --repeat N          with --headless: play the map N times in one run (memory checks)\n" +
-        "  --autoplay          the built-in player plays\n" +
+        "  --autoplay          the built-in player plays; in a window it goes on from map to map\n" +
+        "  --campaign          with --headless --autoplay: go on through every map after the first, a result line each\n" +
         "  --trace FILE        the built-in player writes a trace of its run to FILE\n" +
         "  --dev               developer keys and buttons\n" +
         "  --verbose           echo every log line to standard output (it always goes to the log file)\n" +
@@ -75,6 +78,7 @@ public sealed class LaunchOptions
                 case "--headless": o.headless = true; break;
                 case "--fullscreen": o.fullscreen = true; break;
                 case "--autoplay": o.autoplay = true; break;
+                case "--campaign": o.campaign = true; break;
                 case "--dev": o.dev = true; break;
                 case "--verbose": o.verbose = true; break;
                 case "--debug-draw": o.debugDraw = true; break;
@@ -116,6 +120,8 @@ public sealed class LaunchOptions
             throw new FormatException("--screenshot needs a window; without one (--headless) there is no picture to save");
         if (o.repeat is not null && !(o.headless && o.autoplay && o.demo is null))
             throw new FormatException("--repeat is for the built-in player without a window: use it with --headless --autoplay");
+        if (o.campaign && !(o.autoplay && o.demo is null && o.repeat is null))
+            throw new FormatException("--campaign is for the built-in player going from map to map: use it with --autoplay, without --demo or --repeat");
         return o;
     }
 

@@ -9,6 +9,8 @@ public sealed class LaunchSettings : IHostSystem
     public bool dev;
     /// <summary>The built-in player plays every map scene.</summary>
     public bool autoplay;
+    /// <summary>The built-in player goes on through the end panel to the next map.</summary>
+    public bool campaign;
     /// <summary>File the built-in player writes its trace to, or null.</summary>
     public string? tracePath;
 

@@ -68,7 +68,7 @@ public sealed class SilkreachGame
         host.AddSystem(reviewStore);
         string mapsFolder = Path.Combine(folder, MapLoader.FolderName);
         host.AddSystem(new SpeedrunSession(host, n => n >= 1 && n <= maps.Count ? Path.Combine(mapsFolder, MapLoader.MapFileName(n)) : null, options.seed));
-        host.AddSystem(new LaunchSettings { dev = options.dev, autoplay = options.autoplay, tracePath = options.trace });
+        host.AddSystem(new LaunchSettings { dev = options.dev, autoplay = options.autoplay, campaign = options.campaign, tracePath = options.trace });
         var buildList = new List<SceneDefinition> { new("Boot", h => BootScene.Build(h, this)) };
         for (int i = 0; i < maps.Count; i++)
         {

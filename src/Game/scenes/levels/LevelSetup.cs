@@ -4,6 +4,7 @@ using Silkreach.Engine.Audio;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Rope;
 using Silkreach.Engine.Splines;
+using Silkreach.Game.Ambient;
 using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
 using Silkreach.Game.Level;
@@ -45,6 +46,8 @@ public static class LevelSetup
         var start = scene.playerStart;
         var player = host.Instantiate(PlayerTemplate.template, start?.position ?? Vector3.Zero, start?.rotation ?? Quaternion.Identity);
         if (scene.map?.enemies.Count > 0) AddBulletCamera(host, player);
+        AddShadows(host, player);
+        if (scene.map is { } played) PlaceMusic.Of(host).PlayForMap(MapTheme.NumberOf(played.fileName));
 
         if (scene.guideRoute is { } route)
         {
@@ -75,7 +78,16 @@ public static class LevelSetup
         {
             var bot = new GameObject(host, "AutoPlayer").AddComponent<AutoPlayer>();
             bot.tracePath = settings.tracePath;
+            if (settings.campaign) bot.gameObject.AddComponent<CampaignDriver>();
         }
+    }
+
+    /// <summary>A soft shadow under the spider and under each enemy, so their height over the ground reads.</summary>
+    static void AddShadows(GameHost host, GameObject player)
+    {
+        // The spider's own pelvis field is only filled when it wakes; the rig has it from the start.
+        if (player.GetComponentInChildren<SpiderRig>()?.pelvis is { } pelvis) BlobShadowTemplate.Follow(host, pelvis.transform, 1.8f);
+        foreach (var enemy in host.FindObjectsOfType<Enemies.EnemySpider>()) BlobShadowTemplate.Follow(host, enemy.pelvis ?? enemy.transform, 1.5f);
     }
 
     /// <summary>A level with enemies follows the hook tip of a shot at one with a second camera, drawn over the main one.</summary>

@@ -33,7 +33,11 @@ public static class PinTemplate
         peg.transform.localScale = new Vector3(0.22f, 0.22f, 0.22f);
         var pegRenderer = peg.AddComponent<MeshRenderer>();
         pegRenderer.SetPrimitive(PrimitiveType.Sphere);
-        pegRenderer.material.color = new Color(0.55f, 0.58f, 0.64f, 1f);
+        pegRenderer.material.color = new Color(0.93f, 0.94f, 0.97f, 1f);
+        // A light peg with a dark rim reads on the bright stone of one place and the dark rock of another.
+        var rim = peg.AddComponent<Outline>();
+        rim.color = new Color(0.06f, 0.06f, 0.10f, 1f);
+        rim.width = 3f;
 
         var ring = new GameObject(host, "visual");
         ring.transform.SetParent(root.transform, false);

@@ -52,6 +52,9 @@ public sealed class LaunchCheckTests : IDisposable
     [InlineData(new[] { "--headless", "--screenshot", "a.png", "--frames", "5" }, "--screenshot needs a window")]
     [InlineData(new[] { "--repeat", "3", "--autoplay" }, "--repeat is for the built-in player without a window")]
     [InlineData(new[] { "--repeat", "3", "--headless" }, "--repeat is for the built-in player without a window")]
+    [InlineData(new[] { "--headless", "--campaign" }, "--campaign is for the built-in player going from map to map")]
+    [InlineData(new[] { "--headless", "--autoplay", "--campaign", "--repeat", "2" }, "--campaign is for the built-in player going from map to map")]
+    [InlineData(new[] { "--autoplay", "--campaign", "--demo", "fx" }, "--campaign is for the built-in player going from map to map")]
     public void OptionsThatCannotWorkAreRefused(string[] args, string message)
     {
         var e = Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
@@ -63,5 +66,7 @@ public sealed class LaunchCheckTests : IDisposable
     {
         Assert.Equal(4, LaunchOptions.Parse(["--headless", "--autoplay", "--repeat", "4"]).repeat);
         Assert.Null(LaunchOptions.Parse(["--headless", "--autoplay"]).repeat);
+        Assert.True(LaunchOptions.Parse(["--headless", "--autoplay", "--campaign"]).campaign);
+        Assert.False(LaunchOptions.Parse(["--headless", "--autoplay"]).campaign);
     }
 }
