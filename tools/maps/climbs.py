@@ -32,7 +32,8 @@ PIN_SIDE = [0.0, 1.5, -1.5, 0.75, -0.75]
 
 
 # Per group: sky, fog and sun, a palette for the steps, the ground, the hazard below the tower and
-# what each feature costs. Rates are chances per step; the later maps of a group get more of each.
+# what each feature costs. Rates are chances per step (beside: the share of gaps that open sideways);
+# the later maps of a group get more of each.
 GROUPS = {
     2: dict(theme="city", brink="#6B6E75", ground="#5C5F66", below="dead",
             sky={"top": "#3E6FB0", "horizon": "#E8D2B0", "bottom": "#7B8491"},
@@ -53,14 +54,14 @@ GROUPS = {
             fog={"start": 55, "color": "#A9C4D2"},
             light={"rotation": [38, -25, 0], "color": "#F4F2EA", "intensity": 1.0, "ambient": "#7D90A0"},
             palette=["#B5452F", "#2F6D9E", "#D39B2A", "#3F8A5A", "#7A8590"],
-            shift=(0.45, 6.5), gap=(0.08, 3.2), beside=0.06, surface=0.14, width=(16, 14), tear=False, keep=True,
+            shift=(0.45, 6.5), gap=(0.08, 3.2), beside=0.5, surface=0.14, width=(16, 14), tear=False, keep=True,
             medium=4, hard=5, auto=6, plateaus=2, pools=False),
     5: dict(theme="volcano", brink="#2A2322", ground="#2B2120", below="lava",
             sky={"top": "#1E1620", "horizon": "#B8492A", "bottom": "#2E1C18"},
             fog={"start": 45, "color": "#6E3526"},
             light={"rotation": [48, 40, 0], "color": "#FFC49A", "intensity": 1.2, "ambient": "#6A5048"},
             palette=["#3E3532", "#4A3C36", "#564640", "#33292A", "#5E4A3E"],
-            shift=(0.45, 7.0), gap=(0.08, 3.2), beside=0.07, surface=0.18, width=(15, 14), tear=True, keep=True,
+            shift=(0.45, 7.0), gap=(0.08, 3.2), beside=0.6, surface=0.18, width=(15, 14), tear=True, keep=True,
             medium=3, hard=4, auto=5, plateaus=2, pools=False),
 }
 
@@ -89,7 +90,7 @@ MAPS_6_25 = [
 ]
 
 
-RESEED = {17: 1, 25: 3}
+RESEED = {17: 1, 23: 2, 25: 3}
 
 
 def height_of(number):
@@ -136,6 +137,13 @@ def plan_steps(number, g, rng):
             if roll < g["gap"][0] * scale and steps and steps[-1]["gap"] == 0 and steps[-1]["dx"] == 0:
                 gap = round(g["gap"][1] * (0.7 + 0.3 * rng.random()), 1)
                 kind = "gap"
+                # Some gaps open sideways: the far step stands off to one side, reached by a swing
+                # across rather than a climb. Drawn from its own numbers, so the rest of the layout stays.
+                aside = random.Random(number * 131 + n)
+                if aside.random() < g["beside"]:
+                    side = -1 if x > 0 else (1 if x < 0 else aside.choice([-1, 1]))
+                    dx = side * round(width * (0.38 + 0.08 * aside.random()), 1)
+                    kind = "beside"
             elif rng.random() < g["shift"][0] * scale:
                 # A turn keeps going the way it went; it swings back before it leaves the ground.
                 if turn == 0 or abs(x) > 10 or rng.random() < 0.35:
@@ -180,7 +188,8 @@ def build(number, name, info):
         below = steps[i - 1] if i > 0 else None
         # After a side step the pin sits toward the side the spider comes from, so it stays in reach.
         if below is not None and s["dx"] != 0:
-            side = max(-s["width"] / 2 + 2, min(s["width"] / 2 - 2, (below["x"] - s["x"]) * 0.35))
+            toward = 0.5 if s["kind"] == "beside" else 0.35
+            side = max(-s["width"] / 2 + 2, min(s["width"] / 2 - 2, (below["x"] - s["x"]) * toward))
         px = s["x"] + side
         if s["gap"] > 0:
             # Across a gap a low pin swings the body under the far edge: it hangs high and near.
@@ -313,9 +322,9 @@ def build(number, name, info):
                 "overrides": overrides})
     with open(path, "w") as f:
         f.write(format_map(out))
-    kinds = {k: sum(1 for s in steps if s["kind"] == k) for k in ("shift", "gap")}
+    kinds = {k: sum(1 for s in steps if s["kind"] == k) for k in ("shift", "gap", "beside")}
     print(f"map{number}.json: {len(steps)} steps, top {r(final['top'])}, {len(pins)} pins, "
-          f"{len(checkpoints)} checkpoints, {kinds['shift']} side steps, {kinds['gap']} gaps, {len(enemy_list)} enemies")
+          f"{len(checkpoints)} checkpoints, {kinds['shift']} side steps, {kinds['gap'] + kinds['beside']} gaps ({kinds['beside']} sideways), {len(enemy_list)} enemies")
     return {"name": name, "info": info, "height": round(final["top"], 1), "color": palette[0]}
 
 
