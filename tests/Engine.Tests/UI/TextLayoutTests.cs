@@ -28,6 +28,9 @@ public class TextLayoutTests
     [InlineData("abcdefghijkl", 50f, new[] { "abcde", "fghij", "kl" })]
     [InlineData("ab\n\ncd", 1000f, new[] { "ab", "cd" })]
     [InlineData("aa bbbbbbbbbbbb", 50f, new[] { "aa ", "bbbbb", "bbbbb", "bb" })]
+    [InlineData("ab cd", 45f, new[] { "ab ", "cd" })]
+    [InlineData("ab cd", 50f, new[] { "ab cd" })]
+    [InlineData("ab   cd", 50f, new[] { "ab   ", "cd" })]
     public void WrapsAtSpacesAndInsideLongWords(string text, float width, string[] expected)
     {
         var l = TextLayout.Build(RichText.Parse(text, 40f), width, 1000f, TextAnchor.UpperLeft, true, 1f, new Mono());

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Silkreach.Engine;
+using Silkreach.Engine.Rendering;
+using Silkreach.Engine.Tweening;
 using Silkreach.Engine.UI;
+using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
 using Silkreach.Game.Player;
 using Silkreach.Game.UI;
@@ -80,6 +83,98 @@ public class TutorialTests
             Assert.Equal(tutorial.point1!.position, tutorial.handTarget!.position);
             Assert.True(run.Find<MenuSpider>().tutorHand!.activeSelf);
             Assert.Equal("Tap to launch the hook", run.Find<MenuSpider>().textTutor!.text);
+        }
+    }
+
+    /// <summary>Every glyph the same width, a share of the font size: a stand-in for wider and narrower faces than the headless one.</summary>
+    sealed class EvenGlyphs(float em) : ITextMeasurer
+    {
+        public float MeasureWidth(string text, float fontSize, bool bold) => text.Length * em * fontSize;
+    }
+
+    static IEnumerable<string> EveryText() => Tutorial.stepTexts.Skip(1).Append(Tutorial.goodText);
+
+    static Rect Grown(Rect r, float by) => Rect.MinMaxRect(r.xMin - by, r.yMin - by, r.xMax + by, r.yMax + by);
+
+    static bool Inside(Rect inner, Rect outer) => Grown(outer, 0.01f) is var o &&
+        inner.xMin >= o.xMin && inner.yMin >= o.yMin && inner.xMax <= o.xMax && inner.yMax <= o.yMax;
+
+    [Theory]
+    [InlineData(540, 960, 0f)]
+    [InlineData(1080, 1920, 0f)]
+    [InlineData(540, 960, 0.74f)]
+    [InlineData(1080, 1920, 0.74f)]
+    [InlineData(720, 960, 0.74f)]
+    public void EveryInstructionWrapsInsideItsCardEvenAtThePunchPeakAndTheCardStaysOnScreen(int width, int height, float em)
+    {
+        var (run, _) = Started(1);
+        using (run)
+        {
+            run.host.screen.SetSize(width, height);
+            if (em > 0f) UiSystem.Of(run.host).textMeasurer = new EvenGlyphs(em);
+            var menu = run.Find<MenuSpider>();
+            var label = menu.textTutor!;
+            var card = run.Find<TutorialBanner>().card!;
+            var screen = label.rectTransform.canvas!.rect;
+            var measurer = UiSystem.Of(run.host).textMeasurer;
+            foreach (string text in EveryText())
+            {
+                label.transform.KillTweens(complete: true);
+                label.text = text;
+                foreach (float scale in new[] { 1f, TutorialBanner.peakScale })
+                {
+                    label.transform.localScale = new Vector3(scale);
+                    run.Step();
+                    var rect = label.rectTransform.rect;
+                    var layout = label.GetLayout(rect.size, measurer);
+                    Assert.Equal(text.Replace(" ", ""), string.Concat(layout.placedRuns.Select(r => r.text)).Replace(" ", ""));
+                    // The words keep their size and stay on their lines, inside the label's rect...
+                    Assert.True(layout.scale == 1f, $"\"{text}\" shrank to {layout.scale} in {rect}, card {card.rect}, wants {label.PreferredSize(rect.width)} / {label.PreferredSize(TutorialBanner.TextWidthFor(screen.width))} lines {layout.lineCount}");
+                    Assert.True(layout.width <= rect.width + 0.01f && layout.height <= rect.height + 0.01f, $"\"{text}\" needs {layout.width} x {layout.height} in {rect}");
+                    // ...which, popped or not, lies inside the card, and the card inside the screen.
+                    var textBox = label.rectTransform.GetWorldRect();
+                    var cardBox = card.GetWorldRect();
+                    Assert.True(Inside(textBox, cardBox), $"\"{text}\" at {scale}: text {textBox} outside card {cardBox}");
+                    Assert.True(Inside(cardBox, screen), $"\"{text}\" at {scale}: card {cardBox} off screen {screen}");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCardOfTheLastStepStaysClearOfTheHudItShowsAgain(bool dev)
+    {
+        using var run = dev ? new MapRun(1, extraArgs: "--dev") : new MapRun(1);
+        run.Step(2);
+        var tutorial = run.Find<Tutorial>();
+        var menu = run.Find<MenuSpider>();
+        menu.ButtonStartPresentation();
+        run.Step(2);
+        tutorial.StartTutorial();
+        run.Step(1);
+        run.RunUntil(() => !tutorial.doingStep, 60, "step 1 was never taken up");
+        tutorial.tutorStep = 8;
+        run.RunUntil(() => tutorial.currentStep == 8 && !tutorial.doingStep, 400, "step 8 was never taken up");
+        Assert.True(menu.menuGame!.activeInHierarchy);
+        Assert.True(menu.menuTutorial!.activeInHierarchy);
+        var card = run.Find<TutorialBanner>().card!;
+        // The pin and ground markers float over the view, the message shows in the middle only when there is one.
+        var markers = new HashSet<Graphic>(menu.nextPins) { menu.groundMark!, menu.textMessage! };
+        if (menu.markerLook?.connectedMarker is { } connected) markers.Add(connected);
+        var hud = menu.menuGame.GetComponentsInChildren<Graphic>()
+            .Where(g => g.gameObject.activeInHierarchy && g.enabled && !markers.Contains(g) && g is not Label { text: "" })
+            .ToList();
+        Assert.NotEmpty(hud);
+        foreach (float scale in new[] { 1f, TutorialBanner.peakScale })
+        {
+            menu.textTutor!.transform.KillTweens(complete: true);
+            menu.textTutor.transform.localScale = new Vector3(scale);
+            run.Step();
+            var cardBox = card.GetWorldRect();
+            foreach (var g in hud)
+                Assert.False(g.rectTransform.GetWorldRect().Overlaps(cardBox), $"{g.name} {g.rectTransform.GetWorldRect()} under the card {cardBox} at {scale}");
         }
     }
 
