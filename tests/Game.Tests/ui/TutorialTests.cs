@@ -205,6 +205,82 @@ public class TutorialTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheHandSitsOnItsPinsProjectionInEveryFrameTheCameraMoves(bool byTween)
+    {
+        var (run, tutorial) = Started(1);
+        using (run)
+        {
+            var hand = run.Find<MenuSpider>().tutorHand!.GetComponent<RectTransform>()!;
+            var cam = Camera.Main(run.host)!;
+            var canvas = hand.canvas!;
+            var start = cam.transform.position;
+            // A tween moves the camera after Update; the camera's controller glides it in the physics steps before.
+            if (byTween)
+            {
+                run.Find<CameraSpider>().enabled = false;
+                cam.transform.TweenMove(start + new Vector3(4f, 3f, 2f), 0.5f);
+            }
+            int moved = 0;
+            for (int i = 0; i < 30; i++)
+            {
+                var before = cam.transform.position;
+                run.Step();
+                if (cam.transform.position != before) moved++;
+                var screen = cam.WorldToScreenPoint(tutorial.point1!.position);
+                var expected = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+                Assert.True(Vector2.Distance(expected, hand.anchoredPosition) < 0.5f, $"frame {i}: hand at {hand.anchoredPosition}, pin at {expected}");
+            }
+            Assert.True(moved >= 20, $"the camera moved in only {moved} frames");
+            Assert.True(Vector3.Distance(start, cam.transform.position) > 1f);
+        }
+    }
+
+    [Fact]
+    public void AWaitToClimbEndsOnlyWhenTheSpiderStandsAfterHangingNotOnTheLaunch()
+    {
+        using var run = new MapRun(1);
+        run.Step(2);
+        var menu = run.Find<MenuSpider>();
+        var player = run.Find<PlayerSpider>();
+        var tutorial = run.Find<Tutorial>();
+        menu.ButtonStartPresentation();
+        bool Standing() => player.state == PlayerSpider.State.ok && !player.rope && !player.creatingRope;
+        run.RunUntil(Standing, 600, "the spider never stood");
+        tutorial.StartTutorial();
+        run.Step(1);
+        run.RunUntil(() => !tutorial.doingStep, 60, "step 1 was never taken up");
+        run.Find<ControlSpider>().TutorClickedHand();
+        run.RunUntil(() => tutorial.currentStep == 2 && tutorial.waitClimb, 300, "the wait to climb never began");
+
+        // Standing where it stood when the tap came, it has climbed nothing yet.
+        run.Step(30);
+        Assert.True(Standing());
+        Assert.Equal(2, tutorial.tutorStep);
+
+        // The built-in player launches, hangs, climbs and stands; the wait is kept from running out meanwhile.
+        var bot = new GameObject(run.host, "AutoPlayer").AddComponent<AutoPlayer>();
+        bool launched = false, hung = false;
+        run.RunUntil(() =>
+        {
+            tutorial.timeWaitClimb = 0f;
+            if (player.creatingRope && !launched)
+            {
+                launched = true;
+                Assert.Equal(2, tutorial.tutorStep);
+            }
+            hung |= player.rope;
+            if (tutorial.tutorStep != 2) return true;
+            return false;
+        }, 60 * 30, "the spider never stood again after a climb");
+        Assert.True(launched && hung);
+        Assert.Equal(3, tutorial.tutorStep);
+        Assert.True(Standing());
+        Assert.True(bot.launches >= 1);
+    }
+
     [Fact]
     public void ThePromptShowsOnceWhenPlayStartsAndThePauseMenuOffersItAgain()
     {
