@@ -55,6 +55,16 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>
+    /// The size the text takes when wrapped at maxWidth: its widest line and the height of all its
+    /// lines, in canvas units, measured in the interface's font. A box this size shows it whole.
+    /// </summary>
+    public Vector2 PreferredSize(float maxWidth)
+    {
+        var layout = TextLayout.Build(Runs(), maxWidth, 0f, TextAnchor.UpperLeft, wordWrap, lineSpacing, Measurer());
+        return new Vector2(layout.width, layout.height);
+    }
+
     /// <summary>The laid-out text for a rect of this size; cached until something that changes it does.</summary>
     public TextLayout GetLayout(Vector2 rectSize, ITextMeasurer measurer)
     {

@@ -102,7 +102,8 @@ public sealed class TextLayout
                 foreach (var (token, space) in Tokens(segments[si]))
                 {
                     float w = measurer.MeasureWidth(token, style.size, style.bold);
-                    if (!space && line.width - line.trailingSpace + w > limit && line.width - line.trailingSpace > 0f) EndLine(true);
+                    // The spaces before the word stay on the line with it; only spaces at a line's end do not count.
+                    if (!space && line.width + w > limit && line.width - line.trailingSpace > 0f) EndLine(true);
                     if (!space && w > limit)
                     {
                         // A word longer than the line breaks between letters.
@@ -111,7 +112,7 @@ public sealed class TextLayout
                         foreach (char ch in token)
                         {
                             float cw = measurer.MeasureWidth(ch.ToString(), style.size, style.bold);
-                            if (part.Length > 0 && line.width - line.trailingSpace + pw + cw > limit)
+                            if (part.Length > 0 && line.width + pw + cw > limit)
                             {
                                 Append(style, part.ToString(), pw, false);
                                 EndLine(true);

@@ -21,6 +21,8 @@ public sealed class Tutorial : Behaviour
     /// <summary>The preferences key that marks the tutorial as seen, so the prompt offers it once.</summary>
     public const string seenKey = "TutorialSeen";
     public const float climbWait = 10f;
+    /// <summary>How far the text effect swells the label's scale; its card leaves room for that.</summary>
+    public const float textPunch = 0.5f;
 
     public ControlSpider? control;
     public PlayerSpider? playerScript;
@@ -44,6 +46,18 @@ public sealed class Tutorial : Behaviour
     /// <summary>Show the prompt by itself when play starts, once per player; otherwise the pause menu offers it.</summary>
     public bool offerOnStart;
     bool offered;
+    /// <summary>
+    /// The spider has hung on a rope or climbed since the last tap the tutorial asked for: only
+    /// standing after that ends a wait to climb. A launch from the ground leaves the spider
+    /// standing with no rope yet, which must not count.
+    /// </summary>
+    public bool climbedSinceTap { get; private set; }
+
+    /// <summary>The greeting shown between steps.</summary>
+    public const string goodText = "Good!";
+
+    /// <summary>The instruction of each step, 1 to 8; index 0 is empty.</summary>
+    public static IReadOnlyList<string> stepTexts => texts;
 
     static readonly string[] texts =
     [
@@ -85,6 +99,7 @@ public sealed class Tutorial : Behaviour
         tutor = true;
         tutorStep = 1;
         currentStep = 0;
+        climbedSinceTap = false;
         Prefs.SetInt(seenKey, 1);
         Log.Write("<TUTOR> Start");
     }
@@ -99,7 +114,9 @@ public sealed class Tutorial : Behaviour
 
     public void TutorClickOk()
     {
-        if (tutorStep is 1 or 4 or 6) tutorStep++;
+        if (tutorStep is not (1 or 4 or 6)) return;
+        tutorStep++;
+        climbedSinceTap = false;
     }
 
     public void TutorPickGem()
@@ -115,6 +132,8 @@ public sealed class Tutorial : Behaviour
             OfferOnce();
         }
         if (!tutor) return;
+        if (playerScript is not null && (playerScript.rope || playerScript.isClimbing || playerScript.state == PlayerSpider.State.climb))
+            climbedSinceTap = true;
         if (waitClimb)
         {
             timeWaitClimb += Time.deltaTime;
@@ -124,7 +143,7 @@ public sealed class Tutorial : Behaviour
                 waitClimb = false;
                 tutorStep--;
             }
-            if (playerScript is not null && playerScript.state == PlayerSpider.State.ok && !playerScript.rope && !playerScript.creatingRope)
+            if (climbedSinceTap && playerScript is not null && playerScript.state == PlayerSpider.State.ok && !playerScript.rope && !playerScript.creatingRope)
             {
                 waitClimb = false;
                 tutorStep++;
@@ -140,10 +159,15 @@ public sealed class Tutorial : Behaviour
                 StartCoroutine(Step());
             }
         }
-        if (updateHand) PlaceHand();
         // The hand points at the pin to shoot: a press of the screen while it shows is the tap it asks for.
         if (updateHand && menu?.tutorHand is { } hand && hand.activeInHierarchy && Input.GetMouseButtonDown(0))
             control?.TutorClickedHand();
+    }
+
+    // After the frame's tweens and animation, which may still move the camera, as the pin markers are placed.
+    protected override void LateUpdate()
+    {
+        if (tutor && updateHand) PlaceHand();
     }
 
     /// <summary>Puts the hand image where the main camera sees handTarget.</summary>
@@ -165,7 +189,7 @@ public sealed class Tutorial : Behaviour
         if (currentStep > 1)
         {
             if (soundTutorStep is not null) sound?.PlayOneShot(soundTutorStep);
-            SetText("Good!");
+            SetText(goodText);
             if (tutorStep == 3) protection1?.SetActive(true);
             if (tutorStep == 5) protection1?.SetActive(false);
             yield return new WaitForSeconds(2f);
@@ -215,7 +239,7 @@ public sealed class Tutorial : Behaviour
     {
         if (menu?.textTutor is not { } label) return;
         label.transform.KillTweens(complete: true);
-        label.transform.TweenPunchScale(new Vector3(0.5f), 1.5f, 0, 0f);
+        label.transform.TweenPunchScale(new Vector3(textPunch), 1.5f, 0, 0f);
         label.color = Color.white;
         Tween.To(host, () => label.color, c => label.color = c, MenuSpider.messageYellow, 2f).SetTarget(label);
     }

@@ -28,6 +28,9 @@ public class TextLayoutTests
     [InlineData("abcdefghijkl", 50f, new[] { "abcde", "fghij", "kl" })]
     [InlineData("ab\n\ncd", 1000f, new[] { "ab", "cd" })]
     [InlineData("aa bbbbbbbbbbbb", 50f, new[] { "aa ", "bbbbb", "bbbbb", "bb" })]
+    [InlineData("ab cd", 45f, new[] { "ab ", "cd" })]
+    [InlineData("ab cd", 50f, new[] { "ab cd" })]
+    [InlineData("ab   cd", 50f, new[] { "ab   ", "cd" })]
     public void WrapsAtSpacesAndInsideLongWords(string text, float width, string[] expected)
     {
         var l = TextLayout.Build(RichText.Parse(text, 40f), width, 1000f, TextAnchor.UpperLeft, true, 1f, new Mono());
@@ -72,5 +75,23 @@ public class TextLayoutTests
         var l = TextLayout.Build(RichText.Parse("abcdefghij", 40f), 50f, 60f, TextAnchor.UpperLeft, false, 1f, new Mono(), shrinkToFit: true, minScale: 0.1f);
         Assert.True(l.scale < 0.5f);
         Assert.True(l.width <= 50.01f && l.height <= 60.01f);
+    }
+
+    [Theory]
+    [InlineData("the quick brown fox", 100f, 1f, 90f, 2)]
+    [InlineData("the quick brown fox", 1000f, 1f, 190f, 1)]
+    [InlineData("the quick brown fox", 100f, 2f, 50f, 4)]
+    public void PreferredSizeIsTheWrappedTextsWidestLineAndAllItsLinesInTheInterfacesFont(string text, float maxWidth, float textScale, float width, int lines)
+    {
+        using var s = new UiScene();
+        var ui = UiSystem.Of(s.host);
+        ui.textMeasurer = new Mono();
+        ui.textScale = textScale;
+        var label = s.Rect("Label", s.canvas.transform, default, new System.Numerics.Vector2(10f, 10f)).gameObject.AddComponent<Label>();
+        label.text = text;
+        label.fontSize = 40f;
+        var size = label.PreferredSize(maxWidth);
+        Assert.Equal(width * textScale, size.X, 3);
+        Assert.Equal(lines * 40f * textScale * TextLayout.lineHeightFactor, size.Y, 3);
     }
 }

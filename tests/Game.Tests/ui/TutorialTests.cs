@@ -1,6 +1,9 @@
 using System.Numerics;
 using Silkreach.Engine;
+using Silkreach.Engine.Rendering;
+using Silkreach.Engine.Tweening;
 using Silkreach.Engine.UI;
+using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
 using Silkreach.Game.Player;
 using Silkreach.Game.UI;
@@ -83,6 +86,98 @@ public class TutorialTests
         }
     }
 
+    /// <summary>Every glyph the same width, a share of the font size: a stand-in for wider and narrower faces than the headless one.</summary>
+    sealed class EvenGlyphs(float em) : ITextMeasurer
+    {
+        public float MeasureWidth(string text, float fontSize, bool bold) => text.Length * em * fontSize;
+    }
+
+    static IEnumerable<string> EveryText() => Tutorial.stepTexts.Skip(1).Append(Tutorial.goodText);
+
+    static Rect Grown(Rect r, float by) => Rect.MinMaxRect(r.xMin - by, r.yMin - by, r.xMax + by, r.yMax + by);
+
+    static bool Inside(Rect inner, Rect outer) => Grown(outer, 0.01f) is var o &&
+        inner.xMin >= o.xMin && inner.yMin >= o.yMin && inner.xMax <= o.xMax && inner.yMax <= o.yMax;
+
+    [Theory]
+    [InlineData(540, 960, 0f)]
+    [InlineData(1080, 1920, 0f)]
+    [InlineData(540, 960, 0.74f)]
+    [InlineData(1080, 1920, 0.74f)]
+    [InlineData(720, 960, 0.74f)]
+    public void EveryInstructionWrapsInsideItsCardEvenAtThePunchPeakAndTheCardStaysOnScreen(int width, int height, float em)
+    {
+        var (run, _) = Started(1);
+        using (run)
+        {
+            run.host.screen.SetSize(width, height);
+            if (em > 0f) UiSystem.Of(run.host).textMeasurer = new EvenGlyphs(em);
+            var menu = run.Find<MenuSpider>();
+            var label = menu.textTutor!;
+            var card = run.Find<TutorialBanner>().card!;
+            var screen = label.rectTransform.canvas!.rect;
+            var measurer = UiSystem.Of(run.host).textMeasurer;
+            foreach (string text in EveryText())
+            {
+                label.transform.KillTweens(complete: true);
+                label.text = text;
+                foreach (float scale in new[] { 1f, TutorialBanner.peakScale })
+                {
+                    label.transform.localScale = new Vector3(scale);
+                    run.Step();
+                    var rect = label.rectTransform.rect;
+                    var layout = label.GetLayout(rect.size, measurer);
+                    Assert.Equal(text.Replace(" ", ""), string.Concat(layout.placedRuns.Select(r => r.text)).Replace(" ", ""));
+                    // The words keep their size and stay on their lines, inside the label's rect...
+                    Assert.True(layout.scale == 1f, $"\"{text}\" shrank to {layout.scale} in {rect}, card {card.rect}, wants {label.PreferredSize(rect.width)} / {label.PreferredSize(TutorialBanner.TextWidthFor(screen.width))} lines {layout.lineCount}");
+                    Assert.True(layout.width <= rect.width + 0.01f && layout.height <= rect.height + 0.01f, $"\"{text}\" needs {layout.width} x {layout.height} in {rect}");
+                    // ...which, popped or not, lies inside the card, and the card inside the screen.
+                    var textBox = label.rectTransform.GetWorldRect();
+                    var cardBox = card.GetWorldRect();
+                    Assert.True(Inside(textBox, cardBox), $"\"{text}\" at {scale}: text {textBox} outside card {cardBox}");
+                    Assert.True(Inside(cardBox, screen), $"\"{text}\" at {scale}: card {cardBox} off screen {screen}");
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCardOfTheLastStepStaysClearOfTheHudItShowsAgain(bool dev)
+    {
+        using var run = dev ? new MapRun(1, extraArgs: "--dev") : new MapRun(1);
+        run.Step(2);
+        var tutorial = run.Find<Tutorial>();
+        var menu = run.Find<MenuSpider>();
+        menu.ButtonStartPresentation();
+        run.Step(2);
+        tutorial.StartTutorial();
+        run.Step(1);
+        run.RunUntil(() => !tutorial.doingStep, 60, "step 1 was never taken up");
+        tutorial.tutorStep = 8;
+        run.RunUntil(() => tutorial.currentStep == 8 && !tutorial.doingStep, 400, "step 8 was never taken up");
+        Assert.True(menu.menuGame!.activeInHierarchy);
+        Assert.True(menu.menuTutorial!.activeInHierarchy);
+        var card = run.Find<TutorialBanner>().card!;
+        // The pin and ground markers float over the view, the message shows in the middle only when there is one.
+        var markers = new HashSet<Graphic>(menu.nextPins) { menu.groundMark!, menu.textMessage! };
+        if (menu.markerLook?.connectedMarker is { } connected) markers.Add(connected);
+        var hud = menu.menuGame.GetComponentsInChildren<Graphic>()
+            .Where(g => g.gameObject.activeInHierarchy && g.enabled && !markers.Contains(g) && g is not Label { text: "" })
+            .ToList();
+        Assert.NotEmpty(hud);
+        foreach (float scale in new[] { 1f, TutorialBanner.peakScale })
+        {
+            menu.textTutor!.transform.KillTweens(complete: true);
+            menu.textTutor.transform.localScale = new Vector3(scale);
+            run.Step();
+            var cardBox = card.GetWorldRect();
+            foreach (var g in hud)
+                Assert.False(g.rectTransform.GetWorldRect().Overlaps(cardBox), $"{g.name} {g.rectTransform.GetWorldRect()} under the card {cardBox} at {scale}");
+        }
+    }
+
     sealed class KeepFalling : Behaviour
     {
         public PlayerSpider? player;
@@ -108,6 +203,82 @@ public class TutorialTests
                 Assert.True(Vector2.Distance(expected, hand.anchoredPosition) < 60f, $"frame {i}: {hand.anchoredPosition} vs {expected}");
             }
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheHandSitsOnItsPinsProjectionInEveryFrameTheCameraMoves(bool byTween)
+    {
+        var (run, tutorial) = Started(1);
+        using (run)
+        {
+            var hand = run.Find<MenuSpider>().tutorHand!.GetComponent<RectTransform>()!;
+            var cam = Camera.Main(run.host)!;
+            var canvas = hand.canvas!;
+            var start = cam.transform.position;
+            // A tween moves the camera after Update; the camera's controller glides it in the physics steps before.
+            if (byTween)
+            {
+                run.Find<CameraSpider>().enabled = false;
+                cam.transform.TweenMove(start + new Vector3(4f, 3f, 2f), 0.5f);
+            }
+            int moved = 0;
+            for (int i = 0; i < 30; i++)
+            {
+                var before = cam.transform.position;
+                run.Step();
+                if (cam.transform.position != before) moved++;
+                var screen = cam.WorldToScreenPoint(tutorial.point1!.position);
+                var expected = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+                Assert.True(Vector2.Distance(expected, hand.anchoredPosition) < 0.5f, $"frame {i}: hand at {hand.anchoredPosition}, pin at {expected}");
+            }
+            Assert.True(moved >= 20, $"the camera moved in only {moved} frames");
+            Assert.True(Vector3.Distance(start, cam.transform.position) > 1f);
+        }
+    }
+
+    [Fact]
+    public void AWaitToClimbEndsOnlyWhenTheSpiderStandsAfterHangingNotOnTheLaunch()
+    {
+        using var run = new MapRun(1);
+        run.Step(2);
+        var menu = run.Find<MenuSpider>();
+        var player = run.Find<PlayerSpider>();
+        var tutorial = run.Find<Tutorial>();
+        menu.ButtonStartPresentation();
+        bool Standing() => player.state == PlayerSpider.State.ok && !player.rope && !player.creatingRope;
+        run.RunUntil(Standing, 600, "the spider never stood");
+        tutorial.StartTutorial();
+        run.Step(1);
+        run.RunUntil(() => !tutorial.doingStep, 60, "step 1 was never taken up");
+        run.Find<ControlSpider>().TutorClickedHand();
+        run.RunUntil(() => tutorial.currentStep == 2 && tutorial.waitClimb, 300, "the wait to climb never began");
+
+        // Standing where it stood when the tap came, it has climbed nothing yet.
+        run.Step(30);
+        Assert.True(Standing());
+        Assert.Equal(2, tutorial.tutorStep);
+
+        // The built-in player launches, hangs, climbs and stands; the wait is kept from running out meanwhile.
+        var bot = new GameObject(run.host, "AutoPlayer").AddComponent<AutoPlayer>();
+        bool launched = false, hung = false;
+        run.RunUntil(() =>
+        {
+            tutorial.timeWaitClimb = 0f;
+            if (player.creatingRope && !launched)
+            {
+                launched = true;
+                Assert.Equal(2, tutorial.tutorStep);
+            }
+            hung |= player.rope;
+            if (tutorial.tutorStep != 2) return true;
+            return false;
+        }, 60 * 30, "the spider never stood again after a climb");
+        Assert.True(launched && hung);
+        Assert.Equal(3, tutorial.tutorStep);
+        Assert.True(Standing());
+        Assert.True(bot.launches >= 1);
     }
 
     [Fact]

@@ -143,7 +143,7 @@ public static class InterfaceTemplate
         if (!dev) return;
         // In the bottom corner, below every menu card the HUD stays visible under.
         var cheat = UiKit.MakeButton(host, "ButtonCheat", hud, "CHEAT $", UiKit.warning, menu.ButtonCheat);
-        UiKit.Place(cheat.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(28f, 148f), new Vector2(240f, 100f));
+        UiKit.Place(cheat.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(28f, 148f), new Vector2(260f, 100f));
         var cheatTop = UiKit.MakeButton(host, "ButtonCheatTop", hud, "TOP", UiKit.warning, menu.ButtonCheatTop);
         UiKit.Place(cheatTop.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(28f, 28f), new Vector2(240f, 100f));
     }

@@ -20,11 +20,16 @@ public static class TutorialTemplate
     {
         var panel = UiKit.Layer(host, "Menu Tutorial", root);
         menu.menuTutorial = panel.gameObject;
-        var banner = UiKit.Card(host, "Tutorial Banner", panel, top, new Vector2(0f, -190f), new Vector2(1000f, 230f));
+        // The text is the card's sibling, not its child: the card copies the text's punch, and a child would be punched twice.
+        var banner = UiKit.Card(host, "Tutorial Banner", panel, bottom, new Vector2(0f, TutorialBanner.bottomClear), new Vector2(640f, 200f));
         banner.raycastTarget = false;
-        menu.textTutor = UiKit.PlacedText(host, "Text Tutor", banner.transform, "", UiKit.HeadingSize, true, middle, Vector2.Zero, new Vector2(940f, 210f));
+        menu.textTutor = UiKit.PlacedText(host, "Text Tutor", panel, "", UiKit.HeadingSize, true, bottom,
+            new Vector2(0f, TutorialBanner.bottomClear + TutorialBanner.padding), new Vector2(580f, 140f));
         menu.textTutor.color = MenuSpider.messageYellow;
         menu.textTutor.alignment = TextAnchor.MiddleCenter;
+        var fit = panel.gameObject.AddComponent<TutorialBanner>();
+        fit.card = banner.rectTransform;
+        fit.label = menu.textTutor;
 
         var handLayer = UiKit.Layer(host, "Tutor Hand Layer", panel);
         var hand = UiKit.Panel(host, "Tutor Hand", handLayer, Color.white);
@@ -36,7 +41,8 @@ public static class TutorialTemplate
         menu.tutorHand = hand.gameObject;
         hand.gameObject.SetActive(false);
 
-        var walk = UiKit.Card(host, "Menu Tutor Walk", panel, bottom, new Vector2(0f, 330f), new Vector2(900f, 150f));
+        // Under the instruction card, where the HUD's corner buttons would be: the HUD is hidden while walking is taught.
+        var walk = UiKit.Card(host, "Menu Tutor Walk", panel, bottom, new Vector2(0f, 90f), new Vector2(900f, 150f));
         walk.raycastTarget = false;
         UiKit.PlacedText(host, "Text Walk", walk.transform, "A D or the arrow keys steer the spider", UiKit.BodySize, false, middle, Vector2.Zero, new Vector2(860f, 130f))
             .alignment = TextAnchor.MiddleCenter;
