@@ -132,7 +132,7 @@ public static class MapsTemplate
             group.raycastTarget = true;
             var name = UiKit.Text(host, "Group Name", group.transform, "WORLD " + (g + 1).ToString(CultureInfo.InvariantCulture), UiKit.HeadingSize, bold: true);
             // Where the view opens, which shows the middle of the picture, not its left edge.
-            UiKit.Place(name.rectTransform, new Vector2(0f, 1f), new Vector2(300f, -24f), new Vector2(500f, 80f));
+            UiKit.Place(name.rectTransform, new Vector2(0f, 1f), new Vector2(300f, -24f), new Vector2(300f, 80f));
             name.alignment = TextAnchor.MiddleLeft;
             name.outlineWidth = UiKit.OutlineWidth;
             groups[g] = group;
