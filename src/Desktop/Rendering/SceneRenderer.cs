@@ -11,8 +11,8 @@ namespace Silkreach.Desktop.Rendering;
 
 /// <summary>
 /// Draws the host's cameras in depth order: those with a target texture into it, the rest to
-/// the screen. Each picture: sky, opaque meshes, then transparent meshes, lines and sprites from
-/// back to front, then particles, then debug lines on top. Outlines are drawn right after the opaque meshes.
+/// the screen. Each picture: opaque meshes and their outlines, then the sky behind them, then
+/// transparent meshes, lines and sprites from back to front, then particles, then debug lines on top.
 /// </summary>
 /// <remarks>
 /// The world is left-handed (camera looks along +z, +x is right) and the engine camera's
@@ -167,7 +167,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sky = new SkyShader();
         outlines = new OutlineDrawer();
         drawMaterial = LoadMaterialDefault();
-        drawMaterial.Shader = surface.shader;
         skyMaterial = LoadMaterialDefault();
         skyMaterial.Shader = sky.shader;
         skyBox = Silkreach.Engine.Rendering.Mesh.Create(PrimitiveType.Cube);
@@ -196,8 +195,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(cam.GetProjectionMatrix(width / (float)height)));
         Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(cam.worldToCameraMatrix));
         Rlgl.SetCullFace(cullFront);
-
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, registry.lights, cam);
 
         surface!.SetFrame(settings, registry.lights, camPos);
         blended.Clear();
@@ -252,6 +249,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         outlines!.Draw(registry.outlines, cam, frame);
+        // After the opaque meshes, so only the pixels they left open pay for the sky.
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, registry.lights, cam);
 
         if (blended.Count > 0)
         {
@@ -326,7 +325,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawGpu(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 world, bool colourInVertices = false)
     {
-        surface!.SetMaterial(mat);
+        drawMaterial.Shader = surface!.Use(mat, textured: mat.mainTexture is not null);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.Texture(mat.mainTexture);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colourInVertices ? Raylib_cs.Color.White : RaylibConvert.ToRaylib(mat.color);
         // A mirroring scale turns the triangles over.
