@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly List<Camera> cameras = new();
     readonly List<Blended> blended = new();
+    readonly List<(float distance, StaticBatcher.Batch batch)> nearFirst = new();
     readonly List<Vector3> linePoints = new();
     readonly List<float> lineLengths = new();
     readonly List<CaptureRequest> captures = new();
@@ -217,7 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 var world = mr.transform.localToWorldMatrix;
-                var mesh = Detail(mr.mesh, min, max, cam, height);
+                var mesh = Detail(mr.mesh, world, min, max, cam, height);
                 if (!gathered.TryAdd(mesh, mat, world)) DrawSurface(mesh, mat, world);
             }
         }
@@ -227,6 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else DrawGpu(gathered.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true);
         }
         gathered.EndPicture(frame);
+        nearFirst.Clear();
         foreach (var batch in batcher.batches)
         {
             if (!cam.SeesLayer(batch.layer)) continue;
@@ -235,8 +237,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 stats.culled++;
                 continue;
             }
-            if (resources.TryMesh(batch.mesh, out var merged)) DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true);
+            nearFirst.Add((Vector3.DistanceSquared(Vector3.Clamp(camPos, batch.min, batch.max), camPos), batch));
         }
+        // Near to far, so the depth test spares the shading of what nearer walls hide.
+        nearFirst.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        foreach (var (_, batch) in nearFirst)
+            if (resources.TryMesh(batch.mesh, out var merged)) DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true);
         foreach (var lr in registry.lineRenderers)
         {
             if (lr.positionCount < 2 || !cam.SeesLayer(lr.layer)) continue;
@@ -268,7 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         Rlgl.EnableBackfaceCulling();
                         var world = mr.transform.localToWorldMatrix;
                         var (min, max) = ViewFrustum.WorldBounds(mr.mesh!.boundsMin, mr.mesh.boundsMax, world);
-                        DrawSurface(Detail(mr.mesh, min, max, cam, height), mr.sharedMaterial ?? fallbackMaterial, world);
+                        DrawSurface(Detail(mr.mesh, world, min, max, cam, height), mr.sharedMaterial ?? fallbackMaterial, world);
                         Rlgl.DisableBackfaceCulling();
                         break;
                     case LineRenderer lr: DrawLine(lr, cam, settings); break;
@@ -313,10 +319,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static bool IsOpaque(Material mat) => !mat.transparent && mat.color.a >= 0.999f;
 
-    /// <summary>The mesh to draw for one whose world box is min..max: a coarse copy when it is small on screen.</summary>
-    Silkreach.Engine.Rendering.Mesh Detail(Silkreach.Engine.Rendering.Mesh mesh, Vector3 min, Vector3 max, Camera cam, int height) =>
-        cam.orthographic ? mesh
-            : lods.Pick(mesh, MeshLod.ScreenRadius(Vector3.Distance(min, max) * 0.5f, Vector3.Distance((min + max) * 0.5f, cam.transform.position), cam.fieldOfView, height));
+    /// <summary>The mesh to draw for one whose world box is min..max: a coarse copy when its curves are small on screen.</summary>
+    Silkreach.Engine.Rendering.Mesh Detail(Silkreach.Engine.Rendering.Mesh mesh, in Matrix4x4 world, Vector3 min, Vector3 max, Camera cam, int height)
+    {
+        if (cam.orthographic) return mesh;
+        var eye = cam.transform.position;
+        return lods.Pick(mesh, world, Vector3.Distance(Vector3.Clamp(eye, min, max), eye), cam.fieldOfView, height);
+    }
 
     void DrawSurface(Silkreach.Engine.Rendering.Mesh engineMesh, Material mat, Matrix4x4 world)
     {

@@ -14,7 +14,8 @@ namespace Silkreach.Desktop.Rendering;
 /// A software renderer runs both sides of a branch for every pixel, so each combination of lit,
 /// textured, flushed skin and fog mode is its own compiled program, made when first needed. The
 /// light is worked out per vertex: it is diffuse only, so on flat faces it is the same as per
-/// pixel and on round ones it differs by a shade at the edge of the shadow.
+/// pixel and on round ones it differs by a shade at the edge of the shadow. Without a texture the
+/// whole colour is per vertex too, and only the fog (which does not follow the triangle) per pixel.
 /// </remarks>
 internal sealed class SurfaceShader : IDisposable
 {
@@ -31,6 +32,9 @@ internal sealed class SurfaceShader : IDisposable
         uniform vec2 uvScale;
         uniform vec2 uvOffset;
         uniform vec3 viewPos;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float fillRate;
         uniform vec3 ambient;
         uniform vec3 skyTint;
         uniform vec3 groundTint;
@@ -40,26 +44,40 @@ internal sealed class SurfaceShader : IDisposable
         out vec4 fragColor;
         #ifdef TEXTURED
         out vec2 fragTexCoord;
-        #endif
-        #ifdef LIT
         out vec3 fragLight;
         #endif
         #if FOG > 0
         out vec3 fragFromView;
         #endif
+
+        // Keeps bright sums from clipping flat while leaving the usual range linear.
+        vec3 shoulder(vec3 c) {
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+        }
+
         void main() {
-            #ifdef TEXTURED
-            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
-            #endif
-            fragColor = vertexColor;
+            vec3 light = vec3(1.0);
             #ifdef LIT
             vec3 n = normalize(mat3(matNormal) * vertexNormal);
-            vec3 light = ambient + mix(groundTint, skyTint, n.y * 0.5 + 0.5);
+            light = ambient + mix(groundTint, skyTint, n.y * 0.5 + 0.5);
             for (int i = 0; i < lightCount; i++) {
                 float d = dot(n, -lightDir[i]);
                 light += lightColor[i] * max((d + 0.15) / 1.15, 0.0);
             }
+            #endif
+            #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
             fragLight = light;
+            fragColor = colDiffuse * vertexColor;
+            #else
+            vec4 base = colDiffuse * vertexColor;
+            vec3 c = base.rgb;
+            #ifdef FILL
+            // "_FillRate" from -1 (fresh) to 1.3 (spent) flushes the skin a sweaty pale red.
+            c = mix(c, vec3(0.96, 0.5, 0.46), 0.8 * smoothstep(-1.0, 1.3, fillRate));
+            #endif
+            fragColor = vec4(shoulder(c * light + emission), base.a);
             #endif
             #if FOG > 0
             fragFromView = (matModel * vec4(vertexPosition, 1.0)).xyz - viewPos;
@@ -72,42 +90,37 @@ internal sealed class SurfaceShader : IDisposable
         in vec4 fragColor;
         #ifdef TEXTURED
         in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        #endif
-        #ifdef LIT
         in vec3 fragLight;
+        uniform sampler2D texture0;
+        uniform vec3 emission;
+        uniform float fillRate;
         #endif
         #if FOG > 0
         in vec3 fragFromView;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         #endif
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform float fillRate;
         out vec4 finalColor;
 
-        // Keeps bright sums from clipping flat while leaving the usual range linear.
+        #ifdef TEXTURED
         vec3 shoulder(vec3 c) {
             vec3 over = max(c - 0.8, 0.0);
             return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
         }
+        #endif
 
         void main() {
             #ifdef TEXTURED
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            #else
-            vec4 base = colDiffuse * fragColor;
-            #endif
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
             vec3 c = base.rgb;
             #ifdef FILL
-            // "_FillRate" from -1 (fresh) to 1.3 (spent) flushes the skin a sweaty pale red.
             c = mix(c, vec3(0.96, 0.5, 0.46), 0.8 * smoothstep(-1.0, 1.3, fillRate));
             #endif
-            #ifdef LIT
-            c *= fragLight;
+            c = shoulder(c * fragLight + emission);
+            #else
+            vec4 base = fragColor;
+            vec3 c = base.rgb;
             #endif
-            c = shoulder(c + emission);
             #if FOG > 0
             float dist = length(fragFromView);
             #if FOG == 1
