@@ -86,7 +86,7 @@ internal static class WindowRun
         }
         if (playback is not null) Console.WriteLine(playback.ResultLine());
         if (display.perfFile is { } perf)
-            PerfReport.Write(perf, profiler, Describe(options, display, glName, msaa, renderer.totals), host.log);
+            PerfReport.Write(perf, profiler, Describe(options, display, glName, msaa, renderer.totals, renderer.split), host.log);
         int exitCode = options.screenshot is not null && renderer.lastCaptureError is not null ? 1 : 0;
         host.log.Write("<BOOT> Quit");
         host.Dispose();
@@ -116,10 +116,11 @@ internal static class WindowRun
         return name;
     }
 
-    static IEnumerable<string> Describe(LaunchOptions options, DisplayOptions display, string? glName, bool msaa, (long frames, long drawCalls, long triangles, long culled) totals)
+    static IEnumerable<string> Describe(LaunchOptions options, DisplayOptions display, string? glName, bool msaa, (long frames, long drawCalls, long triangles, long culled) totals, DrawingSplit split)
     {
         long n = Math.Max(1, totals.frames);
         yield return $"scene a frame: {totals.drawCalls / n} draw calls, {totals.triangles / n} triangles, {totals.culled / n} meshes culled";
+        if (split.Describe() is { } parts) yield return parts;
         yield return $"run: window {GetScreenWidth()}x{GetScreenHeight()}, map {options.map}, demo {options.demo ?? "none"}, autoplay {(options.autoplay ? "on" : "off")}";
         yield return $"drawing: GL renderer \"{glName ?? "unknown"}\", multisampling {(msaa ? "on" : "off")}, render scale {display.renderScale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}, frames not capped";
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Silkreach.Desktop.UI;
 using Silkreach.Engine;
@@ -31,19 +32,26 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
     /// <summary>Draw calls, triangles and culled meshes summed over every frame drawn, for the report.</summary>
     public (long frames, long drawCalls, long triangles, long culled) totals { get; private set; }
 
+    /// <summary>Where the drawing time of the frames after the first 60 went, for the report.</summary>
+    public DrawingSplit split { get; } = new();
+
     public void Render(GameHost host)
     {
         if (IsKeyPressed(KeyboardKey.F2)) overlay.visible = !overlay.visible;
         var was = profiler?.Switch(FramePhase.Drawing) ?? FramePhase.Other;
+        long started = Stopwatch.GetTimestamp();
         BeginDrawing();
         DrawScene(host);
+        long sceneDone = Stopwatch.GetTimestamp();
         var t = totals;
         totals = (t.frames + 1, t.drawCalls + scene.stats.drawCalls, t.triangles + scene.stats.triangles, t.culled + scene.stats.culled);
         profiler?.Switch(FramePhase.Interface);
         ui.Draw(host);
         if (overlay.visible) overlay.Draw(host, profiler, scene.stats);
         profiler?.Switch(FramePhase.Drawing);
+        long uiDone = Stopwatch.GetTimestamp();
         EndDrawing();
+        split.Add(sceneDone - started, uiDone - sceneDone, Stopwatch.GetTimestamp() - uiDone);
         if (captureTo is { } path)
         {
             captureTo = null;
@@ -80,5 +88,33 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
         if (scaled.Id != 0) UnloadRenderTexture(scaled);
         ui.Dispose();
         scene.Dispose();
+    }
+}
+
+/// <summary>
+/// Drawing time in three parts: sending the scene, sending the interface, and presenting, which
+/// is where a software renderer fills the pixels of everything sent. The first frames are left out.
+/// </summary>
+internal sealed class DrawingSplit
+{
+    const int warmUpFrames = 60;
+    long frames, scene, ui, present;
+
+    public void Add(long sceneTicks, long uiTicks, long presentTicks)
+    {
+        if (++frames <= warmUpFrames) return;
+        scene += sceneTicks;
+        ui += uiTicks;
+        present += presentTicks;
+    }
+
+    /// <summary>The report's line, or null before any frame past the warm-up.</summary>
+    public string? Describe()
+    {
+        long n = frames - warmUpFrames;
+        if (n <= 0) return null;
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / n;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"drawing a frame: scene sent {Ms(scene):0.00} ms, interface sent {Ms(ui):0.00} ms, presented (pixels filled) {Ms(present):0.00} ms");
     }
 }

@@ -11,8 +11,8 @@ namespace Silkreach.Desktop.Rendering;
 
 /// <summary>
 /// Draws the host's cameras in depth order: those with a target texture into it, the rest to
-/// the screen. Each picture: sky, opaque meshes, then transparent meshes, lines and sprites from
-/// back to front, then particles, then debug lines on top. Outlines are drawn right after the opaque meshes.
+/// the screen. Each picture: opaque meshes and their outlines, then the sky behind them, then
+/// transparent meshes, lines and sprites from back to front, then particles, then debug lines on top.
 /// </summary>
 /// <remarks>
 /// The world is left-handed (camera looks along +z, +x is right) and the engine camera's
@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     readonly List<Camera> cameras = new();
     readonly List<Blended> blended = new();
+    readonly List<(float distance, StaticBatcher.Batch batch)> nearFirst = new();
     readonly List<Vector3> linePoints = new();
     readonly List<float> lineLengths = new();
     readonly List<CaptureRequest> captures = new();
@@ -167,7 +168,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sky = new SkyShader();
         outlines = new OutlineDrawer();
         drawMaterial = LoadMaterialDefault();
-        drawMaterial.Shader = surface.shader;
         skyMaterial = LoadMaterialDefault();
         skyMaterial.Shader = sky.shader;
         skyBox = Silkreach.Engine.Rendering.Mesh.Create(PrimitiveType.Cube);
@@ -197,8 +197,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(cam.worldToCameraMatrix));
         Rlgl.SetCullFace(cullFront);
 
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, registry.lights, cam);
-
         surface!.SetFrame(settings, registry.lights, camPos);
         blended.Clear();
         var frustum = ViewFrustum.Of(cam, width / (float)height);
@@ -220,7 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 var world = mr.transform.localToWorldMatrix;
-                var mesh = Detail(mr.mesh, min, max, cam, height);
+                var mesh = Detail(mr.mesh, world, min, max, cam, height);
                 if (!gathered.TryAdd(mesh, mat, world)) DrawSurface(mesh, mat, world);
             }
         }
@@ -230,6 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             else DrawGpu(gathered.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true);
         }
         gathered.EndPicture(frame);
+        nearFirst.Clear();
         foreach (var batch in batcher.batches)
         {
             if (!cam.SeesLayer(batch.layer)) continue;
@@ -238,8 +237,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 stats.culled++;
                 continue;
             }
-            if (resources.TryMesh(batch.mesh, out var merged)) DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true);
+            nearFirst.Add((Vector3.DistanceSquared(Vector3.Clamp(camPos, batch.min, batch.max), camPos), batch));
         }
+        // Near to far, so the depth test spares the shading of what nearer walls hide.
+        nearFirst.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        foreach (var (_, batch) in nearFirst)
+            if (resources.TryMesh(batch.mesh, out var merged)) DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true);
         foreach (var lr in registry.lineRenderers)
         {
             if (lr.positionCount < 2 || !cam.SeesLayer(lr.layer)) continue;
@@ -252,6 +255,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         outlines!.Draw(registry.outlines, cam, frame);
+        // After the opaque meshes, so only the pixels they left open pay for the sky.
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, registry.lights, cam);
 
         if (blended.Count > 0)
         {
@@ -269,7 +274,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         Rlgl.EnableBackfaceCulling();
                         var world = mr.transform.localToWorldMatrix;
                         var (min, max) = ViewFrustum.WorldBounds(mr.mesh!.boundsMin, mr.mesh.boundsMax, world);
-                        DrawSurface(Detail(mr.mesh, min, max, cam, height), mr.sharedMaterial ?? fallbackMaterial, world);
+                        DrawSurface(Detail(mr.mesh, world, min, max, cam, height), mr.sharedMaterial ?? fallbackMaterial, world);
                         Rlgl.DisableBackfaceCulling();
                         break;
                     case LineRenderer lr: DrawLine(lr, cam, settings); break;
@@ -314,10 +319,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static bool IsOpaque(Material mat) => !mat.transparent && mat.color.a >= 0.999f;
 
-    /// <summary>The mesh to draw for one whose world box is min..max: a coarse copy when it is small on screen.</summary>
-    Silkreach.Engine.Rendering.Mesh Detail(Silkreach.Engine.Rendering.Mesh mesh, Vector3 min, Vector3 max, Camera cam, int height) =>
-        cam.orthographic ? mesh
-            : lods.Pick(mesh, MeshLod.ScreenRadius(Vector3.Distance(min, max) * 0.5f, Vector3.Distance((min + max) * 0.5f, cam.transform.position), cam.fieldOfView, height));
+    /// <summary>The mesh to draw for one whose world box is min..max: a coarse copy when its curves are small on screen.</summary>
+    Silkreach.Engine.Rendering.Mesh Detail(Silkreach.Engine.Rendering.Mesh mesh, in Matrix4x4 world, Vector3 min, Vector3 max, Camera cam, int height)
+    {
+        if (cam.orthographic) return mesh;
+        var eye = cam.transform.position;
+        return lods.Pick(mesh, world, Vector3.Distance(Vector3.Clamp(eye, min, max), eye), cam.fieldOfView, height);
+    }
 
     void DrawSurface(Silkreach.Engine.Rendering.Mesh engineMesh, Material mat, Matrix4x4 world)
     {
@@ -326,7 +334,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     void DrawGpu(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 world, bool colourInVertices = false)
     {
-        surface!.SetMaterial(mat);
+        drawMaterial.Shader = surface!.Use(mat, textured: mat.mainTexture is not null);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.Texture(mat.mainTexture);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colourInVertices ? Raylib_cs.Color.White : RaylibConvert.ToRaylib(mat.color);
         // A mirroring scale turns the triangles over.

@@ -5,7 +5,10 @@ using static Raylib_cs.Raylib;
 
 namespace Silkreach.Desktop.Rendering;
 
-/// <summary>The sky: a box around the camera coloured by view direction from bottom through horizon to top, with a soft sun glow.</summary>
+/// <summary>
+/// The sky: a box around the camera coloured by view direction from bottom through horizon to top,
+/// with a soft sun glow, at the far plane's depth.
+/// </summary>
 internal sealed class SkyShader : IDisposable
 {
     const string vertexSource = """
@@ -15,7 +18,8 @@ internal sealed class SkyShader : IDisposable
         out vec3 dir;
         void main() {
             dir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane: drawn after the scene, the depth test leaves it only the open pixels.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 

@@ -10,12 +10,18 @@ namespace Silkreach.Desktop.Rendering;
 /// The shader for meshes: texture × colour × vertex colour, lit by up to four directional lights,
 /// ambient light and a sky/ground hemisphere tint (or unlit), plus emission, then fog.
 /// </summary>
+/// <remarks>
+/// A software renderer runs both sides of a branch for every pixel, so each combination of lit,
+/// textured, flushed skin and fog mode is its own compiled program, made when first needed. The
+/// light is worked out per vertex: it is diffuse only, so on flat faces it is the same as per
+/// pixel and on round ones it differs by a shade at the edge of the shadow. Without a texture the
+/// whole colour is per vertex too, and only the fog (which does not follow the triangle) per pixel.
+/// </remarks>
 internal sealed class SurfaceShader : IDisposable
 {
     public const int maxLights = 4;
 
     const string vertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -25,42 +31,24 @@ internal sealed class SurfaceShader : IDisposable
         uniform mat4 matNormal;
         uniform vec2 uvScale;
         uniform vec2 uvOffset;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec3 fragWorld;
-        void main() {
-            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
-            fragColor = vertexColor;
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string fragmentSource = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec3 fragWorld;
-        uniform sampler2D texture0;
+        uniform vec3 viewPos;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform int lit;
+        uniform float fillRate;
         uniform vec3 ambient;
         uniform vec3 skyTint;
         uniform vec3 groundTint;
         uniform int lightCount;
         uniform vec3 lightDir[4];
         uniform vec3 lightColor[4];
-        uniform vec3 viewPos;
-        uniform int fogMode;
-        uniform vec3 fogColor;
-        uniform vec3 fogParams;
-        uniform int fillOn;
-        uniform float fillRate;
-        out vec4 finalColor;
+        out vec4 fragColor;
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        out vec3 fragLight;
+        #endif
+        #if FOG > 0
+        out vec3 fragFromView;
+        #endif
 
         // Keeps bright sums from clipping flat while leaving the usual range linear.
         vec3 shoulder(vec3 c) {
@@ -69,68 +57,112 @@ internal sealed class SurfaceShader : IDisposable
         }
 
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 light = vec3(1.0);
+            #ifdef LIT
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            light = ambient + mix(groundTint, skyTint, n.y * 0.5 + 0.5);
+            for (int i = 0; i < lightCount; i++) {
+                float d = dot(n, -lightDir[i]);
+                light += lightColor[i] * max((d + 0.15) / 1.15, 0.0);
+            }
+            #endif
+            #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
+            fragLight = light;
+            fragColor = colDiffuse * vertexColor;
+            #else
+            vec4 base = colDiffuse * vertexColor;
             vec3 c = base.rgb;
+            #ifdef FILL
             // "_FillRate" from -1 (fresh) to 1.3 (spent) flushes the skin a sweaty pale red.
-            if (fillOn == 1) c = mix(c, vec3(0.96, 0.5, 0.46), 0.8 * smoothstep(-1.0, 1.3, fillRate));
-            if (lit == 1) {
-                vec3 n = normalize(fragNormal);
-                vec3 light = ambient + mix(groundTint, skyTint, n.y * 0.5 + 0.5);
-                for (int i = 0; i < lightCount; i++) {
-                    float d = dot(n, -lightDir[i]);
-                    light += lightColor[i] * max((d + 0.15) / 1.15, 0.0);
-                }
-                c *= light;
-            }
-            c = shoulder(c + emission);
-            if (fogMode > 0) {
-                float dist = length(fragWorld - viewPos);
-                float f;
-                if (fogMode == 1) f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
-                else if (fogMode == 2) f = 1.0 - exp(-fogParams.z * dist);
-                else f = 1.0 - exp(-(fogParams.z * dist) * (fogParams.z * dist));
-                c = mix(c, fogColor, f);
-            }
+            c = mix(c, vec3(0.96, 0.5, 0.46), 0.8 * smoothstep(-1.0, 1.3, fillRate));
+            #endif
+            fragColor = vec4(shoulder(c * light + emission), base.a);
+            #endif
+            #if FOG > 0
+            fragFromView = (matModel * vec4(vertexPosition, 1.0)).xyz - viewPos;
+            #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string fragmentSource = """
+        in vec4 fragColor;
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
+        in vec3 fragLight;
+        uniform sampler2D texture0;
+        uniform vec3 emission;
+        uniform float fillRate;
+        #endif
+        #if FOG > 0
+        in vec3 fragFromView;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        #endif
+        out vec4 finalColor;
+
+        #ifdef TEXTURED
+        vec3 shoulder(vec3 c) {
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+        }
+        #endif
+
+        void main() {
+            #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            vec3 c = base.rgb;
+            #ifdef FILL
+            c = mix(c, vec3(0.96, 0.5, 0.46), 0.8 * smoothstep(-1.0, 1.3, fillRate));
+            #endif
+            c = shoulder(c * fragLight + emission);
+            #else
+            vec4 base = fragColor;
+            vec3 c = base.rgb;
+            #endif
+            #if FOG > 0
+            float dist = length(fragFromView);
+            #if FOG == 1
+            float f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.0001), 0.0, 1.0);
+            #elif FOG == 2
+            float f = 1.0 - exp(-fogParams.z * dist);
+            #else
+            float f = 1.0 - exp(-(fogParams.z * dist) * (fogParams.z * dist));
+            #endif
+            c = mix(c, fogColor, f);
+            #endif
             finalColor = vec4(c, base.a);
         }
         """;
 
-    readonly int locUvScale, locUvOffset, locEmission, locLit, locAmbient, locSkyTint, locGroundTint;
-    readonly int locFillOn, locFillRate;
-    readonly int locLightCount, locLightDir, locLightColor, locViewPos, locFogMode, locFogColor, locFogParams;
+    /// <summary>One compiled combination and where its uniforms are.</summary>
+    sealed class Variant
+    {
+        public Shader shader;
+        public int uvScale, uvOffset, emission, fillRate;
+        public int ambient, skyTint, groundTint, lightCount, lightDir, lightColor, viewPos, fogColor, fogParams;
+        /// <summary>The picture whose frame values were last given to this program.</summary>
+        public long framed = -1;
+    }
+
+    readonly Variant?[] variants = new Variant?[32];
     readonly Vector3[] dirs = new Vector3[maxLights];
     readonly Vector3[] colours = new Vector3[maxLights];
+    Vector3 ambient, skyTint, groundTint, viewPos, fogColor, fogParams;
+    int lightCount, fogMode;
+    long picture;
 
-    public Shader shader { get; }
-
-    public SurfaceShader()
-    {
-        shader = LoadShaderFromMemory(vertexSource, fragmentSource);
-        if (!IsShaderValid(shader)) throw new InvalidOperationException("The surface shader did not compile.");
-        locUvScale = GetShaderLocation(shader, "uvScale");
-        locUvOffset = GetShaderLocation(shader, "uvOffset");
-        locEmission = GetShaderLocation(shader, "emission");
-        locLit = GetShaderLocation(shader, "lit");
-        locAmbient = GetShaderLocation(shader, "ambient");
-        locSkyTint = GetShaderLocation(shader, "skyTint");
-        locGroundTint = GetShaderLocation(shader, "groundTint");
-        locLightCount = GetShaderLocation(shader, "lightCount");
-        locLightDir = GetShaderLocation(shader, "lightDir");
-        locLightColor = GetShaderLocation(shader, "lightColor");
-        locViewPos = GetShaderLocation(shader, "viewPos");
-        locFogMode = GetShaderLocation(shader, "fogMode");
-        locFogColor = GetShaderLocation(shader, "fogColor");
-        locFogParams = GetShaderLocation(shader, "fogParams");
-        locFillOn = GetShaderLocation(shader, "fillOn");
-        locFillRate = GetShaderLocation(shader, "fillRate");
-    }
+    /// <summary>Compiles the usual combination now, so a broken shader stops the start, not the first frame.</summary>
+    public SurfaceShader() => Get(Key(lit: true, textured: false, fill: false, fog: 1));
 
     /// <summary>Everything that stays the same for one camera's picture.</summary>
     public void SetFrame(RenderSettings settings, IReadOnlyList<Light> lights, Vector3 viewPosition)
     {
-        SetShaderValue(shader, locAmbient, RaylibConvert.Rgb(settings.ambientLight) * settings.ambientIntensity, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locSkyTint, RaylibConvert.Rgb(settings.skyTopColor) * settings.hemisphereIntensity, ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locGroundTint, RaylibConvert.Rgb(settings.skyBottomColor) * settings.hemisphereIntensity, ShaderUniformDataType.Vec3);
+        picture++;
+        ambient = RaylibConvert.Rgb(settings.ambientLight) * settings.ambientIntensity;
+        skyTint = RaylibConvert.Rgb(settings.skyTopColor) * settings.hemisphereIntensity;
+        groundTint = RaylibConvert.Rgb(settings.skyBottomColor) * settings.hemisphereIntensity;
         int n = 0;
         for (int i = 0; i < lights.Count && n < maxLights; i++)
         {
@@ -139,34 +171,89 @@ internal sealed class SurfaceShader : IDisposable
             colours[n] = RaylibConvert.Rgb(l.color) * MathF.Max(l.intensity, 0f);
             n++;
         }
-        SetShaderValue(shader, locLightCount, n, ShaderUniformDataType.Int);
-        if (n > 0)
-        {
-            SetShaderValueV(shader, locLightDir, dirs, ShaderUniformDataType.Vec3, n);
-            SetShaderValueV(shader, locLightColor, colours, ShaderUniformDataType.Vec3, n);
-        }
-        SetShaderValue(shader, locViewPos, viewPosition, ShaderUniformDataType.Vec3);
-        int mode = !settings.fog ? 0 : settings.fogMode switch
+        lightCount = n;
+        viewPos = viewPosition;
+        fogMode = !settings.fog ? 0 : settings.fogMode switch
         {
             FogMode.Exponential => 2,
             FogMode.ExponentialSquared => 3,
             _ => 1,
         };
-        SetShaderValue(shader, locFogMode, mode, ShaderUniformDataType.Int);
-        SetShaderValue(shader, locFogColor, RaylibConvert.Rgb(settings.fogColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locFogParams, new Vector3(settings.fogStartDistance, settings.fogEndDistance, settings.fogDensity), ShaderUniformDataType.Vec3);
+        fogColor = RaylibConvert.Rgb(settings.fogColor);
+        fogParams = new Vector3(settings.fogStartDistance, settings.fogEndDistance, settings.fogDensity);
     }
 
-    public void SetMaterial(Material m)
+    /// <summary>The program for this material in this picture, with the material's values set.</summary>
+    public Shader Use(Material m, bool textured)
     {
-        SetShaderValue(shader, locUvScale, m.mainTextureScale, ShaderUniformDataType.Vec2);
-        SetShaderValue(shader, locUvOffset, m.mainTextureOffset, ShaderUniformDataType.Vec2);
-        SetShaderValue(shader, locEmission, RaylibConvert.Rgb(m.emission), ShaderUniformDataType.Vec3);
-        SetShaderValue(shader, locLit, m.shading == ShadingMode.Lit ? 1 : 0, ShaderUniformDataType.Int);
         bool fill = m.HasFloat("_FillRate");
-        SetShaderValue(shader, locFillOn, fill ? 1 : 0, ShaderUniformDataType.Int);
-        if (fill) SetShaderValue(shader, locFillRate, m.GetFloat("_FillRate"), ShaderUniformDataType.Float);
+        var v = Get(Key(m.shading == ShadingMode.Lit, textured, fill, fogMode));
+        if (v.framed != picture) SetFrameValues(v);
+        if (textured)
+        {
+            SetShaderValue(v.shader, v.uvScale, m.mainTextureScale, ShaderUniformDataType.Vec2);
+            SetShaderValue(v.shader, v.uvOffset, m.mainTextureOffset, ShaderUniformDataType.Vec2);
+        }
+        SetShaderValue(v.shader, v.emission, RaylibConvert.Rgb(m.emission), ShaderUniformDataType.Vec3);
+        if (fill) SetShaderValue(v.shader, v.fillRate, m.GetFloat("_FillRate"), ShaderUniformDataType.Float);
+        return v.shader;
     }
 
-    public void Dispose() => UnloadShader(shader);
+    static int Key(bool lit, bool textured, bool fill, int fog) => (lit ? 1 : 0) | (textured ? 2 : 0) | (fill ? 4 : 0) | (fog << 3);
+
+    Variant Get(int key)
+    {
+        if (variants[key] is { } known) return known;
+        var defines = "#version 330\n"
+            + ((key & 1) != 0 ? "#define LIT\n" : "")
+            + ((key & 2) != 0 ? "#define TEXTURED\n" : "")
+            + ((key & 4) != 0 ? "#define FILL\n" : "")
+            + $"#define FOG {key >> 3}\n";
+        var shader = LoadShaderFromMemory(defines + vertexSource, defines + fragmentSource);
+        if (!IsShaderValid(shader)) throw new InvalidOperationException("The surface shader did not compile.");
+        var v = new Variant
+        {
+            shader = shader,
+            uvScale = GetShaderLocation(shader, "uvScale"),
+            uvOffset = GetShaderLocation(shader, "uvOffset"),
+            emission = GetShaderLocation(shader, "emission"),
+            fillRate = GetShaderLocation(shader, "fillRate"),
+            ambient = GetShaderLocation(shader, "ambient"),
+            skyTint = GetShaderLocation(shader, "skyTint"),
+            groundTint = GetShaderLocation(shader, "groundTint"),
+            lightCount = GetShaderLocation(shader, "lightCount"),
+            lightDir = GetShaderLocation(shader, "lightDir"),
+            lightColor = GetShaderLocation(shader, "lightColor"),
+            viewPos = GetShaderLocation(shader, "viewPos"),
+            fogColor = GetShaderLocation(shader, "fogColor"),
+            fogParams = GetShaderLocation(shader, "fogParams"),
+        };
+        variants[key] = v;
+        return v;
+    }
+
+    void SetFrameValues(Variant v)
+    {
+        v.framed = picture;
+        var s = v.shader;
+        // A location of -1 (a value this combination does without) is skipped by raylib.
+        SetShaderValue(s, v.ambient, ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(s, v.skyTint, skyTint, ShaderUniformDataType.Vec3);
+        SetShaderValue(s, v.groundTint, groundTint, ShaderUniformDataType.Vec3);
+        SetShaderValue(s, v.lightCount, lightCount, ShaderUniformDataType.Int);
+        if (lightCount > 0)
+        {
+            SetShaderValueV(s, v.lightDir, dirs, ShaderUniformDataType.Vec3, lightCount);
+            SetShaderValueV(s, v.lightColor, colours, ShaderUniformDataType.Vec3, lightCount);
+        }
+        SetShaderValue(s, v.viewPos, viewPos, ShaderUniformDataType.Vec3);
+        SetShaderValue(s, v.fogColor, fogColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(s, v.fogParams, fogParams, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in variants) if (v is not null) UnloadShader(v.shader);
+        Array.Clear(variants);
+    }
 }

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Silkreach.Desktop.Rendering;
+using Silkreach.Engine.Rendering;
+
+namespace Silkreach.Desktop.Tests.Rendering;
+
+public class LodCacheTests
+{
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Capsule)]
+    public void HalvingACoarseRoundMeshKeepsItsShapeWithAQuarterOfItsTriangles(PrimitiveType kind)
+    {
+        var coarse = MeshLod.Coarse(Mesh.Create(kind))!;
+        var tiny = LodCache.Halve(coarse);
+
+        Assert.NotNull(tiny);
+        Assert.InRange(tiny!.triangles.Length, coarse.triangles.Length / 5, coarse.triangles.Length / 3);
+        // Poles and equators stay, so the outline keeps its size.
+        Assert.Equal(coarse.boundsMin, tiny.boundsMin);
+        Assert.Equal(coarse.boundsMax, tiny.boundsMax);
+        var kept = coarse.vertices.Zip(coarse.normals).ToHashSet();
+        Assert.All(tiny.vertices.Zip(tiny.normals), p => Assert.Contains(p, kept));
+        var t = tiny.triangles;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(tiny.vertices[t[i + 1]] - tiny.vertices[t[i]], tiny.vertices[t[i + 2]] - tiny.vertices[t[i]]);
+            var centre = (tiny.vertices[t[i]] + tiny.vertices[t[i + 1]] + tiny.vertices[t[i + 2]]) / 3f;
+            Assert.True(Vector3.Dot(face, centre) > 0f, $"triangle {i / 3} faces in");
+        }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Cube)]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Plane)]
+    public void MeshesNotBuiltAsRingsAreNotHalved(PrimitiveType kind) => Assert.Null(LodCache.Halve(Mesh.Create(kind)));
+
+    [Fact]
+    public void RingsAndEndCapsAreMeasuredApart()
+    {
+        var unit = Mesh.Create(PrimitiveType.Capsule);
+        Assert.Equal((0.5f, 0.5f), Rounded(LodCache.RoundRadius(unit.vertices)));
+        // Ten times thinner and three times longer: the ends curve over three times the unit's depth.
+        var stretched = unit.vertices.Select(p => new Vector3(p.X * 0.1f, p.Y * 3f, p.Z * 0.1f)).ToArray();
+        Assert.Equal((0.05f, 1.5f), Rounded(LodCache.RoundRadius(stretched)));
+    }
+
+    /// <summary>A limb 0.05 thick and 2 long with round ends, seen by a 60° camera 960 pixels tall: 4.2 pixels of radius at 10 units.</summary>
+    [Theory]
+    [InlineData(1f, "")]
+    [InlineData(3f, " (coarse)")]
+    [InlineData(10f, " (tiny)")]
+    public void AThinLimbIsDrawnByItsThicknessOnScreen(float distance, string suffix)
+    {
+        var limb = Limb(0.05f, 2f);
+        var lods = new LodCache();
+
+        var picked = lods.Pick(limb, Matrix4x4.CreateTranslation(0f, 0f, distance), distance, 60f, 960);
+
+        // Judged by its length it would be drawn whole at every one of these distances.
+        Assert.True(MeshLod.ScreenRadius(1f, distance, 60f, 960) >= MeshLod.coarseBelowPixels);
+        Assert.Equal("limb" + suffix, picked.name);
+    }
+
+    [Fact]
+    public void AScaleAlongTheAxisStretchesTheCapsNotTheRings()
+    {
+        var unit = Mesh.Create(PrimitiveType.Capsule);
+        var lods = new LodCache();
+        // 12 pixels of radius at this distance: coarse when thinned across, whole when its ends are stretched to 10 times that.
+        float distance = MeshLod.ScreenRadius(0.5f, 1f, 60f, 960) / 12f;
+        Assert.EndsWith("(coarse)", lods.Pick(unit, Matrix4x4.Identity, distance, 60f, 960).name);
+        Assert.Same(unit, lods.Pick(unit, Matrix4x4.CreateScale(1f, 10f, 1f), distance, 60f, 960));
+    }
+
+    /// <summary>The unit capsule made thin: rings of the given radius, round ends of the same radius, this long in all.</summary>
+    static Mesh Limb(float radius, float length)
+    {
+        var unit = Mesh.Create(PrimitiveType.Capsule);
+        var v = unit.vertices.Select(p =>
+        {
+            float y = MathF.Abs(p.Y) <= 0.5f ? p.Y * (length - 2f * radius) : MathF.Sign(p.Y) * ((length - 2f * radius) * 0.5f + (MathF.Abs(p.Y) - 0.5f) * radius * 2f);
+            return new Vector3(p.X * radius * 2f, y, p.Z * radius * 2f);
+        }).ToArray();
+        var limb = new Mesh("limb");
+        limb.SetData(v, unit.triangles, unit.normals, unit.uv);
+        return limb;
+    }
+
+    static (float, float) Rounded((float a, float b) p) => (MathF.Round(p.a, 4), MathF.Round(p.b, 4));
+}
