@@ -100,31 +100,7 @@ internal sealed class LodCache
             int fromPole = Math.Min(r, rings - 1 - r);
             if (equator || fromPole % 2 == 0) keep.Add(r);
         }
-        int newRow = (row - 1) / 2 + 1;
-        var pos = new Vector3[keep.Count * newRow];
-        var nor = new Vector3[pos.Length];
-        var uv = mesh.uv.Length == v.Length ? new Vector2[pos.Length] : [];
-        var colours = mesh.colors.Length == v.Length ? new Silkreach.Engine.Color[pos.Length] : [];
-        for (int r = 0; r < keep.Count; r++)
-            for (int c = 0; c < newRow; c++)
-            {
-                int from = keep[r] * row + c * 2, to = r * newRow + c;
-                pos[to] = v[from];
-                nor[to] = n[from];
-                if (uv.Length > 0) uv[to] = mesh.uv[from];
-                if (colours.Length > 0) colours[to] = mesh.colors[from];
-            }
-        var tris = new List<int>(keep.Count * newRow * 6);
-        for (int r = 0; r + 1 < keep.Count; r++)
-            for (int c = 0; c + 1 < newRow; c++)
-            {
-                int a = r * newRow + c;
-                Triangle(tris, pos, nor, a, a + 1, a + newRow + 1);
-                Triangle(tris, pos, nor, a, a + newRow + 1, a + newRow);
-            }
-        var halved = new EngineMesh(mesh.name.Replace(" (coarse)", "") + " (tiny)");
-        halved.SetData(pos, tris.ToArray(), nor, uv, colours);
-        return halved;
+        return MeshLod.KeepRings(mesh, keep, row, mesh.name.Replace(" (coarse)", "") + " (tiny)");
     }
 
     /// <summary>How many rings of latitude the vertices make: rows that each close on themselves and end at single-point poles.</summary>
@@ -139,15 +115,5 @@ internal sealed class LodCache
         for (int r = 0; r < rings; r++)
             if (Vector3.DistanceSquared(v[r * row], v[r * row + row - 1]) > 1e-10f) return 0;
         return rings;
-    }
-
-    static void Triangle(List<int> into, Vector3[] pos, Vector3[] nor, int a, int b, int c)
-    {
-        var face = Vector3.Cross(pos[b] - pos[a], pos[c] - pos[a]);
-        if (face.LengthSquared() < 1e-14f) return;
-        bool outward = Vector3.Dot(face, nor[a] + nor[b] + nor[c]) >= 0f;
-        into.Add(a);
-        into.Add(outward ? b : c);
-        into.Add(outward ? c : b);
     }
 }

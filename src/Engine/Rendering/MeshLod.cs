@@ -33,12 +33,23 @@ public static class MeshLod
         };
         if (keep is null || !LooksLikeRings(mesh, rings, row)) return null;
 
-        int newRow = meridians / 2 + 1;
-        var pos = new Vector3[keep.Length * newRow];
+        return KeepRings(mesh, keep, row, mesh.name + " (coarse)");
+    }
+
+    /// <summary>
+    /// The kept rings of a mesh built as rings of latitude (rows of <paramref name="row"/> vertices,
+    /// each closing on itself), with every other meridian.
+    /// </summary>
+    public static Mesh KeepRings(Mesh mesh, IReadOnlyList<int> keep, int row, string name)
+    {
+        var v = mesh.vertices;
+        var n = mesh.normals;
+        int newRow = (row - 1) / 2 + 1;
+        var pos = new Vector3[keep.Count * newRow];
         var nor = new Vector3[pos.Length];
         var uv = mesh.uv.Length == v.Length ? new Vector2[pos.Length] : [];
         var colours = mesh.colors.Length == v.Length ? new Color[pos.Length] : [];
-        for (int r = 0; r < keep.Length; r++)
+        for (int r = 0; r < keep.Count; r++)
             for (int c = 0; c < newRow; c++)
             {
                 int from = keep[r] * row + c * 2, to = r * newRow + c;
@@ -47,17 +58,17 @@ public static class MeshLod
                 if (uv.Length > 0) uv[to] = mesh.uv[from];
                 if (colours.Length > 0) colours[to] = mesh.colors[from];
             }
-        var tris = new List<int>(keep.Length * newRow * 6);
-        for (int r = 0; r + 1 < keep.Length; r++)
+        var tris = new List<int>(keep.Count * newRow * 6);
+        for (int r = 0; r + 1 < keep.Count; r++)
             for (int c = 0; c + 1 < newRow; c++)
             {
                 int a = r * newRow + c;
                 Triangle(tris, pos, nor, a, a + 1, a + newRow + 1);
                 Triangle(tris, pos, nor, a, a + newRow + 1, a + newRow);
             }
-        var coarse = new Mesh(mesh.name + " (coarse)");
-        coarse.SetData(pos, tris.ToArray(), nor, uv, colours);
-        return coarse;
+        var result = new Mesh(name);
+        result.SetData(pos, tris.ToArray(), nor, uv, colours);
+        return result;
     }
 
     /// <summary>The radius in pixels of a sphere of worldRadius at distance, seen by a camera of that field of view.</summary>
