@@ -33,7 +33,8 @@ public sealed class RopeCollisionShape
     Vector3 subCentre;
     // Half size of the world box around the shape at the substep: most particles near a long platform
     // are inside its bounding sphere but far outside this box.
-    Vector3 subExtent;
+    Vector3 subExtent, stepExtent;
+    bool turning;
     Quaternion subRotation = Quaternion.Identity, subInverse = Quaternion.Identity;
     Vector3 reaction;
     Vector3 reactionPoint;
@@ -72,9 +73,11 @@ public sealed class RopeCollisionShape
             RopeShapeKind.capsule => MathF.Abs(halfHeight) + MathF.Abs(radius),
             _ => Vector3.Abs(halfExtents).Length(),
         };
-        var r = new Vector3(reach);
-        sweptMin = Vector3.Min(startPosition, endPosition) - r;
-        sweptMax = Vector3.Max(startPosition, endPosition) + r;
+        // A shape that keeps its turn over the step stays inside its own box; a turning one, inside its sphere.
+        turning = startRotation != endRotation;
+        stepExtent = turning ? new Vector3(reach) : Extent(endRotation);
+        sweptMin = Vector3.Min(startPosition, endPosition) - stepExtent;
+        sweptMax = Vector3.Max(startPosition, endPosition) + stepExtent;
         SetSubstep(0f);
         reaction = Vector3.Zero;
         reactionPoint = Vector3.Zero;
@@ -87,13 +90,15 @@ public sealed class RopeCollisionShape
         subCentre = Vector3.Lerp(startPosition, endPosition, s);
         subRotation = startRotation == endRotation ? endRotation : Quaternion.Slerp(startRotation, endRotation, s);
         subInverse = Quaternion.Conjugate(subRotation);
-        subExtent = kind switch
-        {
-            RopeShapeKind.sphere => new Vector3(MathF.Abs(radius)),
-            RopeShapeKind.capsule => Vector3.Abs(Vector3.Transform(new Vector3(0f, halfHeight, 0f), subRotation)) + new Vector3(MathF.Abs(radius)),
-            _ => BoxExtent(Vector3.Abs(halfExtents), subRotation),
-        };
+        subExtent = turning ? Extent(subRotation) : stepExtent;
     }
+
+    Vector3 Extent(Quaternion rotation) => kind switch
+    {
+        RopeShapeKind.sphere => new Vector3(MathF.Abs(radius)),
+        RopeShapeKind.capsule => Vector3.Abs(Vector3.Transform(new Vector3(0f, halfHeight, 0f), rotation)) + new Vector3(MathF.Abs(radius)),
+        _ => BoxExtent(Vector3.Abs(halfExtents), rotation),
+    };
 
     static Vector3 BoxExtent(Vector3 he, Quaternion q)
     {
