@@ -87,6 +87,9 @@ public sealed partial class PhysicsWorld
     {
         if (pa is not RigidBodyShape sa || pb is not RigidBodyShape sb) return true;
         if (sa.RigidBody.Tag is not PhysicsBody ba || sb.RigidBody.Tag is not PhysicsBody bb) return true;
+        // Jitter2's contact test and its sweeps both pass over a pair without a dynamic body, such as a
+        // platform and the static trigger beside it; the layer lookups below need not run for it.
+        if (sa.RigidBody.Data.MotionType != MotionType.Dynamic && sb.RigidBody.Data.MotionType != MotionType.Dynamic) return false;
         int la = ba.layer >= 0 ? ba.layer : LayerOf(sa);
         int lb = bb.layer >= 0 ? bb.layer : LayerOf(sb);
         if ((layerMasks[la] & (1u << lb)) == 0) return false;
