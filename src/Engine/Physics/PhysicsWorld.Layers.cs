@@ -110,7 +110,8 @@ public sealed partial class PhysicsWorld
 
     bool TestedAsTrigger(RigidBodyShape sa, RigidBodyShape sb)
     {
-        // The sweeps for fast bodies reach triggers through the narrow-phase filter, as before.
+        // A fast body's sweep can find a trigger it crosses within the step; that finding goes through the
+        // narrow-phase filter. Without a way to tell the sweeps apart, every pair takes that road.
         if (sweepingForCcd is null || sweepingForCcd(world)) return false;
         if (!shapeOwners.TryGetValue(sa.ShapeId, out var ca) || !shapeOwners.TryGetValue(sb.ShapeId, out var cb)) return false;
         if (!ca.isTrigger && !cb.isTrigger) return false;
@@ -121,6 +122,7 @@ public sealed partial class PhysicsWorld
         }
         ref var da = ref sa.RigidBody.Data;
         ref var db = ref sb.RigidBody.Data;
+        // Pairs the contact test passes over (both asleep) are left to the trigger dispatch, which keeps them.
         if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic)) return true;
         if (NarrowPhase.MprEpa(sa, sb, da.Orientation, db.Orientation, da.Position, db.Position, out _, out _, out _, out _, float.PositiveInfinity))
             seenTriggers.Add((ca, cb));
