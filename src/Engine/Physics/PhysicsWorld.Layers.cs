@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -86,12 +87,45 @@ public sealed partial class PhysicsWorld
     {
         if (pa is not RigidBodyShape sa || pb is not RigidBodyShape sb) return true;
         if (sa.RigidBody.Tag is not PhysicsBody ba || sb.RigidBody.Tag is not PhysicsBody bb) return true;
+        // Jitter2's contact test and its sweeps both pass over a pair without a dynamic body, such as a
+        // platform and the static trigger beside it; the layer lookups below need not run for it.
+        if (sa.RigidBody.Data.MotionType != MotionType.Dynamic && sb.RigidBody.Data.MotionType != MotionType.Dynamic) return false;
         int la = ba.layer >= 0 ? ba.layer : LayerOf(sa);
         int lb = bb.layer >= 0 ? bb.layer : LayerOf(sb);
         if ((layerMasks[la] & (1u << lb)) == 0) return false;
         if (ba.jointCount > 0 && bb.jointCount > 0 && ignoredBodyPairs.ContainsKey(PairKey(ba.id, bb.id))) return false;
         if (ignoredColliderPairs.Count > 0 && shapeOwners.TryGetValue(sa.ShapeId, out var ca) && shapeOwners.TryGetValue(sb.ShapeId, out var cb) &&
             ignoredColliderPairs.Contains(PairKey(ca.colliderId, cb.colliderId))) return false;
+        if ((ba.hasTrigger || bb.hasTrigger) && TestedAsTrigger(sa, sb)) return false;
+        return true;
+    }
+
+    // Jitter2 asks this filter just before its contact test, whose deep-penetration pass is costly for a
+    // bone deep inside a pin's or a checkpoint's trigger, and only then lets the narrow-phase filter turn
+    // the pair away. A trigger needs no contact, only whether the shapes overlap: the same test without
+    // the deep pass answers that, in the order and for the pairs the contact test would have seen.
+    static readonly Func<World, bool>? sweepingForCcd =
+        typeof(World).GetProperty("IsDiscoveringCcdContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
+            ?.GetMethod?.CreateDelegate<Func<World, bool>>();
+
+    bool TestedAsTrigger(RigidBodyShape sa, RigidBodyShape sb)
+    {
+        // A fast body's sweep can find a trigger it crosses within the step; that finding goes through the
+        // narrow-phase filter. Without a way to tell the sweeps apart, every pair takes that road.
+        if (sweepingForCcd is null || sweepingForCcd(world)) return false;
+        if (!shapeOwners.TryGetValue(sa.ShapeId, out var ca) || !shapeOwners.TryGetValue(sb.ShapeId, out var cb)) return false;
+        if (!ca.isTrigger && !cb.isTrigger) return false;
+        if (sb.ShapeId < sa.ShapeId)
+        {
+            (sa, sb) = (sb, sa);
+            (ca, cb) = (cb, ca);
+        }
+        ref var da = ref sa.RigidBody.Data;
+        ref var db = ref sb.RigidBody.Data;
+        // Pairs the contact test passes over (both asleep) are left to the trigger dispatch, which keeps them.
+        if ((!da.IsActive && !db.IsActive) || (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic)) return true;
+        if (NarrowPhase.MprEpa(sa, sb, da.Orientation, db.Orientation, da.Position, db.Position, out _, out _, out _, out _, float.PositiveInfinity))
+            seenTriggers.Add((ca, cb));
         return true;
     }
 

@@ -101,8 +101,7 @@ public sealed partial class PhysicsWorld
                     rot = frame.rotation;
                     if (pb.rigidbody is { } refused) refused.refusedPoses++;
                 }
-                jb.Position = (frame.position + Vector3.Transform(pb.centerOfMass, rot)).ToJ();
-                jb.Orientation = rot.ToJ();
+                JitterBodies.Place(jb, (frame.position + Vector3.Transform(pb.centerOfMass, rot)).ToJ(), rot.ToJ());
                 pb.frameVersion = frame.version;
                 if (pb.kind != BodyKind.Static) jb.SetActivationState(true);
             }
@@ -119,8 +118,7 @@ public sealed partial class PhysicsWorld
     {
         if (pb.removed || pb.kind == BodyKind.Mover) return;
         var rot = pb.frame.rotation;
-        pb.jitter.Position = (pb.frame.position + Vector3.Transform(pb.centerOfMass, rot)).ToJ();
-        pb.jitter.Orientation = rot.ToJ();
+        JitterBodies.Place(pb.jitter, (pb.frame.position + Vector3.Transform(pb.centerOfMass, rot)).ToJ(), rot.ToJ());
         pb.frameVersion = pb.frame.version;
         if (pb.kind != BodyKind.Static) pb.jitter.SetActivationState(true);
     }

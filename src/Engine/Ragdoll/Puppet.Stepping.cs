@@ -98,8 +98,7 @@ public sealed partial class Puppet
         {
             var dv = pinDv[i];
             if (dv == Vector3.Zero) continue;
-            var jb = muscleList[i].rigidbody.body!.jitter;
-            jb.Velocity += (dv - correction).ToJ();
+            JitterBodies.AddVelocityInStep(muscleList[i].rigidbody.body!.jitter, (dv - correction).ToJ());
         }
     }
 

@@ -31,6 +31,10 @@ public sealed class RopeCollisionShape
     // World bounds swept over the step, and the pose at the current substep (set once per substep, read per particle).
     internal Vector3 sweptMin, sweptMax;
     Vector3 subCentre;
+    // Half size of the world box around the shape at the substep: most particles near a long platform
+    // are inside its bounding sphere but far outside this box.
+    Vector3 subExtent, stepExtent;
+    bool turning;
     Quaternion subRotation = Quaternion.Identity, subInverse = Quaternion.Identity;
     Vector3 reaction;
     Vector3 reactionPoint;
@@ -69,9 +73,11 @@ public sealed class RopeCollisionShape
             RopeShapeKind.capsule => MathF.Abs(halfHeight) + MathF.Abs(radius),
             _ => Vector3.Abs(halfExtents).Length(),
         };
-        var r = new Vector3(reach);
-        sweptMin = Vector3.Min(startPosition, endPosition) - r;
-        sweptMax = Vector3.Max(startPosition, endPosition) + r;
+        // A shape that keeps its turn over the step stays inside its own box; a turning one, inside its sphere.
+        turning = startRotation != endRotation;
+        stepExtent = turning ? new Vector3(reach) : Extent(endRotation);
+        sweptMin = Vector3.Min(startPosition, endPosition) - stepExtent;
+        sweptMax = Vector3.Max(startPosition, endPosition) + stepExtent;
         SetSubstep(0f);
         reaction = Vector3.Zero;
         reactionPoint = Vector3.Zero;
@@ -84,6 +90,21 @@ public sealed class RopeCollisionShape
         subCentre = Vector3.Lerp(startPosition, endPosition, s);
         subRotation = startRotation == endRotation ? endRotation : Quaternion.Slerp(startRotation, endRotation, s);
         subInverse = Quaternion.Conjugate(subRotation);
+        subExtent = turning ? Extent(subRotation) : stepExtent;
+    }
+
+    Vector3 Extent(Quaternion rotation) => kind switch
+    {
+        RopeShapeKind.sphere => new Vector3(MathF.Abs(radius)),
+        RopeShapeKind.capsule => Vector3.Abs(Vector3.Transform(new Vector3(0f, halfHeight, 0f), rotation)) + new Vector3(MathF.Abs(radius)),
+        _ => BoxExtent(Vector3.Abs(halfExtents), rotation),
+    };
+
+    static Vector3 BoxExtent(Vector3 he, Quaternion q)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        return Vector3.Abs(new Vector3(m.M11, m.M12, m.M13)) * he.X + Vector3.Abs(new Vector3(m.M21, m.M22, m.M23)) * he.Y +
+            Vector3.Abs(new Vector3(m.M31, m.M32, m.M33)) * he.Z;
     }
 
     /// <summary>Contact of a particle at p with the given radius, at the substep last set.</summary>
@@ -93,6 +114,10 @@ public sealed class RopeCollisionShape
         depth = 0f;
         surfaceVelocity = default;
         var offset = p - subCentre;
+        // A little slack keeps rounding in the box from turning away a particle that just touches.
+        var apart = Vector3.Abs(offset) - subExtent;
+        float slack = particleRadius + 1e-4f;
+        if (apart.X > slack || apart.Y > slack || apart.Z > slack) return false;
         float bound = reach + particleRadius;
         if (offset.LengthSquared() > bound * bound) return false;
         var q = subRotation;

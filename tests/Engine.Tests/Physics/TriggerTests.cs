@@ -98,4 +98,51 @@ public class TriggerTests
         Assert.Equal(0, staticLog.Count("TriggerEnter", "ground"));
         Assert.Equal(3f, resting.transform.position.X, 0.001f);
     }
+    [Fact]
+    public void BodyWithASolidPartAndATriggerPartRestsOnItsSolidPartAndReportsWhatItsTriggerPartReaches()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var post = scene.Box("post", new Vector3(1.2f, 0.5f, 0f), new Vector3(0.2f, 1f, 0.2f));
+        var crate = scene.Box("crate", new Vector3(0f, 0.5f, 0f), Vector3.One, mass: 2f);
+        var reach = new GameObject(scene.host, "reach");
+        reach.transform.SetParent(crate.transform, false);
+        var sphere = reach.AddComponent<SphereCollider>();
+        sphere.radius = 1.5f;
+        sphere.isTrigger = true;
+        var crateLog = crate.AddComponent<Recorder>();
+        var postLog = post.AddComponent<Recorder>();
+
+        scene.Step(60);
+
+        Assert.Equal(0.5f, crate.transform.position.Y, 0.03f);
+        Assert.Equal(0f, crate.transform.position.X, 0.001f);
+        Assert.Equal(1, crateLog.Count("CollisionEnter", "ground"));
+        Assert.Equal(1, crateLog.Count("TriggerEnter", "post"));
+        Assert.Equal(1, crateLog.Count("TriggerEnter", "ground"));
+        Assert.Equal(0, crateLog.Count("TriggerExit"));
+        Assert.Equal(1, postLog.Count("TriggerEnter", "reach"));
+        Assert.Equal(0, postLog.Count("CollisionEnter"));
+    }
+
+    [Theory]
+    [InlineData(CollisionDetectionMode.Continuous, 1)]
+    [InlineData(CollisionDetectionMode.Discrete, 0)]
+    public void FastBallCrossingAThinTriggerWithinOneStepIsSeenOnlyWithContinuousDetection(CollisionDetectionMode mode, int enters)
+    {
+        using var scene = new PhysicsScene();
+        scene.physics.gravity = Vector3.Zero;
+        var sheet = scene.Box("sheet", Vector3.Zero, new Vector3(0.05f, 4f, 4f), trigger: true);
+        var sheetLog = sheet.AddComponent<Recorder>();
+        var ball = scene.Sphere("ball", new Vector3(-1.37f, 0f, 0f), 0.1f, mass: 1f);
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.collisionDetectionMode = mode;
+        body.velocity = new Vector3(60f, 0f, 0f);
+
+        scene.Step(4);
+
+        Assert.True(ball.transform.position.X > 3f, "the ball flies on through the sheet");
+        Assert.Equal(enters, sheetLog.Count("TriggerEnter", "ball"));
+        Assert.Equal(enters, sheetLog.Count("TriggerExit", "ball"));
+    }
 }

@@ -157,4 +157,27 @@ public class RopeTearAndCollisionTests
             Assert.True(float.IsFinite(scene.solver.velocities[i].Length()));
         }
     }
+    [Theory]
+    [InlineData(0f, 5.5f, true)]
+    [InlineData(35f, 5.5f, true)]
+    [InlineData(70f, 5.5f, true)]
+    [InlineData(35f, 6.6f, false)]
+    public void RopeDroppedAtTheFarEndOfATurnedBeamRestsOnItAndPastTheEndFallsBy(float yawDegrees, float along, bool rests)
+    {
+        using var scene = new RopeScene();
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
+        scene.shapes.all.Add(RopeCollisionShape.Box(new Vector3(0f, -0.2f, 0f), turn, new Vector3(12f, 0.4f, 1f)));
+        var middle = Vector3.Transform(new Vector3(along, 0.6f, 0f), turn);
+        var across = Vector3.Transform(new Vector3(0f, 0f, 0.4f), turn);
+        var rope = scene.Lay(middle - across, middle + across, resolution: 0.2f);
+
+        scene.Steps(100);
+
+        for (int a = 0; a < rope.activeParticleCount; a++)
+        {
+            var p = scene.P(rope.solverIndices[a]);
+            if (rests) Assert.InRange(p.Y, 0f, 0.15f);
+            else Assert.True(p.Y < -1f, $"particle held up at {p}");
+        }
+    }
 }
