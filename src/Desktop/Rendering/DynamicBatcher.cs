@@ -44,6 +44,28 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         public int capacityVertices;
         public int capacityIndices;
         public long lastUsed;
+        /// <summary>What the buffers hold now: the pieces last built, with their meshes' versions, and the counts drawn.</summary>
+        public readonly List<(EngineMesh mesh, int version, Matrix4x4 world, Silkreach.Engine.Color colour)> built = new();
+        public RlMesh drawn;
+
+        /// <summary>Whether the pieces gathered are the very ones last built, unmoved and unedited, so the buffers can be drawn as they are.</summary>
+        public bool Unchanged()
+        {
+            if (built.Count != pieces.Count || capacityVertices == 0) return false;
+            for (int i = 0; i < pieces.Count; i++)
+            {
+                var (mesh, world, colour) = pieces[i];
+                var was = built[i];
+                if (!ReferenceEquals(mesh, was.mesh) || mesh.version != was.version || world != was.world || colour != was.colour) return false;
+            }
+            return true;
+        }
+
+        public void Remember()
+        {
+            built.Clear();
+            foreach (var (mesh, world, colour) in pieces) built.Add((mesh, mesh.version, world, colour));
+        }
     }
 
     readonly Dictionary<Look, Bucket> buckets = new();
@@ -75,6 +97,9 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     /// <summary>Fills and uploads a bucket's mesh; what it returns is valid until the next picture.</summary>
     public RlMesh Build(Bucket b, long frame)
     {
+        b.lastUsed = frame;
+        // Still scenery (trees, posts, pins) gathers the same pieces frame after frame.
+        if (b.Unchanged()) return b.drawn;
         EnsureCapacity(b);
         var pos = new Span<Vector3>(b.gpu.Vertices, b.capacityVertices);
         var nor = new Span<Vector3>(b.gpu.Normals, b.capacityVertices);
@@ -114,10 +139,11 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         UpdateMeshBuffer(b.gpu, RlMesh.VboIdIndexTexCoords, b.gpu.TexCoords, v * sizeof(Vector2), 0);
         UpdateMeshBuffer(b.gpu, RlMesh.VboIdIndexColors, b.gpu.Colors, v * 4, 0);
         Raylib_cs.Rlgl.UpdateVertexBufferElements(b.gpu.VboId[RlMesh.VboIdIndexIndices], b.gpu.Indices, t * sizeof(ushort), 0);
-        b.lastUsed = frame;
         var drawn = b.gpu;
         drawn.VertexCount = v;
         drawn.TriangleCount = t / 3;
+        b.drawn = drawn;
+        b.Remember();
         return drawn;
     }
 
@@ -164,6 +190,8 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         if (b.capacityVertices == 0) return;
         UnloadMesh(b.gpu);
         b.gpu = default;
+        b.drawn = default;
+        b.built.Clear();
         b.capacityVertices = b.capacityIndices = 0;
     }
 

@@ -200,11 +200,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         surface!.SetFrame(settings, registry.lights, camPos);
         blended.Clear();
         var frustum = ViewFrustum.Of(cam, width / (float)height);
+        float hiddenBeyond = FogHidesBeyond(settings);
         foreach (var mr in registry.meshRenderers)
         {
             if (mr.mesh is null || !cam.SeesLayer(mr.layer) || batcher.Draws(mr)) continue;
             var (min, max) = ViewFrustum.WorldBounds(mr.mesh.boundsMin, mr.mesh.boundsMax, mr.transform.localToWorldMatrix);
-            if (!frustum.Intersects(min, max))
+            if (!frustum.Intersects(min, max) || Beyond(camPos, min, max, hiddenBeyond))
             {
                 stats.culled++;
                 continue;
@@ -232,7 +233,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var batch in batcher.batches)
         {
             if (!cam.SeesLayer(batch.layer)) continue;
-            if (!frustum.Intersects(batch.min, batch.max))
+            if (!frustum.Intersects(batch.min, batch.max) || Beyond(camPos, batch.min, batch.max, hiddenBeyond))
             {
                 stats.culled++;
                 continue;
@@ -316,6 +317,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
+
+    /// <summary>
+    /// The distance past which the fog alone colours a pixel, when that colour is the sky's at the
+    /// horizon, so whatever stands wholly beyond it looks the same left out; infinity otherwise.
+    /// </summary>
+    internal static float FogHidesBeyond(RenderSettings settings)
+    {
+        if (!settings.fog) return float.PositiveInfinity;
+        var f = settings.fogColor;
+        var h = settings.skyHorizonColor;
+        if (MathF.Abs(f.r - h.r) > fogMatchesSky || MathF.Abs(f.g - h.g) > fogMatchesSky || MathF.Abs(f.b - h.b) > fogMatchesSky) return float.PositiveInfinity;
+        float density = MathF.Max(settings.fogDensity, 0f);
+        return settings.fogMode switch
+        {
+            // Where the fog reaches all but a 255th of a shade.
+            FogMode.Exponential => density > 0f ? MathF.Log(255f) / density : float.PositiveInfinity,
+            FogMode.ExponentialSquared => density > 0f ? MathF.Sqrt(MathF.Log(255f)) / density : float.PositiveInfinity,
+            _ => settings.fogEndDistance > settings.fogStartDistance ? settings.fogEndDistance : float.PositiveInfinity,
+        };
+    }
+
+    /// <summary>How far apart, per channel, fog and horizon may be for a fogged-out shape to pass for sky.</summary>
+    const float fogMatchesSky = 0.1f;
+
+    static bool Beyond(Vector3 eye, Vector3 min, Vector3 max, float distance) =>
+        distance < float.PositiveInfinity && Vector3.DistanceSquared(Vector3.Clamp(eye, min, max), eye) > distance * distance;
 
     static bool IsOpaque(Material mat) => !mat.transparent && mat.color.a >= 0.999f;
 

@@ -50,10 +50,11 @@ internal sealed class SurfaceShader : IDisposable
         out vec3 fragFromView;
         #endif
 
-        // Keeps bright sums from clipping flat while leaving the usual range linear.
+        // Keeps bright sums from clipping flat while leaving the usual range linear; a division, not an
+        // exponential, as the textured path runs it for every pixel.
         vec3 shoulder(vec3 c) {
             vec3 over = max(c - 0.8, 0.0);
-            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+            return min(c, 0.8) + 0.2 * over / (over + 0.2);
         }
 
         void main() {
@@ -105,7 +106,7 @@ internal sealed class SurfaceShader : IDisposable
         #ifdef TEXTURED
         vec3 shoulder(vec3 c) {
             vec3 over = max(c - 0.8, 0.0);
-            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+            return min(c, 0.8) + 0.2 * over / (over + 0.2);
         }
         #endif
 

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Silkreach.Desktop.Rendering;
+using Silkreach.Engine;
+using Silkreach.Engine.Rendering;
+
+namespace Silkreach.Desktop.Tests.Rendering;
+
+public class DynamicBatcherTests
+{
+    public enum Change { none, moved, edited, recoloured, added, dropped, swapped }
+
+    /// <summary>
+    /// Two pins gathered one picture and again the next, with one thing changed in between: the
+    /// buffers built for the first may be drawn again only when nothing about the pieces changed.
+    /// </summary>
+    [Theory]
+    [InlineData(Change.none, true)]
+    [InlineData(Change.moved, false)]
+    [InlineData(Change.edited, false)]
+    [InlineData(Change.recoloured, false)]
+    [InlineData(Change.added, false)]
+    [InlineData(Change.dropped, false)]
+    [InlineData(Change.swapped, false)]
+    public void LastPicturesBuffersAreReusedOnlyForTheSamePiecesUnchanged(Change change, bool reused)
+    {
+        var batcher = new DynamicBatcher();
+        var a = Mesh.Create(PrimitiveType.Sphere);
+        var b = Mesh.Create(PrimitiveType.Cube);
+        var material = new Material("pin") { color = new Color(0.8f, 0.2f, 0.2f) };
+        var atA = Matrix4x4.CreateTranslation(1f, 2f, 3f);
+        var atB = Matrix4x4.CreateTranslation(-4f, 0f, 9f);
+
+        Assert.True(batcher.TryAdd(a, material, atA));
+        Assert.True(batcher.TryAdd(b, material, atB));
+        var bucket = Assert.Single(batcher.pending);
+        Assert.False(bucket.Unchanged());
+        bucket.Remember();
+        // As if built: the buffers exist.
+        bucket.capacityVertices = bucket.vertices;
+        batcher.EndPicture(1);
+
+        switch (change)
+        {
+            case Change.moved: atB.M42 += 0.01f; break;
+            case Change.edited: b.vertices = b.vertices.Select(v => v * 1.5f).ToArray(); break;
+            case Change.recoloured: material.color = new Color(0.2f, 0.8f, 0.2f); break;
+            case Change.swapped: (atA, atB) = (atB, atA); break;
+        }
+        if (change == Change.swapped)
+        {
+            Assert.True(batcher.TryAdd(b, material, atB));
+            Assert.True(batcher.TryAdd(a, material, atA));
+        }
+        else
+        {
+            Assert.True(batcher.TryAdd(a, material, atA));
+            if (change != Change.dropped) Assert.True(batcher.TryAdd(b, material, atB));
+            if (change == Change.added) Assert.True(batcher.TryAdd(a, material, Matrix4x4.Identity));
+        }
+
+        Assert.Same(bucket, Assert.Single(batcher.pending));
+        Assert.Equal(reused, bucket.Unchanged());
+    }
+}
