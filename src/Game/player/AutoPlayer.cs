@@ -57,11 +57,14 @@ public sealed class AutoPlayer : Behaviour
     // Set while steering toward the marked pin would run the spider off its platform's side.
     bool atEdge;
     Vector3 stuckAt;
+    // Game time when this map's built-in player came in: a campaign's result lines give each map's own time.
+    double mapStartedAt;
     readonly StringBuilder trace = new();
 
     protected override void Awake()
     {
         host.SetInputBackend(input);
+        mapStartedAt = Time.timeAsDouble;
         Log.Write("<AUTO> Built-in player takes the input");
     }
 
@@ -196,7 +199,7 @@ public sealed class AutoPlayer : Behaviour
     {
         int map = control?.mapIndex ?? Scenes.activeScene.buildIndex;
         return string.Create(CultureInfo.InvariantCulture,
-            $"autoplay: map {map} {(finished ? "finished" : "not finished")} time {Time.time:0.00} s lives {control?.lives ?? 0} hooks left {control?.hooksRemain ?? 0}{EnemyNote()}");
+            $"autoplay: map {map} {(finished ? "finished" : "not finished")} time {Time.timeAsDouble - mapStartedAt:0.00} s lives {control?.lives ?? 0} hooks left {control?.hooksRemain ?? 0}{EnemyNote()}");
     }
 
     /// <summary>How the level's enemies fared, when it has any: how many died, by the hook or otherwise, and how often they bit.</summary>

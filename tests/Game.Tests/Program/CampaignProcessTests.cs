@@ -6,8 +6,11 @@ namespace Silkreach.Game.Tests.Program;
 /// <summary>The program without a window plays one map and stops, unless asked to go on from map to map.</summary>
 public partial class CampaignProcessTests
 {
-    [GeneratedRegex(@"^autoplay: map (\d+) (finished|not finished) ", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^autoplay: map (\d+) (finished|not finished) time ([\d.]+) s", RegexOptions.Multiline)]
     private static partial Regex ResultLine();
+
+    [GeneratedRegex(@"^campaign: .* game time ([\d.]+) s", RegexOptions.Multiline)]
+    private static partial Regex SummaryLine();
 
     [Fact]
     public async Task ACampaignGoesOnThroughTheEndPanelsWithALineForEachMap()
@@ -21,6 +24,10 @@ public partial class CampaignProcessTests
             Assert.Equal([("1", "finished"), ("2", "finished"), ("3", "not finished")], lines);
             Assert.Contains("campaign: 3 maps played, 2 finished, 13000 frames", output);
             Assert.True(code == 1, $"a map not finished makes the exit code 1, not {code}: {output}");
+            // Each line gives its own map's time, so together they are the campaign's time less the end panels.
+            var times = ResultLine().Matches(output).Select(m => double.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            double total = double.Parse(SummaryLine().Match(output).Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(times.Sum() <= total && times.Sum() > total - 30, $"map times {string.Join(", ", times)} against {total} s in all");
             var log = File.ReadAllLines(Path.Combine(dir, "silkreach.log"));
             Assert.Equal(2, log.Count(l => l.Contains("<AUTO> Pressed NEXT", StringComparison.Ordinal)));
             // Maps 1 to 3 are all in the garden: its music started once and carried on.
