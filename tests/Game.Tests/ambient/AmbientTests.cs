@@ -4,6 +4,7 @@ using Silkreach.Engine.Audio;
 using Silkreach.Engine.Rendering;
 using Silkreach.Engine.UI;
 using Silkreach.Game.Ambient;
+using Silkreach.TestSupport;
 
 namespace Silkreach.Game.Tests.Ambient;
 
@@ -175,21 +176,11 @@ public class AmbientTests
         Assert.False(coinGo.IsAlive());
     }
 
-    sealed class CountingAudio : IAudioBackend
-    {
-        public readonly List<AudioClip> played = new();
-        public int Play(AudioClip clip, float volume, float pitch, bool loop) { played.Add(clip); return played.Count; }
-        public void Stop(int voice) { }
-        public bool IsPlaying(int voice) => false;
-        public void SetVolume(int voice, float volume) { }
-        public void Update(float dt) { }
-    }
-
     [Fact]
     public void ARandomSoundPlaysOnItsFirstFrameAndOnEachLaterEnablingPickingEveryClipAlike()
     {
         using var s = new Ambient();
-        var audio = new CountingAudio();
+        var audio = new PlayedClips();
         AudioSystem.Of(s.host).backend = audio;
         var clips = Enumerable.Range(0, 4).Select(i => ClipSynth.Whoosh(i + 1)).ToArray();
         var go = new GameObject(s.host, "Ambience");

@@ -2,27 +2,18 @@ using Silkreach.Engine;
 using Silkreach.Engine.Audio;
 using Silkreach.Game.Control;
 using Silkreach.Game.Player;
+using Silkreach.TestSupport;
 
 namespace Silkreach.Game.Tests.Player;
 
 [Collection(GameStateCollection.Name)]
 public class StepSoundTests
 {
-    sealed class HeardClips : IAudioBackend
-    {
-        public readonly List<AudioClip> played = new();
-        public int Play(AudioClip clip, float volume, float pitch, bool loop) { played.Add(clip); return played.Count; }
-        public void Stop(int voice) { }
-        public bool IsPlaying(int voice) => false;
-        public void SetVolume(int voice, float volume) { }
-        public void Update(float dt) { }
-    }
-
     [Fact]
     public void TheRunCycleSoundsAStepForEachFootAndSplashesForAFootInWater()
     {
         using var s = new PlayScene(playMode: ControlSpider.PlayMode.traditional);
-        var heard = new HeardClips();
+        var heard = new PlayedClips();
         AudioSystem.Of(s.host).backend = heard;
         var anim = s.player.animator;
         s.RunUntil(() => anim.GetCurrentAnimatorStateInfo().name == "Idle", 150, "the spider never stood idle");
