@@ -68,10 +68,9 @@ public sealed class CampaignDriver : Behaviour
 
     Button? OpenSponsorClose()
     {
-        foreach (var card in FindObjectsOfType<SponsorCard>())
-            if (card.isOpen && card.buttonClose is { activeInHierarchy: true } b && b.GetComponent<Button>() is { interactable: true } button)
-                return button;
-        return null;
+        // One card is on screen at a time, and a closed one is destroyed: the first found is the one.
+        var card = FindObjectOfType<SponsorCard>();
+        return card is { isOpen: true, buttonClose: { activeInHierarchy: true } b } && b.GetComponent<Button>() is { interactable: true } button ? button : null;
     }
 
     void Press(Button button, string what)
