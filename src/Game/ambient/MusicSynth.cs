@@ -1,5 +1,6 @@
 using Silkreach.Engine;
 using Silkreach.Engine.Audio;
+using Silkreach.Game.Level;
 
 namespace Silkreach.Game.Ambient;
 
@@ -12,12 +13,12 @@ namespace Silkreach.Game.Ambient;
 public static class MusicSynth
 {
     public const int SampleRate = 22050;
-    public const int PlaceCount = 5;
+    public const int PlaceCount = MapPlaces.Count;
     const int Bars = 8;
     const float TailSeconds = 4f;
 
     /// <summary>The places in map order: garden, city, quarry, harbour, volcano.</summary>
-    public static readonly string[] placeNames = ["garden", "city", "quarry", "harbour", "volcano"];
+    public static readonly string[] placeNames = Enum.GetNames<MapPlace>();
 
     enum Pad { soft, keys, hollow, warm, dark }
 
@@ -42,9 +43,6 @@ public static class MusicSynth
 
     static readonly Lazy<AudioClip>[] loops = Enumerable.Range(0, PlaceCount)
         .Select(i => new Lazy<AudioClip>(() => Make(i), LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
-
-    /// <summary>The place (0 to 4) of map <paramref name="number"/>: five maps to a place, maps past the last group stay in the last place.</summary>
-    public static int PlaceOfMap(int number) => Math.Clamp((number - 1) / 5, 0, PlaceCount - 1);
 
     /// <summary>The loop of place <paramref name="place"/> (0 to 4), made on first use.</summary>
     public static AudioClip Loop(int place)

@@ -1,5 +1,6 @@
 using Silkreach.Engine;
 using Silkreach.Engine.Audio;
+using Silkreach.Game.Level;
 
 namespace Silkreach.Game.Ambient;
 
@@ -58,7 +59,7 @@ public sealed class PlaceMusic : IHostSystem
     public void PlayForMap(int mapNumber)
     {
         askedThisScene = true;
-        int wanted = MusicSynth.PlaceOfMap(mapNumber);
+        int wanted = (int)MapPlaces.OfMap(mapNumber);
         if (wanted == place && playing) return;
         Stop();
         place = wanted;

@@ -1,6 +1,7 @@
 using Silkreach.Engine;
 using Silkreach.Engine.Audio;
 using Silkreach.Game.Ambient;
+using Silkreach.Game.Level;
 using Silkreach.Game.Scenes.Levels;
 using Silkreach.Game.Settings;
 
@@ -64,7 +65,7 @@ public class PlaceMusicTests
     [InlineData(31, 4)]
     public void EachGroupOfFiveMapsHasItsPlacesLoop(int map, int place)
     {
-        Assert.Equal(place, MusicSynth.PlaceOfMap(map));
+        Assert.Equal(place, (int)MapPlaces.OfMap(map));
         Assert.Equal(MapTheme.ForMap(map).place.ToString(), MusicSynth.placeNames[place]);
     }
 

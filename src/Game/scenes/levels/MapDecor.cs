@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Rendering;
+using Silkreach.Game.Level;
 using Silkreach.Game.Scenes.Maps;
 
 namespace Silkreach.Game.Scenes.Levels;
@@ -70,14 +71,14 @@ public static class MapDecor
         return new Color(Math.Clamp(c.r * k, 0f, 1f), Math.Clamp(c.g * k, 0f, 1f), Math.Clamp(c.b * k, 0f, 1f));
     }
 
-    static void Piece(GameHost host, MapTheme.Place place, Transform at, float top, int side, RandomSource rng)
+    static void Piece(GameHost host, MapPlace place, Transform at, float top, int side, RandomSource rng)
     {
         switch (place)
         {
-            case MapTheme.Place.garden: House(host, at, top, rng); break;
-            case MapTheme.Place.city: Rooftop(host, at, top, rng); break;
-            case MapTheme.Place.quarry: QuarryBench(host, at, top, side, rng); break;
-            case MapTheme.Place.harbour: Quay(host, at, top, side, rng); break;
+            case MapPlace.garden: House(host, at, top, rng); break;
+            case MapPlace.city: Rooftop(host, at, top, rng); break;
+            case MapPlace.quarry: QuarryBench(host, at, top, side, rng); break;
+            case MapPlace.harbour: Quay(host, at, top, side, rng); break;
             default: Forge(host, at, top, side, rng); break;
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Rendering;
+using Silkreach.Game.Level;
 
 namespace Silkreach.Game.Scenes.Levels;
 
@@ -10,15 +11,13 @@ namespace Silkreach.Game.Scenes.Levels;
 /// </summary>
 public sealed class MapTheme
 {
-    public enum Place { garden, city, quarry, harbour, volcano }
-
-    public Place place { get; }
+    public MapPlace place { get; }
     /// <summary>What the climbing boxes, the ground and the small hand-placed boxes are made of.</summary>
     public Surface steps { get; }
     public Surface ground { get; }
     public Surface details { get; }
 
-    MapTheme(Place place, Surface steps, Surface ground, Surface details)
+    MapTheme(MapPlace place, Surface steps, Surface ground, Surface details)
     {
         this.place = place;
         this.steps = steps;
@@ -28,15 +27,15 @@ public sealed class MapTheme
 
     static readonly MapTheme[] themes =
     [
-        new(Place.garden, Surface.brick, Surface.grass, Surface.wood),
-        new(Place.city, Surface.concrete, Surface.asphalt, Surface.brick),
-        new(Place.quarry, Surface.stone, Surface.gravel, Surface.rock),
-        new(Place.harbour, Surface.metal, Surface.water, Surface.wood),
-        new(Place.volcano, Surface.rock, Surface.ash, Surface.metal),
+        new(MapPlace.garden, Surface.brick, Surface.grass, Surface.wood),
+        new(MapPlace.city, Surface.concrete, Surface.asphalt, Surface.brick),
+        new(MapPlace.quarry, Surface.stone, Surface.gravel, Surface.rock),
+        new(MapPlace.harbour, Surface.metal, Surface.water, Surface.wood),
+        new(MapPlace.volcano, Surface.rock, Surface.ash, Surface.metal),
     ];
 
     /// <summary>The theme of map <paramref name="number"/> (from 1); maps past the fifth group stay in the last place.</summary>
-    public static MapTheme ForMap(int number) => themes[Math.Clamp((number - 1) / 5, 0, themes.Length - 1)];
+    public static MapTheme ForMap(int number) => themes[(int)MapPlaces.OfMap(number)];
 
     /// <summary>Map number from a map file's name ("map12.json" → 12), or 1 when the name has none.</summary>
     public static int NumberOf(string fileName)
