@@ -12,6 +12,12 @@ public sealed partial class Puppet
     {
         float dt = step.StepDt;
         if (!isActiveAndEnabled || muscleList.Count == 0) return;
+        if (resting)
+        {
+            // Something touched a sleeping bone, or a dead body was brought back to life.
+            if (!AnyBoneAwake() && !(restedDead && stateValue != PuppetState.dead)) return;
+            Wake();
+        }
         stepElapsed = 0f;
         bool following = isRootFollowing;
         float shift = 0f;
@@ -22,6 +28,9 @@ public sealed partial class Puppet
                 if (m.groundClearance > 0f) lowest = MathF.Min(lowest, TargetCom(m).Y - m.groundClearance);
             if (float.IsFinite(lowest)) shift = targetRoot.position.Y - lowest;
         }
+        bool dead = stateValue == PuppetState.dead;
+        // A limp body is driven by nothing: it is left to come to rest and fall asleep on its own.
+        bool limp = dead && modeValue == PuppetMode.active;
         foreach (var m in muscleList)
         {
             var com = TargetCom(m);
@@ -30,10 +39,11 @@ public sealed partial class Puppet
             m.previousTargetCom = com;
             m.targetCom = com;
             m.hasPrevious = true;
-            m.rigidbody.body?.jitter.SetActivationState(true);
+            if (!limp) m.rigidbody.body?.jitter.SetActivationState(true);
         }
+        if (limp) SettleDead(dt);
+        else deadStillTime = 0f;
         if (modeValue != PuppetMode.active) return;
-        bool dead = stateValue == PuppetState.dead;
         foreach (var m in muscleList)
         {
             if (m.servo is null) continue;
@@ -61,7 +71,7 @@ public sealed partial class Puppet
     void OnPreSubStep(TimeStep step)
     {
         float h = step.SubstepDt;
-        if (!isActiveAndEnabled || modeValue != PuppetMode.active || stateValue == PuppetState.dead) return;
+        if (resting || !isActiveAndEnabled || modeValue != PuppetMode.active || stateValue == PuppetState.dead) return;
         float pw = Mathf.Clamp01(pinWeight * behaviourPinFactor);
         float t = stepElapsed;
         stepElapsed += h;
@@ -106,6 +116,10 @@ public sealed partial class Puppet
     {
         float dt = step.StepDt;
         if (!isActiveAndEnabled || muscleList.Count == 0) return;
+        if (resting) return;
+        // Put to sleep once the step is done: inside it Jitter2 would still wake the island.
+        if (restDue && stateValue == PuppetState.dead && Rest()) restedDead = true;
+        restDue = false;
         if (isRootFollowing && targetRoot is not null)
         {
             var pelvis = muscleList[0];
@@ -117,5 +131,33 @@ public sealed partial class Puppet
             }
         }
         afterStep?.Invoke(dt);
+    }
+
+    bool AnyBoneAwake()
+    {
+        foreach (var m in muscleList)
+            if (m.rigidbody.body?.jitter is { IsActive: true }) return true;
+        return false;
+    }
+
+    // A dead body that has lain still for a while is put to sleep as a whole: Jitter2's own test
+    // needs every body of the island below its threshold at once, which a heap of light limbs
+    // resting on each other seldom is.
+    void SettleDead(float dt)
+    {
+        float linear = restLinearSpeed * restLinearSpeed;
+        float angular = restAngularSpeed * restAngularSpeed;
+        foreach (var m in muscleList)
+        {
+            var jb = m.rigidbody.body?.jitter;
+            if (jb is null || !jb.IsActive) continue;
+            if (jb.Velocity.LengthSquared() > linear || jb.AngularVelocity.LengthSquared() > angular)
+            {
+                deadStillTime = 0f;
+                return;
+            }
+        }
+        deadStillTime += dt;
+        restDue = deadStillTime >= deadRestDelay;
     }
 }

@@ -25,7 +25,11 @@ public sealed partial class Puppet : Behaviour
     PuppetMode modeValue;
     PuppetState stateValue;
     float stepElapsed;
+    float deadStillTime;
     bool built;
+    bool resting;
+    bool restedDead;
+    bool restDue;
 
     /// <summary>Root of the animated target (the spider's character).</summary>
     public Transform? targetRoot;
@@ -49,6 +53,11 @@ public sealed partial class Puppet : Behaviour
     public float maxMuscleSpeed = 720f;
     /// <summary>Move pin targets so the lowest foot target stands on the root's height.</summary>
     public bool groundTarget = true;
+    /// <summary>How long a dead body lies still (every bone below the rest speeds) before it is put to rest.</summary>
+    public float deadRestDelay = 1.5f;
+    /// <summary>Below these speeds (m/s, rad/s) a dead body's bone counts as lying still.</summary>
+    public float restLinearSpeed = 0.2f;
+    public float restAngularSpeed = 2f;
 
     internal float behaviourPinFactor = 1f;
     internal float behaviourMuscleFactor = 1f;
@@ -65,6 +74,7 @@ public sealed partial class Puppet : Behaviour
         set
         {
             if (modeValue == value) return;
+            Wake();
             modeValue = value;
             bool kinematic = value == PuppetMode.kinematic;
             foreach (var m in muscleList)
@@ -85,6 +95,45 @@ public sealed partial class Puppet : Behaviour
     public bool isRootFollowing =>
         modeValue == PuppetMode.active && !behaviourGettingUp &&
         (rootFollowsBody || stateValue == PuppetState.dead || behaviourWantsFollow || pinWeight < followBelowPinWeight);
+
+    /// <summary>
+    /// Whether the bones sleep where they are and the puppet drives nothing. Anything that wakes a
+    /// bone (a touch, a push, a bullet) ends the rest, and so does a dead body coming back to life.
+    /// </summary>
+    public bool isResting => resting;
+
+    /// <summary>
+    /// Puts every bone to sleep at its present pose, at once. Refused (false) in kinematic mode,
+    /// before the puppet is built, or while the bones are joined through contacts to bodies of
+    /// their own (the spider standing on it, a box lying on it): those would be put to sleep too.
+    /// </summary>
+    public bool Rest()
+    {
+        if (resting) return true;
+        if (!built || modeValue == PuppetMode.kinematic || jitter is null) return false;
+        var island = muscleList[0].rigidbody.body?.jitter.Island;
+        if (island is null || island.Bodies.Count != muscleList.Count) return false;
+        foreach (var m in muscleList)
+            if (m.rigidbody.body?.jitter.Island != island) return false;
+        jitter.ForceSleepIsland(island);
+        resting = true;
+        restedDead = false;
+        return true;
+    }
+
+    /// <summary>Ends a rest: the bones wake at the pose they slept in and the puppet drives them again.</summary>
+    public void Wake()
+    {
+        if (!resting) return;
+        resting = false;
+        restedDead = false;
+        deadStillTime = 0f;
+        foreach (var m in muscleList)
+        {
+            m.hasPrevious = false;
+            m.rigidbody.body?.jitter.SetActivationState(true);
+        }
+    }
 
     /// <summary>Adds a bone; parents first. Joints are made when the puppet starts.</summary>
     public Muscle AddMuscle(string muscleName, Rigidbody body, Transform target, int parentIndex, MuscleJoint joint)

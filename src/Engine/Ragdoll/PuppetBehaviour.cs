@@ -57,7 +57,7 @@ public sealed class PuppetBehaviour : Behaviour
 
     protected internal override void FixedUpdate()
     {
-        if (puppet is null || puppet.muscles.Count == 0) return;
+        if (puppet is null || puppet.muscles.Count == 0 || puppet.isResting) return;
         float dt = Time.fixedDeltaTime;
         boostResistance = MathF.Max(0f, boostResistance - boostFalloff * dt);
         impulseBoost = MathF.Max(0f, impulseBoost - boostFalloff * dt);

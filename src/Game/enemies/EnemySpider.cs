@@ -71,8 +71,17 @@ public sealed partial class EnemySpider : Behaviour
     public float hitHeadForce = 150f;
     /// <summary>What a hook shot's freeze leaves of the walking speed; 1 until then.</summary>
     public float speedFactor = 1f;
+    /// <summary>
+    /// Beyond this distance from the spider an enemy that only stands or patrols stops where it is
+    /// and its body sleeps, until the spider comes back within it or something touches the body.
+    /// </summary>
+    public float restDistance = 25f;
+    /// <summary>Time after a touch woke a resting enemy before it may rest again.</summary>
+    public float restAgain = 2f;
 
     bool setUp;
+    bool dormant;
+    float awakeTime;
 
     protected override void Start() => SetUp();
 
@@ -82,6 +91,7 @@ public sealed partial class EnemySpider : Behaviour
         if (action == Action.dead) return;
         playerDist = player is not null && pelvis is not null ? Vector3.Distance(player.position, pelvis.position) : float.PositiveInfinity;
         float dt = Time.deltaTime;
+        if (Dormant(dt)) return;
 
         if (lateralSpeed > 0f)
         {
@@ -185,6 +195,7 @@ public sealed partial class EnemySpider : Behaviour
     public void Hit(Vector3 point, Vector3 direction)
     {
         Log.Write("<ENEMY> Hit: " + gameObject.name);
+        if (dormant) WakeUp();
         energy -= 1f;
         if (hitTimer > 0f) return;
         hitTimer = 0.15f;
@@ -206,6 +217,7 @@ public sealed partial class EnemySpider : Behaviour
     /// <summary>Killed by a hook shot: limp, untagged, thrown along the shot.</summary>
     public void DieHook(Vector3 point, Vector3 direction)
     {
+        if (dormant) WakeUp();
         action = Action.dead;
         SwitchOff();
         SoundDie();
@@ -227,9 +239,56 @@ public sealed partial class EnemySpider : Behaviour
     /// <summary>The hook is on its way: the enemy slows to a tenth so the shot finds it.</summary>
     public void FreezeTarget()
     {
+        if (dormant) WakeUp();
+        awakeTime = 0f;
         speedFactor *= 0.1f;
         if (nav is not null) nav.speed *= 0.1f;
         if (anim is not null) anim.speed *= 0.1f;
+    }
+
+    /// <summary>Whether the enemy rests this frame: far from the spider, standing or patrolling, and not just touched.</summary>
+    public bool isDormant => dormant;
+
+    bool Dormant(float dt)
+    {
+        if (dormant && puppet is not null && !puppet.isResting)
+        {
+            // The body was touched or pushed: it stays awake a while before it may rest again.
+            dormant = false;
+            awakeTime = 0f;
+            if (nav is not null) nav.enabled = true;
+        }
+        awakeTime += dt;
+        bool far = playerDist > restDistance && action is Action.idle or Action.patrol && hitTimer <= 0f;
+        if (!far)
+        {
+            if (dormant) WakeUp();
+            return false;
+        }
+        if (dormant) return true;
+        if (awakeTime < restAgain || puppet is null) return false;
+        Stand();
+        if (nav is not null && nav.enabled)
+        {
+            nav.SetDestination(dest);
+            // The body sleeps once the agent has stopped, so it wakes where the agent is.
+            if (nav.velocity.LengthSquared() > 1E-4f) return true;
+        }
+        dormant = puppet.Rest();
+        // The agent's every step moves the root a hair (gravity, then back onto the ground), and the
+        // bones under it with it: that would wake them at once.
+        if (dormant && nav is not null) nav.enabled = false;
+        if (dormant) Log.Write($"<ENEMY> {gameObject.name} rests at {playerDist:0.0} from the spider");
+        return true;
+    }
+
+    void WakeUp()
+    {
+        dormant = false;
+        awakeTime = 0f;
+        if (nav is not null) nav.enabled = true;
+        puppet?.Wake();
+        Log.Write($"<ENEMY> {gameObject.name} wakes at {playerDist:0.0} from the spider");
     }
 
     public void SelectPatrolPoint()
