@@ -51,6 +51,10 @@ public sealed partial class Rope : Behaviour
     int[] indices = [];
     int active;
     readonly List<RopeElement> elementList = new();
+    // Elements and indices a rope let go of, for its next load or lengthening: a pooled rope shot
+    // again allocates nothing.
+    readonly List<RopeElement> spareElements = new();
+    int[]? spareIndices;
     float spacingValue = 0.25f;
 
     int structureVersion;
@@ -168,7 +172,8 @@ public sealed partial class Rope : Behaviour
     {
         if (!bp.isGenerated || bp.generatedPathVersion != bp.path.version) bp.GenerateNow();
         var s = FindSolver();
-        indices = s.Allocate(bp.particleCount);
+        indices = s.Allocate(bp.particleCount, spareIndices);
+        spareIndices = null;
         var m = transform.localToWorldMatrix;
         for (int a = 0; a < indices.Length; a++)
         {
@@ -184,7 +189,7 @@ public sealed partial class Rope : Behaviour
         spacingValue = bp.spacing;
         elementList.Clear();
         for (int e = 0; e < bp.elementRestLengths.Length; e++)
-            elementList.Add(new RopeElement(indices[e], indices[e + 1], bp.elementRestLengths[e]));
+            elementList.Add(NewElement(indices[e], indices[e + 1], bp.elementRestLengths[e]));
         loadedSolver = s;
         s.AddRope(this);
         structureVersion++;
@@ -200,13 +205,29 @@ public sealed partial class Rope : Behaviour
         loadedSolver.RemoveRope(this);
         loadedSolver.Free(indices);
         loadedSolver = null;
+        spareIndices = indices;
         indices = [];
         active = 0;
+        spareElements.AddRange(elementList);
         elementList.Clear();
+        rampElement = null;
+        rampDelta = 0f;
         pins.Clear();
         pinnedParticles.Clear();
         distCount = bendCount = lraCount = 0;
         builtStructureVersion = -1;
+    }
+
+    RopeElement NewElement(int particle1, int particle2, float restLength)
+    {
+        if (spareElements.Count == 0) return new RopeElement(particle1, particle2, restLength);
+        var e = spareElements[^1];
+        spareElements.RemoveAt(spareElements.Count - 1);
+        e.particle1 = particle1;
+        e.particle2 = particle2;
+        e.restLength = restLength;
+        e.tension = 0f;
+        return e;
     }
 
     RopeSolver FindSolver()

@@ -92,6 +92,19 @@ public sealed class Hook : Behaviour
     public Engine.Fracture.FractureChunk? pinChunk;
     public int ropeAuxNum;
     Coroutine? shot;
+    // Every rope the hook made and those done with, kept inactive for the next shot: a shot builds
+    // no object, blueprint or mesh once the first few have been made.
+    readonly List<ShotRope> madeRopes = new(4);
+    readonly List<ShotRope> spareRopes = new(4);
+
+    sealed class ShotRope(SimRope rope, RopeExtrudedRenderer renderer, RopeCursor cursor, RopeBlueprint blueprint)
+    {
+        public readonly SimRope rope = rope;
+        public readonly RopeExtrudedRenderer renderer = renderer;
+        public readonly RopeCursor cursor = cursor;
+        public readonly RopeBlueprint blueprint = blueprint;
+        public readonly RopePinConstraintBatch pins = new();
+    }
 
     /// <summary>Distance of the last shot when its tip arrived.</summary>
     public float finalDistance { get; private set; }
@@ -214,7 +227,7 @@ public sealed class Hook : Behaviour
         if (keepLastRope && currentRope != null)
         {
             lastRope = currentRope;
-            lastRope.gameObject.name = "ROPE-LAST" + ropeAuxNum;
+            lastRope.gameObject.SetNumberedName("ROPE-LAST", ropeAuxNum);
             ropeAuxNum++;
             StartCoroutine(ResetOldRope());
         }
@@ -224,7 +237,11 @@ public sealed class Hook : Behaviour
     // time: a shot takes as long in game time at 15 frames a second as at 144.
     IEnumerator AttachHookNew()
     {
-        var shotRope = StartShotRope(out var shotRenderer, out var shotBlueprint, out var shotCursor);
+        var made = StartShotRope();
+        var shotRope = made.rope;
+        var shotRenderer = made.renderer;
+        var shotBlueprint = made.blueprint;
+        var shotCursor = made.cursor;
         var go = shotRope.gameObject;
         var shotPin = newPin;
         yield return WaitForFixedUpdate.instance;
@@ -259,7 +276,7 @@ public sealed class Hook : Behaviour
         finalDistance = distance;
         shotCursor.ChangeLength(distance);
         SetInverseMasses(shotRope, ropeMass);
-        PinArrivedRope(shotRope, shotPin);
+        PinArrivedRope(made, shotPin);
         yield return WaitForFixedUpdate.instance;
 
         if (isEnemy || isEmptyLaunch)
@@ -293,8 +310,8 @@ public sealed class Hook : Behaviour
         shot = null;
     }
 
-    /// <summary>A fresh rope for the shot beside the idle one, its cursor at the start; drawn only once it flies.</summary>
-    SimRope StartShotRope(out RopeExtrudedRenderer shotRenderer, out RopeBlueprint shotBlueprint, out RopeCursor shotCursor)
+    /// <summary>A rope for the shot beside the idle one, its cursor at the start; drawn only once it flies.</summary>
+    ShotRope StartShotRope()
     {
         isCompleted = false;
         creatingRope = true;
@@ -303,32 +320,100 @@ public sealed class Hook : Behaviour
         if (currentRope != null)
         {
             lastRope = currentRope;
-            lastRope.gameObject.name = "ROPE-LAST" + ropeAuxNum;
+            lastRope.gameObject.SetNumberedName("ROPE-LAST", ropeAuxNum);
             ropeAuxNum++;
         }
         lastPin = currentPin;
-        var go = new GameObject(host, "NEW ROPE");
-        go.transform.SetParent(transform.parent, false);
-        go.transform.position = transform.position;
-        var shotRope = go.AddComponent<SimRope>();
-        shotRenderer = go.AddComponent<RopeExtrudedRenderer>();
+        var made = TakeSpareRope() ?? MakeShotRope();
+        var shotRope = made.rope;
         newRope = shotRope;
-        newRopeRenderer = shotRenderer;
-        SetUpRope(shotRope, shotRenderer);
-        shotRenderer.enabled = false;
+        newRopeRenderer = made.renderer;
+        SetUpRope(shotRope, made.renderer);
+        made.renderer.enabled = false;
         if (tear)
         {
             shotRope.tearResistanceMultiplier = GameManager.currentLevel <= 20 ? tearResist * 2.5f : tearResist;
             shotRope.tearRate = tearRate;
             shotRope.torn += RopeTorn;
         }
-        shotBlueprint = new RopeBlueprint(ropeResolution, particlePoolSize);
-        newBlueprint = shotBlueprint;
-        shotCursor = go.AddComponent<RopeCursor>();
-        shotCursor.cursorMu = 0f;
-        shotCursor.direction = true;
-        newCursor = shotCursor;
-        return shotRope;
+        newBlueprint = made.blueprint;
+        made.cursor.cursorMu = 0f;
+        made.cursor.direction = true;
+        newCursor = made.cursor;
+        return made;
+    }
+
+    ShotRope MakeShotRope()
+    {
+        var go = new GameObject(host, "NEW ROPE");
+        go.transform.SetParent(transform.parent, false);
+        go.transform.position = transform.position;
+        var r = go.AddComponent<SimRope>();
+        var renderer = go.AddComponent<RopeExtrudedRenderer>();
+        var blueprint = new RopeBlueprint(ropeResolution, particlePoolSize);
+        var made = new ShotRope(r, renderer, go.AddComponent<RopeCursor>(), blueprint);
+        madeRopes.Add(made);
+        return made;
+    }
+
+    /// <summary>
+    /// A rope done with, set up as a new one would be: at the end of the creation and update order,
+    /// beside the hook, with a fresh rope's settings; null when there is none.
+    /// </summary>
+    ShotRope? TakeSpareRope()
+    {
+        while (spareRopes.Count > 0)
+        {
+            var made = spareRopes[^1];
+            spareRopes.RemoveAt(spareRopes.Count - 1);
+            if (!made.rope.IsAlive() || made.blueprint.resolution != ropeResolution || made.blueprint.pooledParticles != particlePoolSize) continue;
+            var go = made.rope.gameObject;
+            go.name = "NEW ROPE";
+            host.Reissue(go);
+            go.transform.SetParent(transform.parent, false);
+            go.transform.localRotation = Quaternion.Identity;
+            go.transform.localScale = Vector3.One;
+            go.transform.position = transform.position;
+            go.SetActive(true);
+            var r = made.rope;
+            r.collisionMaterial = null;
+            r.tearingEnabled = false;
+            r.tearResistanceMultiplier = 1000f;
+            r.tearRate = 1;
+            r.torn -= RopeTorn;
+            made.cursor.rope = null;
+            return made;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Takes a rope out of play (unloaded, inactive) and keeps it for a later shot; every reference
+    /// to it is dropped, as a destroyed rope would read as missing. A rope the hook did not make is destroyed.
+    /// </summary>
+    void Recycle(SimRope r)
+    {
+        r.blueprint = null;
+        if (ReferenceEquals(lastRope, r)) lastRope = null;
+        if (ReferenceEquals(newRope, r)) newRope = null;
+        if (ReferenceEquals(currentRope, r))
+        {
+            currentRope = null;
+            currentCursor = null;
+        }
+        ShotRope? made = null;
+        for (int i = 0; i < madeRopes.Count; i++)
+            if (ReferenceEquals(madeRopes[i].rope, r)) made = madeRopes[i];
+        if (made is null)
+        {
+            Destroy(r.gameObject);
+            return;
+        }
+        if (spareRopes.Contains(made)) return;
+        r.pinConstraints.Clear();
+        r.gameObject.SetActive(false);
+        r.transform.SetParent(null, false);
+        spareRopes.Add(made);
     }
 
     /// <summary>The blueprint's path: one unit from the rope's start toward the target; the flight lengthens it.</summary>
@@ -347,14 +432,16 @@ public sealed class Hook : Behaviour
     /// Ties the arrived rope's ends: on an enemy only the far end to it; an empty launch to nothing;
     /// otherwise the near end to the spider and the far end to the pin, which becomes the connected one.
     /// </summary>
-    void PinArrivedRope(SimRope shotRope, GameObject? shotPin)
+    void PinArrivedRope(ShotRope made, GameObject? shotPin)
     {
+        var shotRope = made.rope;
         var elements = shotRope.elements;
+        var batch = made.pins;
+        batch.Clear();
         if (isEnemy)
         {
             if (attachmentCollider is not null && shotPin != null)
             {
-                var batch = new RopePinConstraintBatch();
                 batch.AddConstraint(elements[^1].particle2, attachmentCollider, attachmentCollider.transform.InverseTransformPoint(shotPin.transform.position),
                     Quaternion.Identity, 0f, 0f, float.PositiveInfinity);
                 batch.activeConstraintCount = 1;
@@ -370,7 +457,6 @@ public sealed class Hook : Behaviour
         }
         else
         {
-            var batch = new RopePinConstraintBatch();
             int count = 0;
             if (character is not null)
             {
@@ -414,9 +500,9 @@ public sealed class Hook : Behaviour
         isCompleted = true;
         creatingRope = false;
         go.transform.SetParent(ropeParent, true);
-        go.name = "ROPE-EMPTY" + ropeAuxNum;
+        go.SetNumberedName("ROPE-EMPTY", ropeAuxNum);
+        Log.Write($"<ROPE> Create Complete :: isEmptyLaunch : ROPE-EMPTY{ropeAuxNum}");
         ropeAuxNum++;
-        Log.Write("<ROPE> Create Complete :: isEmptyLaunch : " + go.name);
     }
 
     /// <summary>The shot rope becomes the one the spider hangs on.</summary>
@@ -468,13 +554,7 @@ public sealed class Hook : Behaviour
             currentRope = null;
             StartCoroutine(ResetOldRope());
         }
-        else
-        {
-            currentRope.blueprint = null;
-            var r = currentRope.GetComponent<RopeExtrudedRenderer>();
-            if (r is not null) r.enabled = false;
-            currentRope = null;
-        }
+        else Recycle(currentRope);
         if (currentPin != null && removeLastPin) Destroy(currentPin);
     }
 
@@ -489,8 +569,7 @@ public sealed class Hook : Behaviour
         shot = null;
         if (newRope != null && !ReferenceEquals(newRope, currentRope) && !isCompleted)
         {
-            newRope.blueprint = null;
-            Destroy(newRope.gameObject);
+            Recycle(newRope);
             if (newPin != null) newPin.GetComponent<Pin>()?.SetNormal();
         }
         newRope = null;
@@ -557,7 +636,8 @@ public sealed class Hook : Behaviour
     {
         ropeToRelease.pinConstraints.Clear();
         yield return WaitForFixedUpdate.instance;
-        if (ropeToRelease == null) yield break;
+        // A rope put away meanwhile is gone from play, as a destroyed one would be.
+        if (ropeToRelease == null || !ropeToRelease.gameObject.activeSelf) yield break;
         var pinCollider = currentPin != null ? currentPin.GetComponent<RopeCollider>() : null;
         if (ropeToRelease.elements.Count > 0 && pinCollider is not null)
         {
@@ -573,11 +653,7 @@ public sealed class Hook : Behaviour
 
     public void RemoveLastRope()
     {
-        if (lastRope != null)
-        {
-            lastRope.blueprint = null;
-            Destroy(lastRope.gameObject);
-        }
+        if (lastRope != null) Recycle(lastRope);
         if (lastPin != null && removeLastPin) Destroy(lastPin);
     }
 
@@ -660,8 +736,10 @@ public sealed class Hook : Behaviour
         var s = r.loadedInto;
         if (s is null) return;
         float along = 0f;
-        foreach (var e in r.elements)
+        var elements = r.elements;
+        for (int k = 0; k < elements.Count; k++)
         {
+            var e = elements[k];
             s.positions[e.particle1] = start + direction * along;
             s.positions[e.particle2] = start + direction * (along + e.restLength);
             along += e.restLength;
