@@ -51,19 +51,42 @@ public sealed class RopeBlueprint
         this.pooledParticles = pooledParticles;
     }
 
-    /// <summary>Generation as a routine a sequence can yield; it finishes within its first step.</summary>
+    /// <summary>
+    /// Generation as a routine a sequence can yield; it finishes within its first step. The
+    /// blueprint hands out the same routine each time, so a rope generated per shot allocates none.
+    /// </summary>
     public IEnumerator Generate()
     {
-        isGenerating = true;
-        try
+        generation ??= new Generation(this);
+        generation.Reset();
+        return generation;
+    }
+
+    Generation? generation;
+
+    sealed class Generation(RopeBlueprint blueprint) : IEnumerator
+    {
+        bool ran;
+
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            GenerateNow();
+            if (ran) return false;
+            ran = true;
+            blueprint.isGenerating = true;
+            try
+            {
+                blueprint.GenerateNow();
+            }
+            finally
+            {
+                blueprint.isGenerating = false;
+            }
+            return false;
         }
-        finally
-        {
-            isGenerating = false;
-        }
-        yield break;
+
+        public void Reset() => ran = false;
     }
 
     /// <summary>Builds the particles from the path at once.</summary>

@@ -92,6 +92,9 @@ public sealed class Hook : Behaviour
     public Engine.Fracture.FractureChunk? pinChunk;
     public int ropeAuxNum;
     Coroutine? shot;
+    // The shot's sequence and its last handle, started again for every shot.
+    ShotSequence? shotSequence;
+    Coroutine? lastShot;
     // Every rope the hook made and those done with, kept inactive for the next shot: a shot builds
     // no object, blueprint or mesh once the first few have been made.
     readonly List<ShotRope> madeRopes = new(4);
@@ -222,7 +225,9 @@ public sealed class Hook : Behaviour
         }
 
         if (shot is not null) StopCoroutine(shot);
-        shot = StartCoroutine(AttachHookNew());
+        shotSequence ??= new ShotSequence(this);
+        shot = StartCoroutine(shotSequence.Begin(), lastShot);
+        lastShot = shot;
 
         if (keepLastRope && currentRope != null)
         {
@@ -233,81 +238,146 @@ public sealed class Hook : Behaviour
         }
     }
 
-    // Every stage waits for a physics step, not a frame, and the tip flies a step's distance at a
-    // time: a shot takes as long in game time at 15 frames a second as at 144.
-    IEnumerator AttachHookNew()
+    /// <summary>
+    /// One shot, from a fresh rope to a rope the spider hangs on, as a sequence. Every stage waits
+    /// for a physics step, not a frame, and the tip flies a step's distance at a time: a shot takes
+    /// as long in game time at 15 frames a second as at 144. Written out by hand so that the hook
+    /// keeps one and starts it again for every shot instead of making a new one.
+    /// </summary>
+    sealed class ShotSequence(Hook hook) : IEnumerator
     {
-        var made = StartShotRope();
-        var shotRope = made.rope;
-        var shotRenderer = made.renderer;
-        var shotBlueprint = made.blueprint;
-        var shotCursor = made.cursor;
-        var go = shotRope.gameObject;
-        var shotPin = newPin;
-        yield return WaitForFixedUpdate.instance;
+        readonly WaitForSeconds tenthOfASecond = new(0.1f);
+        Stage stage;
+        ShotRope made = null!;
+        GameObject? shotPin;
+        float flown;
 
-        PointBlueprintAtTarget(shotRope, shotBlueprint);
-        yield return shotBlueprint.Generate();
+        enum Stage { start, generate, load, launch, flying, arrived, settled, tearing, finished }
 
-        // The rope takes its particles from the blueprint, so it gets it only once generated.
-        shotRope.blueprint = shotBlueprint;
-        yield return WaitForFixedUpdate.instance;
+        public object? Current { get; private set; }
+
+        /// <summary>Ready for a new shot.</summary>
+        public ShotSequence Begin()
+        {
+            stage = Stage.start;
+            made = null!;
+            shotPin = null;
+            flown = 0f;
+            Current = null;
+            return this;
+        }
+
+        public void Reset() => Begin();
+
+        public bool MoveNext()
+        {
+            var h = hook;
+            switch (stage)
+            {
+                case Stage.start:
+                    made = h.StartShotRope();
+                    shotPin = h.newPin;
+                    return Yield(Stage.generate, WaitForFixedUpdate.instance);
+                case Stage.generate:
+                    h.PointBlueprintAtTarget(made.rope, made.blueprint);
+                    return Yield(Stage.load, made.blueprint.Generate());
+                case Stage.load:
+                    // The rope takes its particles from the blueprint, so it gets it only once generated.
+                    made.rope.blueprint = made.blueprint;
+                    return Yield(Stage.launch, WaitForFixedUpdate.instance);
+                case Stage.launch:
+                    made.renderer.enabled = true;
+                    SetInverseMasses(made.rope, 0f);
+                    flown = 0f;
+                    h.flightSteps = 0;
+                    return Fly();
+                case Stage.flying:
+                    return Fly();
+                case Stage.arrived:
+                    return Settle();
+                case Stage.tearing:
+                    made.rope.tearingEnabled = true;
+                    return Finish();
+                case Stage.settled:
+                    return End();
+                default:
+                    return false;
+            }
+        }
 
         // The tip flies; its particles are placed by hand until it arrives.
-        shotRenderer.enabled = true;
-        SetInverseMasses(shotRope, 0f);
-        float flown = 0f;
-        flightSteps = 0;
-        float distance;
-        while (true)
+        bool Fly()
         {
-            flightSteps++;
+            var h = hook;
+            var shotRope = made.rope;
+            var go = shotRope.gameObject;
+            h.flightSteps++;
             var start = go.transform.position;
-            var toTarget = hookFinalPoint - start;
-            distance = toTarget.Length();
+            var toTarget = h.hookFinalPoint - start;
+            float distance = toTarget.Length();
             var direction = distance <= 1e-5f ? Vector3.Zero : toTarget / distance;
-            flown += hookShootSpeed * Time.fixedDeltaTime;
-            if (flown >= distance) break;
-            shotCursor.ChangeLength(MathF.Min(distance, flown));
-            LayOut(shotRope, start, direction);
-            yield return WaitForFixedUpdate.instance;
+            flown += h.hookShootSpeed * h.Time.fixedDeltaTime;
+            if (flown < distance)
+            {
+                made.cursor.ChangeLength(MathF.Min(distance, flown));
+                h.LayOut(shotRope, start, direction);
+                return Yield(Stage.flying, WaitForFixedUpdate.instance);
+            }
+            h.finalDistance = distance;
+            made.cursor.ChangeLength(distance);
+            SetInverseMasses(shotRope, h.ropeMass);
+            h.PinArrivedRope(made, shotPin);
+            return Yield(Stage.arrived, WaitForFixedUpdate.instance);
         }
 
-        finalDistance = distance;
-        shotCursor.ChangeLength(distance);
-        SetInverseMasses(shotRope, ropeMass);
-        PinArrivedRope(made, shotPin);
-        yield return WaitForFixedUpdate.instance;
-
-        if (isEnemy || isEmptyLaunch)
+        bool Settle()
         {
-            CompleteLooseRope(shotRope);
-            yield return new WaitForSeconds(0.1f);
+            var h = hook;
+            if (h.isEnemy || h.isEmptyLaunch)
+            {
+                h.CompleteLooseRope(made.rope);
+                return Yield(Stage.settled, tenthOfASecond);
+            }
+            h.CompleteHeldRope(made.rope, made.cursor, shotPin);
+            // Tearing waits out the jolt of arrival.
+            if (h.tear) return Yield(Stage.tearing, tenthOfASecond);
+            return Finish();
         }
-        else
+
+        bool Finish()
         {
-            CompleteHeldRope(shotRope, shotCursor, shotPin);
-            if (tear)
+            var h = hook;
+            if (h.pinChunk is not null && h.currentPin != null)
             {
-                // Tearing waits out the jolt of arrival.
-                yield return new WaitForSeconds(0.1f);
-                shotRope.tearingEnabled = true;
+                h.currentPin.transform.SetParent(h.pinHitObj, true);
+                h.Log.Write("FRACTURE -> parent pin");
             }
-            if (pinChunk is not null && currentPin != null)
-            {
-                currentPin.transform.SetParent(pinHitObj, true);
-                Log.Write("FRACTURE -> parent pin");
-            }
-            yield return new WaitForSeconds(0.1f);
+            return Yield(Stage.settled, tenthOfASecond);
         }
 
         // A spider that died while the rope was being made does not keep it.
-        if (playerScript is not null && playerScript.dead)
+        bool End()
         {
-            Log.Write("<ROPE> Player Dead :: ReleasePlayerRope");
-            ReleasePlayerRope();
+            var h = hook;
+            stage = Stage.finished;
+            Current = null;
+            made = null!;
+            shotPin = null;
+            if (h.playerScript is not null && h.playerScript.dead)
+            {
+                h.Log.Write("<ROPE> Player Dead :: ReleasePlayerRope");
+                h.ReleasePlayerRope();
+            }
+            h.shot = null;
+            return false;
         }
-        shot = null;
+
+        bool Yield(Stage next, object wait)
+        {
+            stage = next;
+            Current = wait;
+            return true;
+        }
     }
 
     /// <summary>A rope for the shot beside the idle one, its cursor at the start; drawn only once it flies.</summary>
