@@ -75,24 +75,25 @@ public sealed partial class Rope : Behaviour
     float[] lraMax = [];
     float[] lraRamp = [];
     // Scratch for building one piece's bends and attachments.
-    readonly List<int> chain = new();
-    readonly List<float> arc = new();
-    readonly List<int> anchors = new();
+    // Room for a full shot's rope from the start: a pooled rope grows none of these mid-climb.
+    readonly List<int> chain = new(128);
+    readonly List<float> arc = new(128);
+    readonly List<int> anchors = new(16);
     // A length change is spread over the next step's substeps so reeling pulls at the reel's speed.
     RopeElement? rampElement;
     float rampDelta;
     int rampDist = -1;
     int rampChain = -1;
-    readonly List<PinSlot> pins = new();
-    readonly List<PinSlot> spareSlots = new();
-    readonly List<Collider> heldColliders = new();
-    readonly HashSet<int> pinnedParticles = new();
+    readonly List<PinSlot> pins = new(4);
+    readonly List<PinSlot> spareSlots = [new(), new(), new(), new()];
+    readonly List<Collider> heldColliders = new(128);
+    readonly HashSet<int> pinnedParticles = new(8);
     /// <summary>Colliders of the objects the rope is pinned to: like jointed bodies, they do not collide with it.</summary>
-    internal readonly HashSet<object> ignoredColliders = new();
+    internal readonly HashSet<object> ignoredColliders = new(128);
     /// <summary>Shapes within reach this step, chosen once per step from the solver's broadphase query.</summary>
-    internal readonly List<RopeCollisionShape> nearShapes = new();
+    internal readonly List<RopeCollisionShape> nearShapes = new(32);
     internal Vector3 boundsMin, boundsMax;
-    readonly List<(int particle, RopeElement element, float tension)> tearCandidates = new();
+    readonly List<(int particle, RopeElement element, float tension)> tearCandidates = new(8);
 
     // The taut rope's pull on the bodies, carried by a one-sided distance limit inside the physics world.
     DistanceLimit? tether;
