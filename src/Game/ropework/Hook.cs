@@ -422,6 +422,7 @@ public sealed class Hook : Behaviour
         var renderer = go.AddComponent<RopeExtrudedRenderer>();
         var blueprint = new RopeBlueprint(ropeResolution, particlePoolSize);
         var made = new ShotRope(r, renderer, go.AddComponent<RopeCursor>(), blueprint);
+        madeRopes.RemoveAll(static m => !m.rope.IsAlive());
         madeRopes.Add(made);
         return made;
     }
@@ -436,7 +437,14 @@ public sealed class Hook : Behaviour
         {
             var made = spareRopes[^1];
             spareRopes.RemoveAt(spareRopes.Count - 1);
-            if (!made.rope.IsAlive() || made.blueprint.resolution != ropeResolution || made.blueprint.pooledParticles != particlePoolSize) continue;
+            if (!made.rope.IsAlive()) continue;
+            // Made for other rope settings: a new shot gets a rope as those settings make it.
+            if (made.blueprint.resolution != ropeResolution || made.blueprint.pooledParticles != particlePoolSize)
+            {
+                madeRopes.Remove(made);
+                Destroy(made.rope.gameObject);
+                continue;
+            }
             var go = made.rope.gameObject;
             go.name = "NEW ROPE";
             host.Reissue(go);
