@@ -21,6 +21,7 @@ internal sealed class UiGeometryCache
     }
 
     readonly ConditionalWeakTable<Image, Entry> entries = new();
+    readonly ImageGeometry geometry = new();
 
     public List<UiVertex> Body(Image img, Rect rect)
     {
@@ -29,7 +30,7 @@ internal sealed class UiGeometryCache
         if (e.bodyKey != key)
         {
             e.body.Clear();
-            ImageGeometry.Body(rect, img.cornerRadius, img.fillMethod, img.fillOrigin, img.fillClockwise, img.effectiveFill, e.body);
+            geometry.Body(rect, img.cornerRadius, img.fillMethod, img.fillOrigin, img.fillClockwise, img.effectiveFill, e.body);
             e.bodyKey = key;
         }
         return e.body;
@@ -42,7 +43,7 @@ internal sealed class UiGeometryCache
         if (e.borderKey != key)
         {
             e.border.Clear();
-            ImageGeometry.Border(rect, img.cornerRadius, img.borderWidth, e.border);
+            geometry.Border(rect, img.cornerRadius, img.borderWidth, e.border);
             e.borderKey = key;
         }
         return e.border;

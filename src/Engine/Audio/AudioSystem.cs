@@ -7,8 +7,9 @@ namespace Silkreach.Engine.Audio;
 public sealed class AudioSystem : IHostSystem
 {
     readonly GameHost host;
-    readonly Dictionary<int, (AudioChannel channel, float volume)> voices = new();
-    readonly List<int> ended = new();
+    // Room for a busy moment's voices from the start: a burst of sounds mid-climb grows nothing.
+    readonly Dictionary<int, (AudioChannel channel, float volume)> voices = new(64);
+    readonly List<int> ended = new(32);
     IAudioBackend backendValue = new SilentAudio();
     float musicVolumeValue = 1f;
     float effectsVolumeValue = 1f;

@@ -3,9 +3,9 @@ namespace Silkreach.Engine.Audio;
 /// <summary>No sound device: voices play silently for as long as their clip lasts.</summary>
 public sealed class SilentAudio : IAudioBackend
 {
-    readonly Dictionary<int, float> remaining = new();
-    readonly List<int> finished = new();
-    readonly List<int> playing = new();
+    readonly Dictionary<int, float> remaining = new(64);
+    readonly List<int> finished = new(32);
+    readonly List<int> playing = new(64);
     int nextId = 1;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)

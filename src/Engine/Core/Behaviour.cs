@@ -54,6 +54,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence; its first step runs at once.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => host.coroutines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a sequence in the handle of one of this behaviour's finished sequences when nothing
+    /// holds it any more, so a sequence started again and again allocates no new handle. Only for
+    /// a sequence no other one waits on: a waiter would see the handle running again.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine, Coroutine? reuse) => host.coroutines.Start(this, routine, reuse);
+
     public void StopCoroutine(Coroutine? routine) => host.coroutines.Stop(routine);
 
     public void StopAllCoroutines() => host.coroutines.StopAll(this);

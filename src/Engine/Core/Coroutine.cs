@@ -13,6 +13,8 @@ public sealed class Coroutine
     internal Func<bool>? predicate;
     internal bool until;
     internal Coroutine? awaited;
+    /// <summary>Whether a phase's list holds it; a finished sequence is reused only once none does.</summary>
+    internal bool queued;
 
     public bool isDone { get; internal set; }
 
@@ -20,6 +22,19 @@ public sealed class Coroutine
     {
         this.owner = owner;
         stack.Push(routine);
+    }
+
+    internal void Restart(IEnumerator routine)
+    {
+        stack.Clear();
+        stack.Push(routine);
+        kind = WaitKind.NextFrame;
+        resumeAt = 0;
+        yieldFrame = 0;
+        predicate = null;
+        until = false;
+        awaited = null;
+        isDone = false;
     }
 }
 

@@ -20,10 +20,16 @@ internal sealed class CoroutineScheduler
     public int runningCount => frameWaiters.Count + fixedWaiters.Count + endWaiters.Count +
                                frameNext.Count + fixedNext.Count + endNext.Count;
 
-    public Coroutine Start(Behaviour owner, IEnumerator routine)
+    public Coroutine Start(Behaviour owner, IEnumerator routine, Coroutine? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine(owner, routine);
+        Coroutine co;
+        if (reuse is { isDone: true, queued: false } && ReferenceEquals(reuse.owner, owner))
+        {
+            co = reuse;
+            co.Restart(routine);
+        }
+        else co = new Coroutine(owner, routine);
         if (owner.destroyed || !owner.gameObject.activeInHierarchy)
         {
             host.log.Write($"<ENGINE> Coroutine couldn't be started because '{owner.name}' is inactive");
@@ -84,6 +90,7 @@ internal sealed class CoroutineScheduler
         for (int i = 0; i < list.Count; i++)
         {
             var co = list[i];
+            co.queued = false;
             if (co.isDone) continue;
             bool ready = co.yieldFrame < frame && co.kind switch
             {
@@ -95,7 +102,7 @@ internal sealed class CoroutineScheduler
                 _ => true,
             };
             if (ready) Advance(co);
-            else frameNext.Add(co);
+            else Enqueue(co, co.kind);
         }
         list.Clear();
         frameWaiters = frameNext;
@@ -110,6 +117,7 @@ internal sealed class CoroutineScheduler
         for (int i = 0; i < list.Count; i++)
         {
             var co = list[i];
+            co.queued = false;
             if (!co.isDone) Advance(co);
         }
         list.Clear();
@@ -125,6 +133,7 @@ internal sealed class CoroutineScheduler
         for (int i = 0; i < list.Count; i++)
         {
             var co = list[i];
+            co.queued = false;
             if (!co.isDone) Advance(co);
         }
         list.Clear();
@@ -136,16 +145,27 @@ internal sealed class CoroutineScheduler
     /// <summary>Drops sequences whose owners are gone; called at the end of a frame.</summary>
     public void Sweep()
     {
-        frameWaiters.RemoveAll(static c => c.isDone);
-        fixedWaiters.RemoveAll(static c => c.isDone);
-        endWaiters.RemoveAll(static c => c.isDone);
+        frameWaiters.RemoveAll(dropIfDone);
+        fixedWaiters.RemoveAll(dropIfDone);
+        endWaiters.RemoveAll(dropIfDone);
     }
+
+    static readonly Predicate<Coroutine> dropIfDone = static c =>
+    {
+        if (!c.isDone) return false;
+        c.queued = false;
+        return true;
+    };
 
     public void Clear()
     {
         foreach (var l in new[] { frameWaiters, frameNext, fixedWaiters, fixedNext, endWaiters, endNext })
         {
-            foreach (var co in l) co.isDone = true;
+            foreach (var co in l)
+            {
+                co.isDone = true;
+                co.queued = false;
+            }
             l.Clear();
         }
     }
@@ -241,6 +261,7 @@ internal sealed class CoroutineScheduler
 
     void Enqueue(Coroutine co, WaitKind kind)
     {
+        co.queued = true;
         switch (kind)
         {
             case WaitKind.EndOfFrame:

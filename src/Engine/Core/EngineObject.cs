@@ -6,7 +6,26 @@ namespace Silkreach.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    public string name = "";
+    string? nameValue = "";
+    string namePrefix = "";
+    int nameNumber;
+
+    public string name
+    {
+        get => nameValue ??= namePrefix + nameNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        set => nameValue = value;
+    }
+
+    /// <summary>
+    /// Names the object prefix followed by number. The text is put together only when the name is
+    /// read, so a pooled object renamed at every reuse allocates nothing while nobody looks.
+    /// </summary>
+    public void SetNumberedName(string prefix, int number)
+    {
+        namePrefix = prefix;
+        nameNumber = number;
+        nameValue = null;
+    }
 
     internal bool destroyed;
     internal bool destroyQueued;

@@ -27,6 +27,54 @@ public partial class GameHost
         return root;
     }
 
+    /// <summary>
+    /// Puts a pooled object (and its children) back at the end of the creation order and of every
+    /// update list, where a freshly created one would stand: taking an object from a pool instead
+    /// of building it then changes neither what finds it first nor the order things update in.
+    /// </summary>
+    public void Reissue(GameObject go)
+    {
+        if (go.destroyed) throw new InvalidOperationException($"'{go.name}' was destroyed and cannot be used again.");
+        ReissueTree(go.transform);
+    }
+
+    void ReissueTree(Transform t)
+    {
+        var go = t.gameObject;
+        objects.Remove(go);
+        go.creationIndex = nextCreationIndex++;
+        objects.Add(go);
+        var comps = go.componentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (componentsByType.TryGetValue(c.GetType(), out var list)) list.Remove(c);
+            IndexComponent(c);
+            if (c is not Behaviour b || !b.awoken) continue;
+            MoveToEnd(fixedList, b, BehaviourKinds.FixedUpdate);
+            MoveToEnd(updateList, b, BehaviourKinds.Update);
+            MoveToEnd(lateList, b, BehaviourKinds.LateUpdate);
+        }
+        for (int i = 0; i < t.children.Count; i++) ReissueTree(t.children[i]);
+    }
+
+    // The list may be mid-walk (a shot fired from FixedUpdate): the old place is left to a stand-in
+    // that never runs, so nothing shifts under the walk, and the sweep at the end of the frame drops it.
+    void MoveToEnd(List<Behaviour> list, Behaviour b, BehaviourKinds kind)
+    {
+        if ((b.kinds & kind) == 0) return;
+        int at = list.IndexOf(b);
+        if (at < 0) return;
+        list[at] = vacantSlot;
+        list.Add(b);
+        listsNeedSweep = true;
+    }
+
+    sealed class VacantSlot : Behaviour
+    {
+        public VacantSlot() => destroyed = true;
+    }
+
     /// <summary>Marks an object or component for destruction at the end of the frame (or after delay seconds).</summary>
     public void Destroy(EngineObject? obj, float delay = 0f)
     {

@@ -20,6 +20,7 @@ public partial class GameHost : IDisposable
     readonly List<(EngineObject obj, double at)> delayedDestroys = new();
     readonly List<Behaviour> deferredAwake = new(64);
     readonly List<IHostSystem> systems = new();
+    readonly Behaviour vacantSlot = new VacantSlot();
     readonly HostOptions options;
     long nextCreationIndex;
     int buildDepth;

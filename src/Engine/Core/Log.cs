@@ -7,6 +7,8 @@ namespace Silkreach.Engine;
 public interface ILogSink
 {
     void Write(string line);
+    /// <summary>A line given as characters (a formatted line): a sink that keeps lines makes the string, others need not.</summary>
+    void Write(ReadOnlySpan<char> line) => Write(line.ToString());
     /// <summary>A line that reports trouble (an exception, a damaged or unwritable file); most sinks treat it like any other.</summary>
     void WriteWarning(string line) => Write(line);
     void Flush() { }
@@ -36,6 +38,26 @@ public sealed class Log : IDisposable
         lock (gate)
         {
             foreach (var s in sinks) s.Write(line);
+        }
+    }
+
+    /// <summary>
+    /// A line written as <c>$"..."</c>: formatted into a reused buffer and handed to the sinks as
+    /// characters, so writing it allocates nothing unless a sink keeps the line.
+    /// </summary>
+    public void Write(ref LogLineHandler line)
+    {
+        try
+        {
+            var text = line.text;
+            lock (gate)
+            {
+                foreach (var s in sinks) s.Write(text);
+            }
+        }
+        finally
+        {
+            line.Dispose();
         }
     }
 
@@ -83,6 +105,12 @@ public sealed class TextLogSink(TextWriter writer, bool verbose) : ILogSink
         if (verbose) WriteLine(line);
     }
 
+    public void Write(ReadOnlySpan<char> line)
+    {
+        if (!verbose) return;
+        lock (gate) writer.WriteLine(line);
+    }
+
     public void WriteWarning(string line) => WriteLine(line);
 
     public void Flush()
@@ -100,10 +128,26 @@ public sealed class TextLogSink(TextWriter writer, bool verbose) : ILogSink
 public sealed class MemoryLogSink : ILogSink
 {
     readonly List<string> lines = new();
+    volatile bool capturing = true;
+
+    /// <summary>Whether lines are kept; a test measuring what the game allocates may stop keeping them for a while.</summary>
+    public bool enabled
+    {
+        get => capturing;
+        set => capturing = value;
+    }
 
     public void Write(string line)
     {
+        if (!capturing) return;
         lock (lines) lines.Add(line);
+    }
+
+    public void Write(ReadOnlySpan<char> line)
+    {
+        if (!capturing) return;
+        string kept = line.ToString();
+        lock (lines) lines.Add(kept);
     }
 
     public IReadOnlyList<string> Snapshot()
@@ -140,7 +184,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     readonly Stream? stream;
     readonly Action<string> report;
-    readonly StringBuilder waiting = new();
+    // Lines wait here as characters and leave through one reused byte buffer, so writing the log
+    // allocates only when either buffer first grows to a frame's worth of lines.
+    char[] waiting = new char[4096];
+    int waitingLength;
+    byte[] bytes = new byte[4096];
     readonly object gate = new();
     long written;
     bool writeFailed;
@@ -159,7 +207,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             storage.CreateDirectory(Path.GetDirectoryName(path)!);
             if (storage.FileExists(path) && storage.FileLength(path) > 0) storage.Move(path, path + ".prev", overwrite: true);
             stream = storage.CreateForWriting(path);
-            waiting.Append(header).Append('\n');
+            Append(header);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -175,14 +223,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Why the file could not be opened, or null.</summary>
     public string? failure { get; }
 
-    public void Write(string line)
+    public void Write(string line) => Write(line.AsSpan());
+
+    public void Write(ReadOnlySpan<char> line)
     {
         if (stream is null) return;
         lock (gate)
         {
             if (disposed) return;
-            waiting.Append(line).Append('\n');
+            Append(line);
         }
+    }
+
+    void Append(ReadOnlySpan<char> line)
+    {
+        int needed = waitingLength + line.Length + 1;
+        if (needed > waiting.Length) Array.Resize(ref waiting, Math.Max(needed, waiting.Length * 2));
+        line.CopyTo(waiting.AsSpan(waitingLength));
+        waitingLength += line.Length;
+        waiting[waitingLength++] = '\n';
     }
 
     public void Flush()
@@ -190,13 +249,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (stream is null) return;
         lock (gate)
         {
-            if (disposed || waiting.Length == 0) return;
-            byte[] bytes = Encoding.UTF8.GetBytes(waiting.ToString());
+            if (disposed || waitingLength == 0) return;
+            var text = waiting.AsSpan(0, waitingLength);
+            int count = Encoding.UTF8.GetByteCount(text);
+            if (count > bytes.Length) bytes = new byte[Math.Max(count, bytes.Length * 2)];
+            Encoding.UTF8.GetBytes(text, bytes);
             try
             {
-                stream.Write(bytes);
-                written += bytes.Length;
-                waiting.Clear();
+                stream.Write(bytes, 0, count);
+                written += count;
+                waitingLength = 0;
                 if (writeFailed)
                 {
                     writeFailed = false;
@@ -209,9 +271,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 Truncate();
                 if (!writeFailed) report($"<ENGINE> The log file could not be written: {e.Message}; its lines are kept back until it can");
                 writeFailed = true;
-                if (waiting.Length > WaitingLimit) waiting.Remove(0, waiting.Length - WaitingLimit / 2);
+                if (waitingLength > WaitingLimit) DropOldest(waitingLength - WaitingLimit / 2);
             }
         }
+    }
+
+    void DropOldest(int chars)
+    {
+        waiting.AsSpan(chars, waitingLength - chars).CopyTo(waiting);
+        waitingLength -= chars;
     }
 
     // A write cut short leaves part of a line; the next attempt starts again where the last whole one ended.

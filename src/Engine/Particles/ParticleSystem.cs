@@ -195,6 +195,27 @@ public sealed partial class ParticleSystem : Behaviour
         emitting = true;
         playTime = 0f;
         emitCarry = 0f;
+        ReserveForPlay();
+    }
+
+    /// <summary>
+    /// Room for as many particles as one play can have alive at once, taken when the play starts:
+    /// a pooled effect first played at load then bursts mid-game without growing its store.
+    /// </summary>
+    void ReserveForPlay()
+    {
+        float life = MathF.Max(startLifetime.min, startLifetime.max);
+        if (!(life > 0f) || !float.IsFinite(life)) return;
+        float emittingFor = looping ? life : MathF.Min(life, MathF.Max(duration, minDuration));
+        double peak = Math.Ceiling(Math.Max(0f, rateOverTime) * emittingFor) + 1;
+        foreach (var b in bursts)
+        {
+            int cycles = Math.Max(1, b.cycles);
+            int alive = b.interval > 0f ? Math.Min(cycles, 1 + (int)(life / b.interval)) : cycles;
+            peak += (double)Math.Max(0, b.count) * alive;
+        }
+        int wanted = (int)Math.Min(maxParticlesValue, peak);
+        if (particles.Length < wanted) Array.Resize(ref particles, wanted);
     }
 
     void StopSelf(bool clear)

@@ -7,17 +7,29 @@ using Silkreach.Engine.Physics;
 namespace Silkreach.Engine.Rope;
 
 /// <summary>The physics world's box, sphere and capsule colliders as rope collision shapes.</summary>
-internal sealed class PhysicsRopeCollisionSource(PhysicsWorld world) : IRopeCollisionSource
+internal sealed class PhysicsRopeCollisionSource : IRopeCollisionSource
 {
-    readonly List<IDynamicTreeProxy> hits = new(32);
-    readonly Dictionary<Collider, RopeCollisionShape> cache = new();
+    // Shapes made up front for colliders a rope first comes near mid-climb, as many as the cache
+    // keeps before it prunes: a rope reaching new ledges then allocates nothing.
+    const int ShapesMadeAhead = 256;
+
+    readonly PhysicsWorld world;
+    readonly List<IDynamicTreeProxy> hits = new(64);
+    readonly Dictionary<Collider, RopeCollisionShape> cache = new(2 * ShapesMadeAhead);
+    readonly Stack<RopeCollisionShape> unused = new(ShapesMadeAhead);
     readonly List<Collider> stale = new();
     // Sorted as a span with a cached delegate: a list sort with a comparer makes a new delegate every call.
     static readonly Comparison<RopeCollisionShape> byShape = static (a, b) => Id(a).CompareTo(Id(b));
 
     static ulong Id(RopeCollisionShape s) => s.owner is Collider { shape: { } shape } ? shape.ShapeId : ulong.MaxValue;
     long step;
-    int pruneAbove = 256;
+    int pruneAbove = ShapesMadeAhead;
+
+    public PhysicsRopeCollisionSource(PhysicsWorld world)
+    {
+        this.world = world;
+        for (int i = 0; i < ShapesMadeAhead; i++) unused.Push(new RopeCollisionShape());
+    }
 
     public void GatherShapes(Vector3 min, Vector3 max, List<RopeCollisionShape> into)
     {
@@ -52,7 +64,7 @@ internal sealed class PhysicsRopeCollisionSource(PhysicsWorld world) : IRopeColl
         // Only these kinds become rope shapes; any other would make a throwaway shape every step.
         if (c is not (BoxCollider or SphereCollider or CapsuleCollider)) return null;
         bool fresh = !cache.TryGetValue(c, out var rs);
-        rs ??= new RopeCollisionShape();
+        rs ??= unused.Count > 0 ? unused.Pop() : new RopeCollisionShape();
         var t = c.transform;
         var scale = Vector3.Abs(t.lossyScale);
         Vector3 centre;

@@ -42,7 +42,7 @@ public sealed partial class Rope
             s.radii[q] = s.radii[far];
             s.filters[q] = s.filters[far];
             s.simulated[q] = true;
-            var outer = direction ? new RopeElement(q, far, spacingValue) : new RopeElement(far, q, spacingValue);
+            var outer = direction ? NewElement(q, far, spacingValue) : NewElement(far, q, spacingValue);
             if (direction)
             {
                 e.particle2 = q;
@@ -69,6 +69,7 @@ public sealed partial class Rope
             else e.particle1 = next.particle1;
             e.restLength += next.restLength;
             elementList.RemoveAt(nextIndex);
+            if (!ReferenceEquals(next, rampElement)) spareElements.Add(next);
             if (!direction) k--;
             ReturnToPool(removed);
         }

@@ -51,6 +51,10 @@ public sealed partial class Rope : Behaviour
     int[] indices = [];
     int active;
     readonly List<RopeElement> elementList = new();
+    // Elements and indices a rope let go of, for its next load or lengthening: a pooled rope shot
+    // again allocates nothing.
+    readonly List<RopeElement> spareElements = new();
+    int[]? spareIndices;
     float spacingValue = 0.25f;
 
     int structureVersion;
@@ -71,24 +75,25 @@ public sealed partial class Rope : Behaviour
     float[] lraMax = [];
     float[] lraRamp = [];
     // Scratch for building one piece's bends and attachments.
-    readonly List<int> chain = new();
-    readonly List<float> arc = new();
-    readonly List<int> anchors = new();
+    // Room for a full shot's rope from the start: a pooled rope grows none of these mid-climb.
+    readonly List<int> chain = new(128);
+    readonly List<float> arc = new(128);
+    readonly List<int> anchors = new(16);
     // A length change is spread over the next step's substeps so reeling pulls at the reel's speed.
     RopeElement? rampElement;
     float rampDelta;
     int rampDist = -1;
     int rampChain = -1;
-    readonly List<PinSlot> pins = new();
-    readonly List<PinSlot> spareSlots = new();
-    readonly List<Collider> heldColliders = new();
-    readonly HashSet<int> pinnedParticles = new();
+    readonly List<PinSlot> pins = new(4);
+    readonly List<PinSlot> spareSlots = [new(), new(), new(), new()];
+    readonly List<Collider> heldColliders = new(128);
+    readonly HashSet<int> pinnedParticles = new(8);
     /// <summary>Colliders of the objects the rope is pinned to: like jointed bodies, they do not collide with it.</summary>
-    internal readonly HashSet<object> ignoredColliders = new();
+    internal readonly HashSet<object> ignoredColliders = new(128);
     /// <summary>Shapes within reach this step, chosen once per step from the solver's broadphase query.</summary>
-    internal readonly List<RopeCollisionShape> nearShapes = new();
+    internal readonly List<RopeCollisionShape> nearShapes = new(32);
     internal Vector3 boundsMin, boundsMax;
-    readonly List<(int particle, RopeElement element, float tension)> tearCandidates = new();
+    readonly List<(int particle, RopeElement element, float tension)> tearCandidates = new(8);
 
     // The taut rope's pull on the bodies, carried by a one-sided distance limit inside the physics world.
     DistanceLimit? tether;
@@ -168,7 +173,8 @@ public sealed partial class Rope : Behaviour
     {
         if (!bp.isGenerated || bp.generatedPathVersion != bp.path.version) bp.GenerateNow();
         var s = FindSolver();
-        indices = s.Allocate(bp.particleCount);
+        indices = s.Allocate(bp.particleCount, spareIndices);
+        spareIndices = null;
         var m = transform.localToWorldMatrix;
         for (int a = 0; a < indices.Length; a++)
         {
@@ -184,7 +190,7 @@ public sealed partial class Rope : Behaviour
         spacingValue = bp.spacing;
         elementList.Clear();
         for (int e = 0; e < bp.elementRestLengths.Length; e++)
-            elementList.Add(new RopeElement(indices[e], indices[e + 1], bp.elementRestLengths[e]));
+            elementList.Add(NewElement(indices[e], indices[e + 1], bp.elementRestLengths[e]));
         loadedSolver = s;
         s.AddRope(this);
         structureVersion++;
@@ -200,13 +206,29 @@ public sealed partial class Rope : Behaviour
         loadedSolver.RemoveRope(this);
         loadedSolver.Free(indices);
         loadedSolver = null;
+        spareIndices = indices;
         indices = [];
         active = 0;
+        spareElements.AddRange(elementList);
         elementList.Clear();
+        rampElement = null;
+        rampDelta = 0f;
         pins.Clear();
         pinnedParticles.Clear();
         distCount = bendCount = lraCount = 0;
         builtStructureVersion = -1;
+    }
+
+    RopeElement NewElement(int particle1, int particle2, float restLength)
+    {
+        if (spareElements.Count == 0) return new RopeElement(particle1, particle2, restLength);
+        var e = spareElements[^1];
+        spareElements.RemoveAt(spareElements.Count - 1);
+        e.particle1 = particle1;
+        e.particle2 = particle2;
+        e.restLength = restLength;
+        e.tension = 0f;
+        return e;
     }
 
     RopeSolver FindSolver()

@@ -36,6 +36,10 @@ public sealed class RopeBlueprint
     internal int[] filters = [];
     internal Color[] colors = [];
     internal float[] elementRestLengths = [];
+    // Sampling scratch, kept between generations: a blueprint generated again for every shot
+    // allocates only when its sizes change.
+    Vector3[] samples = [];
+    float[] arc = [];
 
     public RopeBlueprint(float resolution, int pooledParticles)
     {
@@ -47,19 +51,42 @@ public sealed class RopeBlueprint
         this.pooledParticles = pooledParticles;
     }
 
-    /// <summary>Generation as a routine a sequence can yield; it finishes within its first step.</summary>
+    /// <summary>
+    /// Generation as a routine a sequence can yield; it finishes within its first step. The
+    /// blueprint hands out the same routine each time, so a rope generated per shot allocates none.
+    /// </summary>
     public IEnumerator Generate()
     {
-        isGenerating = true;
-        try
+        generation ??= new Generation(this);
+        generation.Reset();
+        return generation;
+    }
+
+    Generation? generation;
+
+    sealed class Generation(RopeBlueprint blueprint) : IEnumerator
+    {
+        bool ran;
+
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            GenerateNow();
+            if (ran) return false;
+            ran = true;
+            blueprint.isGenerating = true;
+            try
+            {
+                blueprint.GenerateNow();
+            }
+            finally
+            {
+                blueprint.isGenerating = false;
+            }
+            return false;
         }
-        finally
-        {
-            isGenerating = false;
-        }
-        yield break;
+
+        public void Reset() => ran = false;
     }
 
     /// <summary>Builds the particles from the path at once.</summary>
@@ -71,19 +98,20 @@ public sealed class RopeBlueprint
 
         // 1. Arc length along the spans, sampled densely so curved spans get even spacing.
         int sampleCount = (pts.Count - 1) * samplesPerSpan + 1;
-        var samples = new Vector3[sampleCount];
-        var arc = new float[sampleCount];
+        Sized(ref samples, sampleCount);
+        Sized(ref arc, sampleCount);
+        arc[0] = 0f;
         for (int s = 0; s < pts.Count - 1; s++)
             for (int k = 0; k < samplesPerSpan; k++)
                 samples[s * samplesPerSpan + k] = path.Evaluate(s, k / (float)samplesPerSpan);
         samples[sampleCount - 1] = pts[^1].position;
         for (int i = 1; i < sampleCount; i++) arc[i] = arc[i - 1] + Vector3.Distance(samples[i - 1], samples[i]);
-        float length = arc[^1];
+        float length = arc[sampleCount - 1];
         if (!(length > 1e-5f)) throw new InvalidOperationException("A rope path must have a length above zero.");
 
         // 2. Particle count from the thinnest point's spacing, evenly spread along the path.
         float minThickness = float.MaxValue;
-        foreach (var p in pts) minThickness = MathF.Min(minThickness, p.thickness);
+        for (int i = 0; i < pts.Count; i++) minThickness = MathF.Min(minThickness, pts[i].thickness);
         float wanted = 2f * particleRadius * minThickness / resolution;
         int segments = Math.Max(1, (int)MathF.Ceiling(length / wanted - 1e-4f));
         int count = segments + 1;
@@ -91,12 +119,12 @@ public sealed class RopeBlueprint
         restLength = length;
 
         int total = count + pooledParticles;
-        localPositions = new Vector3[total];
-        invMasses = new float[total];
-        radii = new float[total];
-        filters = new int[total];
-        colors = new Color[total];
-        elementRestLengths = new float[segments];
+        Sized(ref localPositions, total);
+        Sized(ref invMasses, total);
+        Sized(ref radii, total);
+        Sized(ref filters, total);
+        Sized(ref colors, total);
+        Sized(ref elementRestLengths, segments);
 
         int cursor = 0;
         for (int i = 0; i < count; i++)
@@ -130,5 +158,11 @@ public sealed class RopeBlueprint
         activeParticleCount = count;
         generatedPathVersion = path.version;
         isGenerated = true;
+    }
+
+    // The particle arrays are read by their length, so they are replaced whenever it changes.
+    static void Sized<T>(ref T[] array, int length)
+    {
+        if (array.Length != length) array = new T[length];
     }
 }

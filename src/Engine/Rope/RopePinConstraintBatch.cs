@@ -34,6 +34,20 @@ public sealed class RopePinConstraintBatch
         }
     }
 
+    /// <summary>Takes every constraint out, so a batch can be filled again instead of made anew.</summary>
+    public void Clear()
+    {
+        particles.Clear();
+        colliders.Clear();
+        offsets.Clear();
+        restRotations.Clear();
+        linearCompliances.Clear();
+        rotationalCompliances.Clear();
+        breakThresholds.Clear();
+        active = 0;
+        owner?.MarkChanged();
+    }
+
     /// <summary>
     /// Ties a particle (solver index) to a collider at an offset in the collider's frame. Rope
     /// particles carry no orientation, so the rest rotation and rotational compliance are kept for

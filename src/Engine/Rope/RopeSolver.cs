@@ -298,10 +298,10 @@ public sealed class RopeSolver : Behaviour
 
     internal void RemoveRope(Rope rope) => ropes.Remove(rope);
 
-    /// <summary>Takes count free particles; they start inactive.</summary>
-    internal int[] Allocate(int count)
+    /// <summary>Takes count free particles; they start inactive. The indices go into reuse when it has the right length.</summary>
+    internal int[] Allocate(int count, int[]? reuse = null)
     {
-        var result = new int[count];
+        var result = reuse is not null && reuse.Length == count ? reuse : new int[count];
         for (int k = 0; k < count; k++)
         {
             int i;

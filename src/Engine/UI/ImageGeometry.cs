@@ -4,19 +4,25 @@ namespace Silkreach.Engine.UI;
 
 /// <summary>
 /// Turns an image into triangles in its own space: the (rounded) rectangle, cut down by its fill,
-/// and the ring of its border. Texture coordinates run 0..1 over the drawn rect with v up.
+/// and the ring of its border. Texture coordinates run 0..1 over the drawn rect with v up. The
+/// outlines are worked out in buffers the instance keeps, so an image whose fill changes every
+/// frame costs no garbage.
 /// </summary>
-public static class ImageGeometry
+public sealed class ImageGeometry
 {
     const float arcStepDegrees = 10f;
     const float radialStepDegrees = 4f;
 
+    readonly List<Vector2> outline = new(64);
+    readonly List<Vector2> inner = new(64);
+    readonly List<Vector2> clipped = new(64);
+    readonly List<float> angles = new(100);
+
     /// <summary>Adds the body's triangles (three vertices each) to output.</summary>
-    public static void Body(Rect r, float cornerRadius, FillMethod method, int origin, bool clockwise, float fill, List<UiVertex> output)
+    public void Body(Rect r, float cornerRadius, FillMethod method, int origin, bool clockwise, float fill, List<UiVertex> output)
     {
         if (r.width <= 0f || r.height <= 0f || fill <= 0f) return;
         float radius = ClampRadius(r, cornerRadius);
-        var outline = new List<Vector2>();
         if (fill >= 1f || method != FillMethod.Radial360)
         {
             Outline(r, radius, outline);
@@ -30,13 +36,12 @@ public static class ImageGeometry
     }
 
     /// <summary>Adds the triangles of a border of the given width inside the edge.</summary>
-    public static void Border(Rect r, float cornerRadius, float width, List<UiVertex> output)
+    public void Border(Rect r, float cornerRadius, float width, List<UiVertex> output)
     {
         if (r.width <= 0f || r.height <= 0f || width <= 0f) return;
         width = MathF.Min(width, MathF.Min(r.width, r.height) * 0.5f);
         float radius = ClampRadius(r, cornerRadius);
-        var outer = new List<Vector2>();
-        var inner = new List<Vector2>();
+        var outer = outline;
         Outline(r, radius, outer);
         var ir = new Rect(r.x + width, r.y + width, r.width - 2f * width, r.height - 2f * width);
         // The inner edge keeps the same number of points so the ring pairs them up.
@@ -85,7 +90,7 @@ public static class ImageGeometry
     }
 
     /// <summary>Keeps the part of a convex outline on the filled side of a horizontal or vertical cut.</summary>
-    static void ClipLinear(List<Vector2> poly, Rect r, FillMethod method, int origin, float fill)
+    void ClipLinear(List<Vector2> poly, Rect r, FillMethod method, int origin, float fill)
     {
         bool horizontal = method == FillMethod.Horizontal;
         float cut = horizontal
@@ -94,7 +99,8 @@ public static class ImageGeometry
         bool keepBelow = origin != 1;
         float Side(Vector2 p) => (horizontal ? p.X : p.Y) - cut;
         bool Inside(Vector2 p) => keepBelow ? Side(p) <= 0f : Side(p) >= 0f;
-        var result = new List<Vector2>(poly.Count + 2);
+        var result = clipped;
+        result.Clear();
         for (int i = 0; i < poly.Count; i++)
         {
             var a = poly[i];
@@ -112,7 +118,7 @@ public static class ImageGeometry
     }
 
     /// <summary>Points on the edge swept from the origin direction through fill × 360°.</summary>
-    static void RadialOutline(Rect r, float radius, int origin, bool clockwise, float fill, List<Vector2> points)
+    void RadialOutline(Rect r, float radius, int origin, bool clockwise, float fill, List<Vector2> points)
     {
         float start = (origin & 3) switch
         {
@@ -122,7 +128,8 @@ public static class ImageGeometry
             _ => 180f,
         };
         float sweep = 360f * fill * (clockwise ? -1f : 1f);
-        var angles = new List<float>();
+        points.Clear();
+        angles.Clear();
         int steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) / radialStepDegrees));
         for (int k = 0; k <= steps; k++) angles.Add(start + sweep * k / steps);
         if (radius <= 0f)
@@ -131,7 +138,8 @@ public static class ImageGeometry
             var half = r.size * 0.5f;
             float cornerAngle = MathF.Atan2(half.Y, half.X) * Mathf.Rad2Deg;
             float lo = MathF.Min(start, start + sweep), hi = MathF.Max(start, start + sweep);
-            foreach (float baseAngle in new[] { cornerAngle, 180f - cornerAngle, 180f + cornerAngle, 360f - cornerAngle })
+            Span<float> corners = [cornerAngle, 180f - cornerAngle, 180f + cornerAngle, 360f - cornerAngle];
+            foreach (float baseAngle in corners)
                 for (float a = baseAngle - 720f; a <= hi; a += 360f)
                     if (a > lo && a < hi) angles.Add(a);
             angles.Sort();

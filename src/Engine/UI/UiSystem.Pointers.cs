@@ -37,9 +37,14 @@ public sealed partial class UiSystem
         }
     }
 
+    // A press takes a pointer record let go of by an earlier one: a tap allocates nothing.
+    readonly List<PointerState> sparePointers = new(4);
+    readonly HashSet<int> currentTouches = new();
+
     void ProcessTouches(Input input)
     {
-        var current = new HashSet<int>();
+        var current = currentTouches;
+        current.Clear();
         for (int i = 0; i < input.touchCount; i++)
         {
             var t = input.GetTouch(i);
@@ -69,7 +74,8 @@ public sealed partial class UiSystem
 
     void Press(int id, Vector2 pos)
     {
-        var st = new PointerState { position = pos, pressPosition = pos };
+        var st = TakePointer();
+        st.position = st.pressPosition = pos;
         pointers[id] = st;
         var hit = Raycast(pos);
         st.pressedGraphic = hit;
@@ -150,6 +156,16 @@ public sealed partial class UiSystem
             s.pointerDown = false;
             if (click) s.OnPointerClick();
         }
+        st.Clear();
+        sparePointers.Add(st);
+    }
+
+    PointerState TakePointer()
+    {
+        if (sparePointers.Count == 0) return new PointerState();
+        var st = sparePointers[^1];
+        sparePointers.RemoveAt(sparePointers.Count - 1);
+        return st;
     }
 
     void UpdateHover(Input input)
@@ -258,5 +274,16 @@ public sealed partial class UiSystem
         public ScrollRect? scroll;
         public bool dragging;
         public readonly PointerEventData data = new();
+
+        public void Clear()
+        {
+            position = pressPosition = Vector2.Zero;
+            pressedGraphic = null;
+            overUi = false;
+            selectable = null;
+            handler = null;
+            scroll = null;
+            dragging = false;
+        }
     }
 }

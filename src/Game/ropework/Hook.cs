@@ -92,6 +92,22 @@ public sealed class Hook : Behaviour
     public Engine.Fracture.FractureChunk? pinChunk;
     public int ropeAuxNum;
     Coroutine? shot;
+    // The shot's sequence and its last handle, started again for every shot.
+    ShotSequence? shotSequence;
+    Coroutine? lastShot;
+    // Every rope the hook made and those done with, kept inactive for the next shot: a shot builds
+    // no object, blueprint or mesh once the first few have been made.
+    readonly List<ShotRope> madeRopes = new(4);
+    readonly List<ShotRope> spareRopes = new(4);
+
+    sealed class ShotRope(SimRope rope, RopeExtrudedRenderer renderer, RopeCursor cursor, RopeBlueprint blueprint)
+    {
+        public readonly SimRope rope = rope;
+        public readonly RopeExtrudedRenderer renderer = renderer;
+        public readonly RopeCursor cursor = cursor;
+        public readonly RopeBlueprint blueprint = blueprint;
+        public readonly RopePinConstraintBatch pins = new();
+    }
 
     /// <summary>Distance of the last shot when its tip arrived.</summary>
     public float finalDistance { get; private set; }
@@ -209,92 +225,163 @@ public sealed class Hook : Behaviour
         }
 
         if (shot is not null) StopCoroutine(shot);
-        shot = StartCoroutine(AttachHookNew());
+        shotSequence ??= new ShotSequence(this);
+        shot = StartCoroutine(shotSequence.Begin(), lastShot);
+        lastShot = shot;
 
         if (keepLastRope && currentRope != null)
         {
             lastRope = currentRope;
-            lastRope.gameObject.name = "ROPE-LAST" + ropeAuxNum;
+            lastRope.gameObject.SetNumberedName("ROPE-LAST", ropeAuxNum);
             ropeAuxNum++;
             StartCoroutine(ResetOldRope());
         }
     }
 
-    // Every stage waits for a physics step, not a frame, and the tip flies a step's distance at a
-    // time: a shot takes as long in game time at 15 frames a second as at 144.
-    IEnumerator AttachHookNew()
+    /// <summary>
+    /// One shot, from a fresh rope to a rope the spider hangs on, as a sequence. Every stage waits
+    /// for a physics step, not a frame, and the tip flies a step's distance at a time: a shot takes
+    /// as long in game time at 15 frames a second as at 144. Written out by hand so that the hook
+    /// keeps one and starts it again for every shot instead of making a new one.
+    /// </summary>
+    sealed class ShotSequence(Hook hook) : IEnumerator
     {
-        var shotRope = StartShotRope(out var shotRenderer, out var shotBlueprint, out var shotCursor);
-        var go = shotRope.gameObject;
-        var shotPin = newPin;
-        yield return WaitForFixedUpdate.instance;
+        readonly WaitForSeconds tenthOfASecond = new(0.1f);
+        Stage stage;
+        ShotRope made = null!;
+        GameObject? shotPin;
+        float flown;
 
-        PointBlueprintAtTarget(shotRope, shotBlueprint);
-        yield return shotBlueprint.Generate();
+        enum Stage { start, generate, load, launch, flying, arrived, settled, tearing, finished }
 
-        // The rope takes its particles from the blueprint, so it gets it only once generated.
-        shotRope.blueprint = shotBlueprint;
-        yield return WaitForFixedUpdate.instance;
+        public object? Current { get; private set; }
+
+        /// <summary>Ready for a new shot.</summary>
+        public ShotSequence Begin()
+        {
+            stage = Stage.start;
+            made = null!;
+            shotPin = null;
+            flown = 0f;
+            Current = null;
+            return this;
+        }
+
+        public void Reset() => Begin();
+
+        public bool MoveNext()
+        {
+            var h = hook;
+            switch (stage)
+            {
+                case Stage.start:
+                    made = h.StartShotRope();
+                    shotPin = h.newPin;
+                    return Yield(Stage.generate, WaitForFixedUpdate.instance);
+                case Stage.generate:
+                    h.PointBlueprintAtTarget(made.rope, made.blueprint);
+                    return Yield(Stage.load, made.blueprint.Generate());
+                case Stage.load:
+                    // The rope takes its particles from the blueprint, so it gets it only once generated.
+                    made.rope.blueprint = made.blueprint;
+                    return Yield(Stage.launch, WaitForFixedUpdate.instance);
+                case Stage.launch:
+                    made.renderer.enabled = true;
+                    SetInverseMasses(made.rope, 0f);
+                    flown = 0f;
+                    h.flightSteps = 0;
+                    return Fly();
+                case Stage.flying:
+                    return Fly();
+                case Stage.arrived:
+                    return Settle();
+                case Stage.tearing:
+                    made.rope.tearingEnabled = true;
+                    return Finish();
+                case Stage.settled:
+                    return End();
+                default:
+                    return false;
+            }
+        }
 
         // The tip flies; its particles are placed by hand until it arrives.
-        shotRenderer.enabled = true;
-        SetInverseMasses(shotRope, 0f);
-        float flown = 0f;
-        flightSteps = 0;
-        float distance;
-        while (true)
+        bool Fly()
         {
-            flightSteps++;
+            var h = hook;
+            var shotRope = made.rope;
+            var go = shotRope.gameObject;
+            h.flightSteps++;
             var start = go.transform.position;
-            var toTarget = hookFinalPoint - start;
-            distance = toTarget.Length();
+            var toTarget = h.hookFinalPoint - start;
+            float distance = toTarget.Length();
             var direction = distance <= 1e-5f ? Vector3.Zero : toTarget / distance;
-            flown += hookShootSpeed * Time.fixedDeltaTime;
-            if (flown >= distance) break;
-            shotCursor.ChangeLength(MathF.Min(distance, flown));
-            LayOut(shotRope, start, direction);
-            yield return WaitForFixedUpdate.instance;
+            flown += h.hookShootSpeed * h.Time.fixedDeltaTime;
+            if (flown < distance)
+            {
+                made.cursor.ChangeLength(MathF.Min(distance, flown));
+                h.LayOut(shotRope, start, direction);
+                return Yield(Stage.flying, WaitForFixedUpdate.instance);
+            }
+            h.finalDistance = distance;
+            made.cursor.ChangeLength(distance);
+            SetInverseMasses(shotRope, h.ropeMass);
+            h.PinArrivedRope(made, shotPin);
+            return Yield(Stage.arrived, WaitForFixedUpdate.instance);
         }
 
-        finalDistance = distance;
-        shotCursor.ChangeLength(distance);
-        SetInverseMasses(shotRope, ropeMass);
-        PinArrivedRope(shotRope, shotPin);
-        yield return WaitForFixedUpdate.instance;
-
-        if (isEnemy || isEmptyLaunch)
+        bool Settle()
         {
-            CompleteLooseRope(shotRope);
-            yield return new WaitForSeconds(0.1f);
+            var h = hook;
+            if (h.isEnemy || h.isEmptyLaunch)
+            {
+                h.CompleteLooseRope(made.rope);
+                return Yield(Stage.settled, tenthOfASecond);
+            }
+            h.CompleteHeldRope(made.rope, made.cursor, shotPin);
+            // Tearing waits out the jolt of arrival.
+            if (h.tear) return Yield(Stage.tearing, tenthOfASecond);
+            return Finish();
         }
-        else
+
+        bool Finish()
         {
-            CompleteHeldRope(shotRope, shotCursor, shotPin);
-            if (tear)
+            var h = hook;
+            if (h.pinChunk is not null && h.currentPin != null)
             {
-                // Tearing waits out the jolt of arrival.
-                yield return new WaitForSeconds(0.1f);
-                shotRope.tearingEnabled = true;
+                h.currentPin.transform.SetParent(h.pinHitObj, true);
+                h.Log.Write("FRACTURE -> parent pin");
             }
-            if (pinChunk is not null && currentPin != null)
-            {
-                currentPin.transform.SetParent(pinHitObj, true);
-                Log.Write("FRACTURE -> parent pin");
-            }
-            yield return new WaitForSeconds(0.1f);
+            return Yield(Stage.settled, tenthOfASecond);
         }
 
         // A spider that died while the rope was being made does not keep it.
-        if (playerScript is not null && playerScript.dead)
+        bool End()
         {
-            Log.Write("<ROPE> Player Dead :: ReleasePlayerRope");
-            ReleasePlayerRope();
+            var h = hook;
+            stage = Stage.finished;
+            Current = null;
+            made = null!;
+            shotPin = null;
+            if (h.playerScript is not null && h.playerScript.dead)
+            {
+                h.Log.Write("<ROPE> Player Dead :: ReleasePlayerRope");
+                h.ReleasePlayerRope();
+            }
+            h.shot = null;
+            return false;
         }
-        shot = null;
+
+        bool Yield(Stage next, object wait)
+        {
+            stage = next;
+            Current = wait;
+            return true;
+        }
     }
 
-    /// <summary>A fresh rope for the shot beside the idle one, its cursor at the start; drawn only once it flies.</summary>
-    SimRope StartShotRope(out RopeExtrudedRenderer shotRenderer, out RopeBlueprint shotBlueprint, out RopeCursor shotCursor)
+    /// <summary>A rope for the shot beside the idle one, its cursor at the start; drawn only once it flies.</summary>
+    ShotRope StartShotRope()
     {
         isCompleted = false;
         creatingRope = true;
@@ -303,32 +390,108 @@ public sealed class Hook : Behaviour
         if (currentRope != null)
         {
             lastRope = currentRope;
-            lastRope.gameObject.name = "ROPE-LAST" + ropeAuxNum;
+            lastRope.gameObject.SetNumberedName("ROPE-LAST", ropeAuxNum);
             ropeAuxNum++;
         }
         lastPin = currentPin;
-        var go = new GameObject(host, "NEW ROPE");
-        go.transform.SetParent(transform.parent, false);
-        go.transform.position = transform.position;
-        var shotRope = go.AddComponent<SimRope>();
-        shotRenderer = go.AddComponent<RopeExtrudedRenderer>();
+        var made = TakeSpareRope() ?? MakeShotRope();
+        var shotRope = made.rope;
         newRope = shotRope;
-        newRopeRenderer = shotRenderer;
-        SetUpRope(shotRope, shotRenderer);
-        shotRenderer.enabled = false;
+        newRopeRenderer = made.renderer;
+        SetUpRope(shotRope, made.renderer);
+        made.renderer.enabled = false;
         if (tear)
         {
             shotRope.tearResistanceMultiplier = GameManager.currentLevel <= 20 ? tearResist * 2.5f : tearResist;
             shotRope.tearRate = tearRate;
             shotRope.torn += RopeTorn;
         }
-        shotBlueprint = new RopeBlueprint(ropeResolution, particlePoolSize);
-        newBlueprint = shotBlueprint;
-        shotCursor = go.AddComponent<RopeCursor>();
-        shotCursor.cursorMu = 0f;
-        shotCursor.direction = true;
-        newCursor = shotCursor;
-        return shotRope;
+        newBlueprint = made.blueprint;
+        made.cursor.cursorMu = 0f;
+        made.cursor.direction = true;
+        newCursor = made.cursor;
+        return made;
+    }
+
+    ShotRope MakeShotRope()
+    {
+        var go = new GameObject(host, "NEW ROPE");
+        go.transform.SetParent(transform.parent, false);
+        go.transform.position = transform.position;
+        var r = go.AddComponent<SimRope>();
+        var renderer = go.AddComponent<RopeExtrudedRenderer>();
+        var blueprint = new RopeBlueprint(ropeResolution, particlePoolSize);
+        var made = new ShotRope(r, renderer, go.AddComponent<RopeCursor>(), blueprint);
+        madeRopes.RemoveAll(static m => !m.rope.IsAlive());
+        madeRopes.Add(made);
+        return made;
+    }
+
+    /// <summary>
+    /// A rope done with, set up as a new one would be: at the end of the creation and update order,
+    /// beside the hook, with a fresh rope's settings; null when there is none.
+    /// </summary>
+    ShotRope? TakeSpareRope()
+    {
+        while (spareRopes.Count > 0)
+        {
+            var made = spareRopes[^1];
+            spareRopes.RemoveAt(spareRopes.Count - 1);
+            if (!made.rope.IsAlive()) continue;
+            // Made for other rope settings: a new shot gets a rope as those settings make it.
+            if (made.blueprint.resolution != ropeResolution || made.blueprint.pooledParticles != particlePoolSize)
+            {
+                madeRopes.Remove(made);
+                Destroy(made.rope.gameObject);
+                continue;
+            }
+            var go = made.rope.gameObject;
+            go.name = "NEW ROPE";
+            host.Reissue(go);
+            go.transform.SetParent(transform.parent, false);
+            go.transform.localRotation = Quaternion.Identity;
+            go.transform.localScale = Vector3.One;
+            go.transform.position = transform.position;
+            go.SetActive(true);
+            var r = made.rope;
+            r.collisionMaterial = null;
+            r.tearingEnabled = false;
+            r.tearResistanceMultiplier = 1000f;
+            r.tearRate = 1;
+            r.torn -= RopeTorn;
+            made.cursor.rope = null;
+            return made;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Takes a rope out of play (unloaded, inactive) and keeps it for a later shot; every reference
+    /// to it is dropped, as a destroyed rope would read as missing. A rope the hook did not make is destroyed.
+    /// </summary>
+    void Recycle(SimRope r)
+    {
+        r.blueprint = null;
+        if (ReferenceEquals(lastRope, r)) lastRope = null;
+        if (ReferenceEquals(newRope, r)) newRope = null;
+        if (ReferenceEquals(currentRope, r))
+        {
+            currentRope = null;
+            currentCursor = null;
+        }
+        ShotRope? made = null;
+        for (int i = 0; i < madeRopes.Count; i++)
+            if (ReferenceEquals(madeRopes[i].rope, r)) made = madeRopes[i];
+        if (made is null)
+        {
+            Destroy(r.gameObject);
+            return;
+        }
+        if (spareRopes.Contains(made)) return;
+        r.pinConstraints.Clear();
+        r.gameObject.SetActive(false);
+        r.transform.SetParent(null, false);
+        spareRopes.Add(made);
     }
 
     /// <summary>The blueprint's path: one unit from the rope's start toward the target; the flight lengthens it.</summary>
@@ -347,14 +510,16 @@ public sealed class Hook : Behaviour
     /// Ties the arrived rope's ends: on an enemy only the far end to it; an empty launch to nothing;
     /// otherwise the near end to the spider and the far end to the pin, which becomes the connected one.
     /// </summary>
-    void PinArrivedRope(SimRope shotRope, GameObject? shotPin)
+    void PinArrivedRope(ShotRope made, GameObject? shotPin)
     {
+        var shotRope = made.rope;
         var elements = shotRope.elements;
+        var batch = made.pins;
+        batch.Clear();
         if (isEnemy)
         {
             if (attachmentCollider is not null && shotPin != null)
             {
-                var batch = new RopePinConstraintBatch();
                 batch.AddConstraint(elements[^1].particle2, attachmentCollider, attachmentCollider.transform.InverseTransformPoint(shotPin.transform.position),
                     Quaternion.Identity, 0f, 0f, float.PositiveInfinity);
                 batch.activeConstraintCount = 1;
@@ -370,7 +535,6 @@ public sealed class Hook : Behaviour
         }
         else
         {
-            var batch = new RopePinConstraintBatch();
             int count = 0;
             if (character is not null)
             {
@@ -414,9 +578,9 @@ public sealed class Hook : Behaviour
         isCompleted = true;
         creatingRope = false;
         go.transform.SetParent(ropeParent, true);
-        go.name = "ROPE-EMPTY" + ropeAuxNum;
+        go.SetNumberedName("ROPE-EMPTY", ropeAuxNum);
+        Log.Write($"<ROPE> Create Complete :: isEmptyLaunch : ROPE-EMPTY{ropeAuxNum}");
         ropeAuxNum++;
-        Log.Write("<ROPE> Create Complete :: isEmptyLaunch : " + go.name);
     }
 
     /// <summary>The shot rope becomes the one the spider hangs on.</summary>
@@ -468,13 +632,7 @@ public sealed class Hook : Behaviour
             currentRope = null;
             StartCoroutine(ResetOldRope());
         }
-        else
-        {
-            currentRope.blueprint = null;
-            var r = currentRope.GetComponent<RopeExtrudedRenderer>();
-            if (r is not null) r.enabled = false;
-            currentRope = null;
-        }
+        else Recycle(currentRope);
         if (currentPin != null && removeLastPin) Destroy(currentPin);
     }
 
@@ -489,8 +647,7 @@ public sealed class Hook : Behaviour
         shot = null;
         if (newRope != null && !ReferenceEquals(newRope, currentRope) && !isCompleted)
         {
-            newRope.blueprint = null;
-            Destroy(newRope.gameObject);
+            Recycle(newRope);
             if (newPin != null) newPin.GetComponent<Pin>()?.SetNormal();
         }
         newRope = null;
@@ -557,7 +714,8 @@ public sealed class Hook : Behaviour
     {
         ropeToRelease.pinConstraints.Clear();
         yield return WaitForFixedUpdate.instance;
-        if (ropeToRelease == null) yield break;
+        // A rope put away meanwhile is gone from play, as a destroyed one would be.
+        if (ropeToRelease == null || !ropeToRelease.gameObject.activeSelf) yield break;
         var pinCollider = currentPin != null ? currentPin.GetComponent<RopeCollider>() : null;
         if (ropeToRelease.elements.Count > 0 && pinCollider is not null)
         {
@@ -573,11 +731,7 @@ public sealed class Hook : Behaviour
 
     public void RemoveLastRope()
     {
-        if (lastRope != null)
-        {
-            lastRope.blueprint = null;
-            Destroy(lastRope.gameObject);
-        }
+        if (lastRope != null) Recycle(lastRope);
         if (lastPin != null && removeLastPin) Destroy(lastPin);
     }
 
@@ -660,8 +814,10 @@ public sealed class Hook : Behaviour
         var s = r.loadedInto;
         if (s is null) return;
         float along = 0f;
-        foreach (var e in r.elements)
+        var elements = r.elements;
+        for (int k = 0; k < elements.Count; k++)
         {
+            var e = elements[k];
             s.positions[e.particle1] = start + direction * along;
             s.positions[e.particle2] = start + direction * (along + e.restLength);
             along += e.restLength;

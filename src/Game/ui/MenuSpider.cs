@@ -208,7 +208,7 @@ public sealed partial class MenuSpider : Behaviour
     /// <summary>Shows text on the message line; it fades out time seconds of game time later.</summary>
     public void ShowMessage(string text, float time)
     {
-        CancelInvoke(ShowMessageTime);
+        CancelInvoke(ShowMessageTimeCall);
         if (textMessage is null) return;
         // The previous message's punch ends where it began, so the new one starts from the true scale.
         textMessage.transform.KillTweens(complete: true);
@@ -217,8 +217,13 @@ public sealed partial class MenuSpider : Behaviour
         textMessage.color = messageYellow;
         textMessage.transform.TweenPunchScale(new Vector3(0.3f * shake), 3f, 0, 0f);
         ColorTween(textMessage, new Color(1f, 1f, 0f, 1f), 2f);
-        Invoke(ShowMessageTime, time);
+        Invoke(ShowMessageTimeCall, time);
     }
+
+    Action? showMessageTimeCall;
+
+    // One delegate for the menu's life: messages come all through a climb.
+    Action ShowMessageTimeCall => showMessageTimeCall ??= ShowMessageTime;
 
     /// <summary>The message line's fade-out, due once a message's time has passed.</summary>
     public void ShowMessageTime()

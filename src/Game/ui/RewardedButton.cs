@@ -23,10 +23,13 @@ public sealed class RewardedButton : Behaviour
 
     protected override void Awake() => button ??= GetComponent<Button>();
 
+    IRewardedAds? ads;
+
     protected override void LateUpdate()
     {
         if (button is null) return;
-        var ads = FindObjectOfType<IRewardedAds>();
+        // Looked up again only when the one found is gone or switched off, as a search would not find it.
+        if (ads is not Component { gameObject.activeInHierarchy: true } c || !c.IsAlive()) ads = FindObjectOfType<IRewardedAds>();
         bool ready = ads is not null && (onlyWhenLoaded ? ads.rewardedReady : ads.rewardedAvailable);
         button.interactable = ready;
         if (label is null) return;

@@ -178,4 +178,30 @@ public class CoroutineTests
         Assert.Equal(5, repeats);
         Assert.Equal(1, once);
     }
+
+    [Fact]
+    public void AFinishedHandleNobodyHoldsIsReusedAndAStoppedOneStillWaitingIsNot()
+    {
+        using var host = new HeadlessHost { frameTime = 1f / 60f };
+        var w = new GameObject(host, "w").AddComponent<Waiter>();
+        var first = w.StartCoroutine(w.WaitScaled(0.05f), null);
+        Assert.True(host.StepUntil(() => first.isDone, 30));
+        host.Step();
+
+        var again = w.StartCoroutine(w.WaitScaled(0.05f), first);
+        Assert.Same(first, again);
+        Assert.False(again.isDone);
+        w.resumedAt = -1f;
+        Assert.True(host.StepUntil(() => again.isDone, 30));
+        Assert.True(w.resumedAt > 0f);
+
+        // Stopped while waiting, it still sits in a phase's list: a new handle is made.
+        var waiting = w.StartCoroutine(w.WaitScaled(1f), again);
+        w.StopCoroutine(waiting);
+        var fresh = w.StartCoroutine(w.WaitScaled(0.05f), waiting);
+        Assert.NotSame(waiting, fresh);
+        Assert.True(host.StepUntil(() => fresh.isDone, 30));
+        var other = new GameObject(host, "o").AddComponent<Waiter>();
+        Assert.NotSame(fresh, other.StartCoroutine(other.WaitScaled(0.05f), fresh));
+    }
 }

@@ -35,6 +35,31 @@ public class ParticleSystemTests
         Assert.Equal(0, ps.particleCount);
     }
 
+    [Theory]
+    [InlineData(0f, 40, 1)]
+    [InlineData(30f, 0, 1)]
+    [InlineData(20f, 12, 3)]
+    public void APoolEffectPlayedAtLoadBurstsLaterWithoutGrowingItsStore(float rate, int burst, int cycles)
+    {
+        using var host = new HeadlessHost();
+        var ps = Make(host, p =>
+        {
+            p.playOnAwake = true;
+            p.rateOverTime = rate;
+            p.duration = 1f;
+            p.startLifetime = new FloatRange(0.5f, 1.5f);
+            if (burst > 0) p.bursts.Add(new ParticleBurst(0f, burst, cycles, 0.2f));
+        });
+        ps.gameObject.SetActive(false);
+        host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ps.gameObject.SetActive(true);
+        host.Step(90);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(91, host.framesRun);
+    }
+
     [Fact]
     public void ABurstFiresOnceWhenPlayTimeReachesItWithTheAgeSinceThatMoment()
     {

@@ -30,23 +30,60 @@ public class ImageGeometryTests
     public void FilledAreaIsTheFillFraction(FillMethod method, int origin, float fill, float radius)
     {
         var v = new List<UiVertex>();
-        ImageGeometry.Body(box, radius, method, origin, true, fill, v);
+        new ImageGeometry().Body(box, radius, method, origin, true, fill, v);
         float full = 200f * 100f - (4f - MathF.PI) * radius * radius;
         Assert.Equal(full * fill, Area(v), full * 0.01f);
+    }
+
+    [Fact]
+    public void OneGeometryUsedForManyImagesGivesWhatAFreshOneWouldAndAllocatesNothingOnceWarm()
+    {
+        var shared = new ImageGeometry();
+        var calls = new List<Action<ImageGeometry, List<UiVertex>>>
+        {
+            (g, o) => g.Body(box, 0f, FillMethod.Radial360, 1, true, 0.6f, o),
+            (g, o) => g.Body(box, 20f, FillMethod.Horizontal, 0, true, 0.4f, o),
+            (g, o) => g.Border(box, 30f, 6f, o),
+            (g, o) => g.Body(box, 10f, FillMethod.Radial360, 2, false, 0.3f, o),
+            (g, o) => g.Body(box, 0f, FillMethod.Vertical, 1, true, 1f, o),
+        };
+        var output = new List<UiVertex>(4096);
+        foreach (var call in calls)
+        {
+            var fresh = new List<UiVertex>();
+            call(new ImageGeometry(), fresh);
+            output.Clear();
+            call(shared, output);
+            Assert.Equal(fresh, output);
+        }
+        void Frames()
+        {
+            for (int frame = 0; frame < 50; frame++)
+            {
+                output.Clear();
+                shared.Body(box, 20f, FillMethod.Horizontal, 0, true, frame / 50f, output);
+                shared.Body(box, 0f, FillMethod.Radial360, 0, true, frame / 50f, output);
+                shared.Border(box, 30f, 6f, output);
+            }
+        }
+        Frames();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
     public void FillsStartAtTheirOrigin()
     {
         var v = new List<UiVertex>();
-        ImageGeometry.Body(box, 0f, FillMethod.Horizontal, 1, true, 0.25f, v);
+        new ImageGeometry().Body(box, 0f, FillMethod.Horizontal, 1, true, 0.25f, v);
         Assert.All(v, p => Assert.True(p.position.X >= 49.99f));
         v.Clear();
-        ImageGeometry.Body(box, 0f, FillMethod.Vertical, 0, true, 0.5f, v);
+        new ImageGeometry().Body(box, 0f, FillMethod.Vertical, 0, true, 0.5f, v);
         Assert.All(v, p => Assert.True(p.position.Y <= 0.01f));
         // Clockwise from the top for a quarter covers the upper-right quarter of the rect.
         v.Clear();
-        ImageGeometry.Body(box, 0f, FillMethod.Radial360, 2, true, 0.25f, v);
+        new ImageGeometry().Body(box, 0f, FillMethod.Radial360, 2, true, 0.25f, v);
         Assert.All(v, p => Assert.True(p.position.X >= -0.01f && p.position.Y >= -0.01f));
         Assert.All(v, p => Assert.InRange(p.uv.X, -0.001f, 1.001f));
     }
@@ -55,14 +92,14 @@ public class ImageGeometryTests
     public void ARoundedBorderIsARingOfTheGivenWidth()
     {
         var v = new List<UiVertex>();
-        ImageGeometry.Border(box, 30f, 6f, v);
+        new ImageGeometry().Border(box, 30f, 6f, v);
         float outer = 200f * 100f - (4f - MathF.PI) * 900f;
         float inner = 188f * 88f - (4f - MathF.PI) * 576f;
         Assert.Equal(outer - inner, Area(v), (outer - inner) * 0.03f);
         v.Clear();
-        ImageGeometry.Body(box, 30f, FillMethod.Horizontal, 0, true, 0f, v);
+        new ImageGeometry().Body(box, 30f, FillMethod.Horizontal, 0, true, 0f, v);
         Assert.Empty(v);
-        ImageGeometry.Body(new Rect(0f, 0f, 0f, 10f), 0f, FillMethod.Horizontal, 0, true, 1f, v);
+        new ImageGeometry().Body(new Rect(0f, 0f, 0f, 10f), 0f, FillMethod.Horizontal, 0, true, 1f, v);
         Assert.Empty(v);
     }
 

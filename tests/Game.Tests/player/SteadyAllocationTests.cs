@@ -5,50 +5,78 @@ using Silkreach.Game.Scenes.Boot;
 namespace Silkreach.Game.Tests.Player;
 
 /// <summary>
-/// Steady play leaves no garbage: map 1 played by the built-in player, past its warm-up. The usual
-/// work of a frame (bodies, puppet, animation, rope, camera, interface, pins) allocates nothing;
-/// what remains comes from events (a shot builds its rope, an effect starts, a log line is
-/// written), so most frames allocate nothing at all and the frames without such an event next to
-/// nothing.
+/// Steady play leaves next to no garbage: map 1 played by the built-in player, past its warm-up,
+/// with every log line going to the log file. Shots take put-away ropes, log lines are formatted
+/// into a kept buffer, effects have their room from load, so running, shooting, flying, hanging
+/// and climbing allocate nothing. What is left comes with a few events the test can see: a new
+/// stretch of the map first touched, a pin first taken, a split or a checkpoint saved.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public class SteadyAllocationTests
 {
-    [Fact]
-    public void TwoThousandWarmFramesOfMapOneAllocateOnlyForEvents()
+    /// <summary>Counts lines without keeping them, so counting allocates nothing.</summary>
+    sealed class LineCounter : ILogSink
     {
-        using var host = new HeadlessHost();
+        public int lines;
+
+        public void Write(string line) => lines++;
+
+        public void Write(ReadOnlySpan<char> line) => lines++;
+    }
+
+    [Fact]
+    public void TwoThousandWarmFramesOfMapOneAllocateNothingOutsideTheirFewEvents()
+    {
+        using var host = new HeadlessHost(logToFile: true);
         new SilkreachGame(host, LaunchOptions.Parse(["--map", "1", "--autoplay"])).Start();
         host.Step(900);
         var player = host.FindObjectOfType<PlayerSpider>()!;
+        var hook = player.hook;
         Assert.NotEqual(PlayerSpider.State.menu, player.state);
+        var counter = new LineCounter();
+        host.log.AddSink(counter);
+        // The captured copy of the log is the test's, not the game's: the file gets every line.
+        host.capturedLog.enabled = false;
 
-        long steadyBytes = 0;
-        int steadyFrames = 0, cleanFrames = 0;
-        var offenders = new List<string>();
+        long total = 0, steadyBytes = 0;
+        int steadyFrames = 0, cleanFrames = 0, shots = 0, climbs = 0;
+        bool wasShooting = hook.creatingRope, wasClimbing = player.isClimbing;
+        var offenders = new (int frame, long bytes)[8];
+        int offenderCount = 0;
         for (int i = 0; i < 2000; i++)
         {
-            int lines = host.capturedLog.Count;
+            int lines = counter.lines;
             int objects = host.objectCount;
-            bool shooting = player.hook.creatingRope;
+            bool completed = hook.isCompleted;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
             if (bytes == 0) cleanFrames++;
-            bool eventful = host.capturedLog.Count != lines || host.objectCount != objects || shooting || player.hook.creatingRope;
+            if (hook.creatingRope && !wasShooting) shots++;
+            if (player.isClimbing && !wasClimbing) climbs++;
+            bool eventful = counter.lines != lines || host.objectCount != objects || hook.creatingRope != wasShooting ||
+                            hook.isCompleted != completed || player.isClimbing != wasClimbing;
+            wasShooting = hook.creatingRope;
+            wasClimbing = player.isClimbing;
             if (eventful) continue;
             steadyFrames++;
             steadyBytes += bytes;
-            if (bytes > 0 && offenders.Count < 10) offenders.Add($"frame {host.time.frameCount}: {bytes} B");
+            if (bytes > 0 && offenderCount < offenders.Length) offenders[offenderCount++] = (host.time.frameCount, bytes);
         }
+        host.capturedLog.enabled = true;
 
         Assert.Equal(2900, host.framesRun);
-        // The run has to be mostly steady, or the check would say little.
+        // The stretch is play, not a quiet corner: shots, climbs and mostly frames between events.
+        Assert.True(shots >= 4, $"only {shots} shots in the measured frames");
+        Assert.True(climbs >= 3, $"only {climbs} climbs in the measured frames");
         Assert.True(steadyFrames >= 1500, $"only {steadyFrames} of 2000 frames were steady");
-        // Every frame used to allocate 0.8 KB or more; a shot building its rope is most of what is left.
-        Assert.True(cleanFrames >= 1800, $"only {cleanFrames} of 2000 frames allocated nothing");
-        // What is left in frames without an event is the physics library's own bookkeeping growing
-        // the first time two bodies touch and an effect's first burst: a few KB over the whole window.
-        Assert.True(steadyBytes <= 8L * steadyFrames, $"{steadyBytes} B in {steadyFrames} frames without an event; first: {string.Join(", ", offenders)}");
+        string first = string.Join(", ", offenders.Take(offenderCount).Select(o => $"frame {o.frame}: {o.bytes} B"));
+        Assert.True(cleanFrames >= 1930, $"only {cleanFrames} of 2000 frames allocated nothing; {total} B in all; steady ones: {first}");
+        // Left in frames without an event the test sees: the physics library's and the contact
+        // bookkeeping's first touch of a new platform, a message's fade: a few KB in all.
+        Assert.True(steadyBytes <= 8 * 1024, $"{steadyBytes} B in {steadyFrames} frames without an event; {first}");
+        // Every frame used to allocate 0.8 KB or more, and last a shot about 25 KB.
+        Assert.True(total <= 40 * 1024, $"{total} B over the 2000 frames");
     }
 }

@@ -179,9 +179,43 @@ public class HookTests
         s.hook.CreateHook(new Vector3(0f, 4f, 4f), null, null);
         Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
         s.host.Step();
-        Assert.False(first.isAlive);
+        // The last rope is out of play, put away for a later shot.
+        Assert.False(first.isLoaded);
+        Assert.False(first.gameObject.activeInHierarchy);
+        Assert.NotSame(first, s.hook.currentRope);
+        Assert.NotSame(first, s.hook.lastRope);
         Assert.Contains(s.host.logLines, l => l.StartsWith("<ROPE> Create Complete :: isEmptyLaunch : ROPE-EMPTY", StringComparison.Ordinal));
         Assert.Contains("<HOOK> NO CONSTRAINS SET : isEmptyLaunch ", s.host.logLines);
+    }
+
+    [Fact]
+    public void APutAwayRopeIsTheNextShotsAndStandsLastInTheCreationOrderAsANewOneWould()
+    {
+        using var s = new HookScene();
+        var pins = new[] { s.Pin(new Vector3(0f, 1f, 3f)), s.Pin(new Vector3(0f, 2f, 3f)), s.Pin(new Vector3(0f, 3f, 3f)), s.Pin(new Vector3(0f, 4f, 3f)) };
+        s.Shoot(pins[0]);
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        var first = s.hook.currentRope!;
+        s.Shoot(pins[1]);
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        s.host.Step();
+        int objects = s.host.objectCount;
+
+        s.Shoot(pins[2]);
+        Assert.Same(first, s.hook.newRope);
+        Assert.True(first.gameObject.activeInHierarchy);
+        Assert.Equal("NEW ROPE", first.gameObject.name);
+        Assert.All(s.host.allObjects, go => Assert.True(go == first.gameObject || go.creationIndex < first.gameObject.creationIndex));
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        Assert.Same(first, s.hook.currentRope);
+        Assert.True(first.isLoaded);
+        Assert.Equal(2, first.pinConstraints.activeConstraintCount);
+        Assert.Equal(Vector3.Distance(s.hook.transform.position, pins[2].transform.position), s.hook.finalDistance, 0.3f);
+
+        s.Shoot(pins[3]);
+        Assert.True(s.host.StepUntil(() => s.hook.isCompleted, 100));
+        s.host.Step();
+        Assert.Equal(objects, s.host.objectCount);
     }
 
     [Fact]
