@@ -197,6 +197,8 @@ public static class LevelDemo
             bot = FindObjectOfType<AutoPlayer>();
             // The first enemy of the map and the sentry that guards its plateau.
             enemy = FindObjectsOfType<EnemySpider>().FirstOrDefault();
+            // The patrol shot watches the enemy from afar, where it would otherwise rest until the spider comes near.
+            if (shot == Shot.enemyPatrol && enemy is not null) enemy.restDistance = float.PositiveInfinity;
             sentry = FindObjectsOfType<Sentry>().FirstOrDefault();
             bulletCam = FindObjectOfType<CameraBullet>();
         }
