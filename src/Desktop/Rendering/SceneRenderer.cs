@@ -40,9 +40,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     SkyShader? sky;
     OutlineDrawer? outlines;
     readonly ParticleDrawer particles = new();
-    readonly StaticBatcher batcher = new();
-    readonly DynamicBatcher gathered = new();
     readonly LodCache lods = new();
+    readonly StaticBatcher batcher;
+    readonly DynamicBatcher gathered = new();
     static readonly Func<Material, bool> isOpaque = IsOpaque;
     Raylib_cs.Material drawMaterial;
     Raylib_cs.Material skyMaterial;
@@ -50,6 +50,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     long frame;
 
     readonly record struct Blended(float distance, int order, Renderer renderer);
+
+    public SceneRenderer() => batcher = new StaticBatcher(lods);
 
     /// <summary>GPU copies of textures and render textures, shared with the interface drawing.</summary>
     public GpuResources resources => gpu ??= new GpuResources();
@@ -242,8 +244,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // Near to far, so the depth test spares the shading of what nearer walls hide.
         nearFirst.Sort(static (a, b) => a.distance.CompareTo(b.distance));
-        foreach (var (_, batch) in nearFirst)
-            if (resources.TryMesh(batch.mesh, out var merged)) DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true);
+        foreach (var (distanceSquared, batch) in nearFirst)
+        {
+            var mesh = cam.orthographic ? batch.mesh : batch.Detail(MathF.Sqrt(distanceSquared), cam.fieldOfView, height);
+            if (resources.TryMesh(mesh, out var merged)) DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true);
+        }
         foreach (var lr in registry.lineRenderers)
         {
             if (lr.positionCount < 2 || !cam.SeesLayer(lr.layer)) continue;

@@ -42,6 +42,10 @@ internal sealed class StaticBatcher
     internal sealed class Batch
     {
         public required EngineMesh mesh;
+        /// <summary>The same pieces with their cylinders' coarse copies, for when the largest curve among them is small on screen; null when none has copies.</summary>
+        public EngineMesh? coarse, tiny;
+        /// <summary>The largest world radius of a curve that the coarse copies cut corners from.</summary>
+        public float curveRadius;
         /// <summary>The first piece's material: its look is every piece's, and the colours are in the vertices.</summary>
         public required Material material;
         public int layer;
@@ -49,12 +53,21 @@ internal sealed class StaticBatcher
         public readonly List<Tracked> members = new();
         public int seen;
         public bool broken;
+
+        /// <summary>The copy to draw when its nearest point is distance away.</summary>
+        public EngineMesh Detail(float distance, float fieldOfView, int screenHeight) =>
+            coarse is null ? mesh : LodCache.Choose(mesh, coarse, tiny, MeshLod.ScreenRadius(curveRadius, distance, fieldOfView, screenHeight));
     }
 
     readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
     readonly List<Batch> batchList = new();
     readonly List<MeshRenderer> candidates = new();
     readonly List<StaticBatching.Piece> pieces = new();
+    readonly List<StaticBatching.Piece> coarsePieces = new();
+    readonly List<StaticBatching.Piece> tinyPieces = new();
+    readonly LodCache lods;
+
+    public StaticBatcher(LodCache lods) => this.lods = lods;
     readonly List<MeshRenderer> stale = new();
 
     public IReadOnlyList<Batch> batches => batchList;
@@ -142,6 +155,7 @@ internal sealed class StaticBatcher
             var material = tracked[candidates[group[0]]].material!;
             var merged = StaticBatching.Merge(pieces, group, $"static {material.name}");
             var batch = new Batch { mesh = merged, material = material, layer = pieces[group[0]].layer, min = merged.boundsMin, max = merged.boundsMax, seen = group.Count };
+            MergeCopies(batch, group);
             foreach (int i in group)
             {
                 var t = tracked[candidates[i]];
@@ -150,6 +164,34 @@ internal sealed class StaticBatcher
             }
             batchList.Add(batch);
         }
+    }
+
+    /// <summary>Merges the group again with each piece that has coarse copies swapped for them, when any has.</summary>
+    void MergeCopies(Batch batch, List<int> group)
+    {
+        coarsePieces.Clear();
+        tinyPieces.Clear();
+        float radius = 0f;
+        foreach (int i in group)
+        {
+            var p = pieces[i];
+            if (lods.Copies(p.mesh, p.localToWorld) is { } copies)
+            {
+                radius = MathF.Max(radius, copies.radius);
+                coarsePieces.Add(p with { mesh = copies.coarse });
+                tinyPieces.Add(p with { mesh = copies.tiny ?? copies.coarse });
+            }
+            else
+            {
+                coarsePieces.Add(p);
+                tinyPieces.Add(p);
+            }
+        }
+        if (!(radius > 0f)) return;
+        var all = Enumerable.Range(0, group.Count);
+        batch.coarse = StaticBatching.Merge(coarsePieces, all, batch.mesh.name + " (coarse)");
+        batch.tiny = StaticBatching.Merge(tinyPieces, all, batch.mesh.name + " (tiny)");
+        batch.curveRadius = radius;
     }
 
     void ForgetGone(long frame)
