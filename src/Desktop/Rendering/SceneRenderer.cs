@@ -247,7 +247,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (distanceSquared, batch) in nearFirst)
         {
             var mesh = cam.orthographic ? batch.mesh : batch.Detail(MathF.Sqrt(distanceSquared), cam.fieldOfView, height);
-            if (resources.TryMesh(mesh, out var merged)) DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true);
+            if (resources.TryMesh(mesh, out var merged)) DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true);
         }
         foreach (var lr in registry.lineRenderers)
         {
@@ -364,9 +364,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (resources.TryMesh(engineMesh, out var mesh)) DrawGpu(mesh, mat, world);
     }
 
-    void DrawGpu(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 world, bool colourInVertices = false)
+    void DrawGpu(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 world, bool colourInVertices = false, bool tilingInUv = false)
     {
-        drawMaterial.Shader = surface!.Use(mat, textured: mat.mainTexture is not null);
+        drawMaterial.Shader = surface!.Use(mat, textured: mat.mainTexture is not null, tilingInUv);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.Texture(mat.mainTexture);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colourInVertices ? Raylib_cs.Color.White : RaylibConvert.ToRaylib(mat.color);
         // A mirroring scale turns the triangles over.
