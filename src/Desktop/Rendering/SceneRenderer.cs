@@ -228,7 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var bucket in gathered.pending)
         {
             if (bucket.pieces.Count == 1) DrawSurface(bucket.pieces[0].mesh, bucket.material, bucket.pieces[0].world);
-            else DrawGpu(gathered.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true);
+            else DrawGpu(gathered.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true);
         }
         gathered.EndPicture(frame);
         nearFirst.Clear();
@@ -292,7 +292,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        if (host.GetSystem<ParticleSimulator>() is { } simulator) particles.Draw(simulator, cam, settings, resources);
+        if (host.GetSystem<ParticleSimulator>() is { } simulator) particles.Draw(simulator, cam, frustum, settings, resources);
 
         if (host.GetSystem<DebugDraw>() is { enabled: true } debug && debug.currentLines.Count > 0)
         {
