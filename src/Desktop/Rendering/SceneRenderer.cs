@@ -207,7 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (mr.mesh is null || !cam.SeesLayer(mr.layer) || batcher.Draws(mr)) continue;
             var (min, max) = ViewFrustum.WorldBounds(mr.mesh.boundsMin, mr.mesh.boundsMax, mr.transform.localToWorldMatrix);
-            if (!frustum.Intersects(min, max) || Beyond(camPos, min, max, hiddenBeyond))
+            if (!frustum.Intersects(min, max) || Beyond(camPos, min, max, hiddenBeyond) || ShrunkToAPoint(mr.transform.localToWorldMatrix))
             {
                 stats.culled++;
                 continue;
@@ -348,6 +348,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static bool Beyond(Vector3 eye, Vector3 min, Vector3 max, float distance) =>
         distance < float.PositiveInfinity && Vector3.DistanceSquared(Vector3.Clamp(eye, min, max), eye) > distance * distance;
+
+    /// <summary>Whether a world matrix shrinks everything to one point (an effect scaled to nothing between uses), so there is nothing to draw.</summary>
+    internal static bool ShrunkToAPoint(in Matrix4x4 world) =>
+        new Vector3(world.M11, world.M12, world.M13).LengthSquared() < 1e-12f
+        && new Vector3(world.M21, world.M22, world.M23).LengthSquared() < 1e-12f
+        && new Vector3(world.M31, world.M32, world.M33).LengthSquared() < 1e-12f;
 
     static bool IsOpaque(Material mat) => !mat.transparent && mat.color.a >= 0.999f;
 
