@@ -4,7 +4,9 @@ namespace Silkreach.Desktop.Rendering;
 /// The 3D scene's render scale chosen from the recent frames, for slow machines: a tenth lower
 /// when the 95th percentile of a stretch of frames misses the budget, a tenth higher when a
 /// stretch leaves plenty of room before presenting. A scale that missed waits twice as long each
-/// time before it is tried again, so the scale settles instead of swinging.
+/// time before it is tried again, so the scale settles instead of swinging; a smaller picture that
+/// does not bring the frames down (the time goes elsewhere than filling pixels) is given back at
+/// once and not tried again for a while.
 /// </summary>
 /// <remarks>
 /// A frame held to 60 a second waits inside presenting, so what a frame costs shows only when it
@@ -23,6 +25,10 @@ internal sealed class AutoRenderScale
     const float roomShare = 0.45f;
     const int firstWait = 2;
     const int longestWait = 32;
+    /// <summary>A step down must bring the 95th percentile under this share of what it was to count as paying.</summary>
+    const float payingShare = 0.95f;
+    /// <summary>Stretches for which the scale stays at or above one whose step down did not pay.</summary>
+    public const int unpaidHold = 20;
 
     readonly float[] frames = new float[stretch];
     readonly float[] beforePresent = new float[stretch];
@@ -30,6 +36,10 @@ internal sealed class AutoRenderScale
     readonly Dictionary<int, int> waitAt = new();
     int count;
     int calm;
+    /// <summary>The 95th percentile of the stretch that led to the last step down, while the stretch after it is still to be judged.</summary>
+    float? beforeStepDown;
+    int floorTenths = (int)(lowest * 10 + 0.5f);
+    int floorFor;
 
     /// <summary>The scale now, in tenths from <see cref="lowest"/> to 1.</summary>
     public float scale => tenths / 10f;
@@ -50,13 +60,24 @@ internal sealed class AutoRenderScale
         if (++count < stretch) return false;
         count = 0;
         lastP95 = P95(frames);
+        var before = beforeStepDown;
+        beforeStepDown = null;
+        if (floorFor > 0 && --floorFor == 0) floorTenths = (int)(lowest * 10 + 0.5f);
         if (lastP95 > budgetMs * slack)
         {
             calm = 0;
-            if (tenths <= lowest * 10 + 0.5f) return false;
+            if (before is { } was && lastP95 > was * payingShare)
+            {
+                tenths++;
+                floorTenths = tenths;
+                floorFor = unpaidHold;
+                return true;
+            }
+            if (tenths <= floorTenths) return false;
             // The scale that missed is tried again only after a longer calm each time.
             waitAt[tenths] = Math.Min(longestWait, waitAt.TryGetValue(tenths, out int w) ? w * 2 : firstWait);
             tenths--;
+            beforeStepDown = lastP95;
             lowestReached = MathF.Min(lowestReached, scale);
             return true;
         }

@@ -13,12 +13,30 @@ public class AutoRenderScaleTests
         var scales = new List<float>();
         for (int i = 0; i < 8; i++)
         {
-            Feed(auto, 1, slow, slow);
+            // Filling pixels is most of a frame, and still over budget at half size.
+            float frame = 14f + 30f * auto.scale * auto.scale;
+            Feed(auto, 1, frame, slow);
             scales.Add(auto.scale);
         }
         Assert.Equal([0.9f, 0.8f, 0.7f, 0.6f, 0.5f, 0.5f, 0.5f, 0.5f], scales.Select(s => MathF.Round(s, 2)));
         Assert.Equal(0.5f, auto.lowestReached, 3);
-        Assert.Equal(slow, auto.lastP95);
+        Assert.Equal(21.5f, auto.lastP95, 3);
+    }
+
+    [Fact]
+    public void ASmallerPictureThatDoesNotBringTheFramesDownIsGivenBackAndNotTriedForAWhile()
+    {
+        var auto = new AutoRenderScale();
+        var scales = new List<float>();
+        for (int i = 0; i < AutoRenderScale.unpaidHold + 3; i++)
+        {
+            Feed(auto, 1, slow, slow);
+            scales.Add(auto.scale);
+        }
+        Assert.Equal(0.9f, scales[0], 3);
+        Assert.All(scales.Skip(1).Take(AutoRenderScale.unpaidHold), s => Assert.Equal(1f, s, 3));
+        Assert.Equal(0.9f, scales[^2], 3);
+        Assert.Equal(1f, scales[^1], 3);
     }
 
     [Fact]
