@@ -10,11 +10,12 @@ internal sealed class DisplayOptions
 {
     public const string Usage =
         "  --perf FILE         write a frame-time report to FILE at exit (frames are not capped)\n" +
-        "  --render-scale F    draw the 3D scene at F (0.5 to 1) of the window's size\n" +
+        "  --render-scale F    draw the 3D scene at F (0.5 to 1) of the window's size (default: the settings' choice)\n" +
         "  --msaa on|off       4x multisampling (default: off on a software renderer, on otherwise)";
 
     public string? perfFile { get; private set; }
-    public float renderScale { get; private set; } = 1f;
+    /// <summary>The render scale fixed for this run; null follows the settings.</summary>
+    public float? renderScale { get; private set; }
     /// <summary>Multisampling as asked for; null picks by the renderer.</summary>
     public bool? msaa { get; private set; }
 

@@ -39,7 +39,7 @@ internal static class WindowRun
         if (options.fullscreen) ToggleFullscreen();
 
         var profiler = new FrameProfiler();
-        var renderer = new DesktopRenderer { renderScale = display.renderScale, profiler = profiler };
+        var renderer = new DesktopRenderer { fixedScale = display.renderScale, softwareRenderer = GraphicsDevice.IsSoftwareRenderer(glName), profiler = profiler };
         var input = new RaylibInput(X11ButtonWatcher.TryOpen());
         var host = new GameHost(new HostOptions
         {
@@ -57,7 +57,7 @@ internal static class WindowRun
         if (display.perfFile is not null) host.profiler = profiler;
         AudioSystem.Of(host).backend = RaylibAudio.Open(host.log);
         host.log.Write($"<BOOT> Data folder: {host.dataFolder}");
-        host.log.Write($"<RENDER> GL renderer: {glName ?? "unknown"}; multisampling {(msaa ? "on" : "off")}; render scale {display.renderScale:0.00}");
+        host.log.Write($"<RENDER> GL renderer: {glName ?? "unknown"}; multisampling {(msaa ? "on" : "off")}; render scale {(display.renderScale is { } fixedScale ? fixedScale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) : "from the settings")}");
         host.log.Write(X11ButtonWatcher.unavailableReason is { } why
             ? $"<BOOT> Quick clicks: not watched ({why})"
             : "<BOOT> Quick clicks: watched through X11 raw button events");
@@ -86,7 +86,7 @@ internal static class WindowRun
         }
         if (playback is not null) Console.WriteLine(playback.ResultLine());
         if (display.perfFile is { } perf)
-            PerfReport.Write(perf, profiler, Describe(options, display, glName, msaa, renderer.totals, renderer.split), host.log);
+            PerfReport.Write(perf, profiler, Describe(options, glName, msaa, renderer), host.log);
         int exitCode = options.screenshot is not null && renderer.lastCaptureError is not null ? 1 : 0;
         host.log.Write("<BOOT> Quit");
         host.Dispose();
@@ -116,12 +116,21 @@ internal static class WindowRun
         return name;
     }
 
-    static IEnumerable<string> Describe(LaunchOptions options, DisplayOptions display, string? glName, bool msaa, (long frames, long drawCalls, long triangles, long culled) totals, DrawingSplit split)
+    static IEnumerable<string> Describe(LaunchOptions options, string? glName, bool msaa, DesktopRenderer renderer)
     {
+        var totals = renderer.totals;
+        var split = renderer.split;
         long n = Math.Max(1, totals.frames);
         yield return $"scene a frame: {totals.drawCalls / n} draw calls, {totals.triangles / n} triangles, {totals.culled / n} meshes culled";
         if (split.Describe() is { } parts) yield return parts;
         yield return $"run: window {GetScreenWidth()}x{GetScreenHeight()}, map {options.map}, demo {options.demo ?? "none"}, autoplay {(options.autoplay ? "on" : "off")}";
-        yield return $"drawing: GL renderer \"{glName ?? "unknown"}\", multisampling {(msaa ? "on" : "off")}, render scale {display.renderScale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}, frames not capped";
+        yield return $"drawing: GL renderer \"{glName ?? "unknown"}\", multisampling {(msaa ? "on" : "off")}, render scale {Scale(renderer)}, frames not capped";
+    }
+
+    static string Scale(DesktopRenderer renderer)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        if (!renderer.adapting) return renderer.renderScale.ToString("0.00", c);
+        return string.Create(c, $"auto (ended at {renderer.renderScale:0.00}, lowest {renderer.autoScale.lowestReached:0.00})");
     }
 }

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Raylib_cs;
 using Silkreach.Desktop.UI;
 using Silkreach.Engine;
+using Silkreach.Engine.Rendering;
+using Silkreach.Game.Settings;
 using static Raylib_cs.Raylib;
 using Color = Raylib_cs.Color;
 
@@ -23,8 +25,20 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
     public string? captureTo { get; set; }
     public string? lastCaptureError { get; private set; }
 
-    /// <summary>The 3D scene's size as a share of the window's (0.5 to 1).</summary>
-    public float renderScale { get; init; } = 1f;
+    /// <summary>The 3D scene's size as a share of the window's (0.5 to 1) when fixed for the run; null follows the settings.</summary>
+    public float? fixedScale { get; init; }
+
+    /// <summary>Whether the GL renderer fills pixels in software: only there does the settings' automatic scale move.</summary>
+    public bool softwareRenderer { get; init; }
+
+    /// <summary>The 3D scene's size as a share of the window's in the last frame.</summary>
+    public float renderScale { get; private set; } = 1f;
+
+    /// <summary>Whether the last frame's scale was the automatic one.</summary>
+    public bool adapting { get; private set; }
+
+    public AutoRenderScale autoScale { get; } = new();
+    long lastFrameEnd;
     public FrameProfiler? profiler { get; init; }
 
     public SceneRenderer sceneRenderer => scene;
@@ -40,6 +54,7 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
         if (IsKeyPressed(KeyboardKey.F2)) overlay.visible = !overlay.visible;
         var was = profiler?.Switch(FramePhase.Drawing) ?? FramePhase.Other;
         long started = Stopwatch.GetTimestamp();
+        ChooseScale(host);
         BeginDrawing();
         DrawScene(host);
         long sceneDone = Stopwatch.GetTimestamp();
@@ -51,7 +66,9 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
         profiler?.Switch(FramePhase.Drawing);
         long uiDone = Stopwatch.GetTimestamp();
         EndDrawing();
-        split.Add(sceneDone - started, uiDone - sceneDone, Stopwatch.GetTimestamp() - uiDone);
+        long ended = Stopwatch.GetTimestamp();
+        split.Add(sceneDone - started, uiDone - sceneDone, ended - uiDone);
+        Adapt(host, ended, uiDone);
         if (captureTo is { } path)
         {
             captureTo = null;
@@ -59,6 +76,26 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
             host.log.Write(lastCaptureError is null ? $"<RENDER> Screenshot saved: {path}" : $"<RENDER> Screenshot failed: {lastCaptureError}");
         }
         profiler?.Switch(was);
+    }
+
+    void ChooseScale(GameHost host)
+    {
+        var settings = host.GetSystem<GameSettings>();
+        adapting = fixedScale is null && softwareRenderer && settings is { autoRenderScale: true };
+        renderScale = fixedScale ?? (adapting ? autoScale.scale : DisplaySettings.Of(host).renderScale);
+    }
+
+    /// <summary>Gives the automatic scale this frame's time, from the end of the last frame's presenting.</summary>
+    void Adapt(GameHost host, long ended, long beforePresent)
+    {
+        long last = lastFrameEnd;
+        lastFrameEnd = ended;
+        if (!adapting || last == 0) return;
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+        float was = autoScale.scale;
+        if (autoScale.Add((float)Ms(ended - last), (float)Ms(beforePresent - last)))
+            host.log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"<RENDER> Render scale {was:0.0} -> {autoScale.scale:0.0} (95% of recent frames within {autoScale.lastP95:0.0} ms)"));
     }
 
     void DrawScene(GameHost host)

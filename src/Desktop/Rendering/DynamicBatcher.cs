@@ -10,7 +10,8 @@ namespace Silkreach.Desktop.Rendering;
 /// <summary>
 /// Small opaque meshes that share a material (pins, plates, items, the spider's limbs) gathered
 /// while a camera's picture is drawn, then sent as one mesh per material: each piece carried to
-/// world space here, into buffers kept from frame to frame and grown only when too small.
+/// world space here, into buffers kept from frame to frame and grown only when too small. Each
+/// piece's texture tiling goes into its texture coordinates, so pieces tiled apart share a draw.
 /// A software renderer pays a fixed price for every draw, whatever its size.
 /// </summary>
 internal sealed unsafe class DynamicBatcher : IDisposable
@@ -37,7 +38,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     {
         /// <summary>The first piece's material: its look is every piece's.</summary>
         public Material material = material;
-        public readonly List<(EngineMesh mesh, Matrix4x4 world, Silkreach.Engine.Color colour)> pieces = new();
+        public readonly List<(EngineMesh mesh, Matrix4x4 world, Silkreach.Engine.Color colour, Vector4 tiling)> pieces = new();
         public int vertices;
         public int indices;
         public RlMesh gpu;
@@ -45,7 +46,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         public int capacityIndices;
         public long lastUsed;
         /// <summary>What the buffers hold now: the pieces last built, with their meshes' versions, and the counts drawn.</summary>
-        public readonly List<(EngineMesh mesh, int version, Matrix4x4 world, Silkreach.Engine.Color colour)> built = new();
+        public readonly List<(EngineMesh mesh, int version, Matrix4x4 world, Silkreach.Engine.Color colour, Vector4 tiling)> built = new();
         public RlMesh drawn;
 
         /// <summary>Whether the pieces gathered are the very ones last built, unmoved and unedited, so the buffers can be drawn as they are.</summary>
@@ -54,9 +55,9 @@ internal sealed unsafe class DynamicBatcher : IDisposable
             if (built.Count != pieces.Count || capacityVertices == 0) return false;
             for (int i = 0; i < pieces.Count; i++)
             {
-                var (mesh, world, colour) = pieces[i];
+                var (mesh, world, colour, tiling) = pieces[i];
                 var was = built[i];
-                if (!ReferenceEquals(mesh, was.mesh) || mesh.version != was.version || world != was.world || colour != was.colour) return false;
+                if (!ReferenceEquals(mesh, was.mesh) || mesh.version != was.version || world != was.world || colour != was.colour || tiling != was.tiling) return false;
             }
             return true;
         }
@@ -64,7 +65,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         public void Remember()
         {
             built.Clear();
-            foreach (var (mesh, world, colour) in pieces) built.Add((mesh, mesh.version, world, colour));
+            foreach (var (mesh, world, colour, tiling) in pieces) built.Add((mesh, mesh.version, world, colour, tiling));
         }
     }
 
@@ -80,7 +81,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     {
         int n = mesh.vertexCount;
         if (n == 0 || n > maxPieceVertices || mesh.normals.Length != n || mesh.triangles.Length < 3) return false;
-        var look = Look.Of(material);
+        var look = StaticBatcher.Untiled(Look.Of(material));
         if (!buckets.TryGetValue(look, out var b)) buckets[look] = b = new Bucket(material);
         if (b.vertices + n > ushort.MaxValue) return false;
         if (b.pieces.Count == 0)
@@ -88,7 +89,9 @@ internal sealed unsafe class DynamicBatcher : IDisposable
             active.Add(b);
             b.material = material;
         }
-        b.pieces.Add((mesh, world, material.color));
+        var scale = material.mainTextureScale;
+        var offset = material.mainTextureOffset;
+        b.pieces.Add((mesh, world, material.color, new Vector4(scale.X, scale.Y, offset.X, offset.Y)));
         b.vertices += n;
         b.indices += mesh.triangles.Length - mesh.triangles.Length % 3;
         return true;
@@ -107,8 +110,10 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         var col = new Span<Raylib_cs.Color>(b.gpu.Colors, b.capacityVertices);
         var idx = new Span<ushort>(b.gpu.Indices, b.capacityIndices);
         int v = 0, t = 0;
-        foreach (var (mesh, world, colour) in b.pieces)
+        foreach (var (mesh, world, colour, tiling) in b.pieces)
         {
+            var scale = new Vector2(tiling.X, tiling.Y);
+            var offset = new Vector2(tiling.Z, tiling.W);
             var tint = RaylibConvert.ToRaylib(colour);
             var src = mesh.vertices;
             var normals = mesh.normals;
@@ -120,7 +125,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
             {
                 pos[v + k] = Vector3.Transform(src[k], world);
                 nor[v + k] = Vector3.Normalize(Vector3.TransformNormal(normals[k], normalMatrix));
-                tex[v + k] = uv.Length > 0 ? uv[k] : Vector2.Zero;
+                tex[v + k] = uv.Length > 0 ? uv[k] * scale + offset : offset;
                 col[v + k] = colours.Length > 0 ? RaylibConvert.ToRaylib(colours[k] * colour) : tint;
             }
             // A mirroring matrix turns the triangles over; put them back.

@@ -6,9 +6,10 @@ using EngineMesh = Silkreach.Engine.Rendering.Mesh;
 namespace Silkreach.Desktop.Rendering;
 
 /// <summary>
-/// The coarse copies of each round mesh, made on first need and again when the mesh changes: a
-/// quarter of the triangles (16 sides a ring) below 24 pixels of radius, a sixteenth (8 sides)
-/// below 6. An 8-sided ring strays from a circle by under 8 % of its radius, under half a pixel there.
+/// The coarse copies of each round mesh and cylinder, made on first need and again when the mesh
+/// changes: 16 sides a ring (a quarter of a sphere's triangles, half a cylinder's) below 24 pixels
+/// of radius, 8 sides below 6. An 8-sided ring strays from a circle by under 8 % of its radius,
+/// under half a pixel there.
 /// </summary>
 internal sealed class LodCache
 {
@@ -17,12 +18,14 @@ internal sealed class LodCache
         public int version;
         public EngineMesh? coarse;
         public EngineMesh? tiny;
-        /// <summary>The largest curve's radius in the mesh's own units: what the coarse copy's corners stray by scales with it.</summary>
         /// <summary>In the mesh's own units, the widest ring's radius and the deepest end cap: what the coarse copies' corners stray by scales with these.</summary>
         public float ringRadius, capDepth;
     }
 
     public const float tinyBelowPixels = 6f;
+
+    /// <summary>The fewest sides a cylinder's copy may keep.</summary>
+    const int minCylinderSides = 8;
 
     readonly ConditionalWeakTable<EngineMesh, Entry> entries = new();
 
@@ -32,13 +35,34 @@ internal sealed class LodCache
     /// </summary>
     public EngineMesh Pick(EngineMesh mesh, in Matrix4x4 world, float distance, float fieldOfView, int screenHeight)
     {
-        if (mesh.vertexCount < 500 || Of(mesh) is not { coarse: { } coarse } e) return mesh;
+        if (!MayHaveCopies(mesh) || Of(mesh) is not { coarse: { } coarse } e) return mesh;
+        return Choose(mesh, coarse, e.tiny, MeshLod.ScreenRadius(CurveRadius(e, world), distance, fieldOfView, screenHeight));
+    }
+
+    /// <summary>The coarse copies of a mesh and the radius of its largest curve once placed by world; null for a mesh without copies.</summary>
+    public (EngineMesh coarse, EngineMesh? tiny, float radius)? Copies(EngineMesh mesh, in Matrix4x4 world)
+    {
+        if (!MayHaveCopies(mesh) || Of(mesh) is not { coarse: { } coarse } e) return null;
+        return (coarse, e.tiny, CurveRadius(e, world));
+    }
+
+    /// <summary>Whole at or above 24 pixels of curve radius, coarse below, tiny below 6 when there is a tiny copy.</summary>
+    public static EngineMesh Choose(EngineMesh whole, EngineMesh coarse, EngineMesh? tiny, float pixels) =>
+        pixels >= MeshLod.coarseBelowPixels ? whole : pixels < tinyBelowPixels && tiny is not null ? tiny : coarse;
+
+    static float CurveRadius(Entry e, in Matrix4x4 world)
+    {
         // Rings lie across the mesh's y axis, the caps' curves along it.
         float across = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
         float along = new Vector3(world.M21, world.M22, world.M23).Length();
-        float radius = MathF.Max(e.ringRadius * across, e.capDepth * along);
-        float pixels = MeshLod.ScreenRadius(radius, distance, fieldOfView, screenHeight);
-        return pixels >= MeshLod.coarseBelowPixels ? mesh : pixels < tinyBelowPixels && e.tiny is { } tiny ? tiny : coarse;
+        return MathF.Max(e.ringRadius * across, e.capDepth * along);
+    }
+
+    /// <summary>A cheap first look: round meshes have many vertices, cylinders four rows of sides and two centres.</summary>
+    static bool MayHaveCopies(EngineMesh mesh)
+    {
+        int n = mesh.vertexCount;
+        return n >= 500 || (n >= 4 * minCylinderSides + 6 && (n - 6) % 4 == 0);
     }
 
     Entry? Of(EngineMesh mesh)
@@ -48,8 +72,13 @@ internal sealed class LodCache
             e ??= new Entry();
             e.version = mesh.version;
             e.coarse = MeshLod.Coarse(mesh);
-            (e.ringRadius, e.capDepth) = e.coarse is null ? (0f, 0f) : RoundRadius(mesh.vertices);
             e.tiny = e.coarse is null ? null : Halve(e.coarse);
+            if (e.coarse is null && FewerSides(mesh, 2, " (coarse)") is { } half)
+            {
+                e.coarse = half;
+                e.tiny = FewerSides(mesh, 4, " (tiny)");
+            }
+            (e.ringRadius, e.capDepth) = e.coarse is null ? (0f, 0f) : RoundRadius(mesh.vertices);
             entries.AddOrUpdate(mesh, e);
         }
         return e;
@@ -101,6 +130,71 @@ internal sealed class LodCache
             if (equator || fromPole % 2 == 0) keep.Add(r);
         }
         return MeshLod.KeepRings(mesh, keep, row, mesh.name.Replace(" (coarse)", "") + " (tiny)");
+    }
+
+    /// <summary>
+    /// A cylinder built as two rows of sides and two end fans, each of sides + 1 corners (the first
+    /// and last at one place), with every step-th corner kept: each corner is moved onto the kept
+    /// one before it, so the triangles left keep their winding and those folded flat are dropped.
+    /// Null for a mesh not built that way or with too few sides to spare.
+    /// </summary>
+    internal static EngineMesh? FewerSides(EngineMesh mesh, int step, string suffix)
+    {
+        var v = mesh.vertices;
+        int sides = (v.Length - 6) / 4;
+        if (v.Length != 4 * sides + 6 || sides % step != 0 || sides / step < minCylinderSides || !IsCylinder(v, sides)) return null;
+        int row = sides + 1;
+        // Where each vertex goes: side rows at 0 and row, fan centres at 2·row and 3·row + 1 stay.
+        var to = new int[v.Length];
+        for (int i = 0; i < v.Length; i++) to[i] = i;
+        foreach (int start in (ReadOnlySpan<int>)[0, row, 2 * row + 1, 3 * row + 2])
+            for (int i = 0; i < row; i++) to[start + i] = start + i / step * step;
+        var used = new int[v.Length];
+        Array.Fill(used, -1);
+        var kept = new List<int>();
+        var tris = new List<int>(mesh.triangles.Length / step);
+        var t = mesh.triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            int a = to[t[i]], b = to[t[i + 1]], c = to[t[i + 2]];
+            if (a == b || b == c || a == c) continue;
+            foreach (int k in (ReadOnlySpan<int>)[a, b, c])
+            {
+                if (used[k] < 0)
+                {
+                    used[k] = kept.Count;
+                    kept.Add(k);
+                }
+                tris.Add(used[k]);
+            }
+        }
+        var n = mesh.normals;
+        var result = new EngineMesh(mesh.name + suffix);
+        result.SetData(kept.Select(k => v[k]).ToArray(), tris.ToArray(),
+            n.Length == v.Length ? kept.Select(k => n[k]).ToArray() : null,
+            mesh.uv.Length == v.Length ? kept.Select(k => mesh.uv[k]).ToArray() : null,
+            mesh.colors.Length == v.Length ? kept.Select(k => mesh.colors[k]).ToArray() : null);
+        return result;
+    }
+
+    /// <summary>Whether the vertices lie as a cylinder's sides and end fans about the y axis, in the order <see cref="FewerSides"/> takes.</summary>
+    static bool IsCylinder(Vector3[] v, int sides)
+    {
+        int row = sides + 1;
+        const float close = 1e-4f;
+        float radius = new Vector2(v[0].X, v[0].Z).Length();
+        if (radius < close) return false;
+        bool Ring(int start, float y)
+        {
+            if (Vector3.DistanceSquared(v[start], v[start + sides]) > close * close) return false;
+            for (int i = 0; i < row; i++)
+                if (MathF.Abs(v[start + i].Y - y) > close || MathF.Abs(new Vector2(v[start + i].X, v[start + i].Z).Length() - radius) > close * MathF.Max(1f, radius)) return false;
+            return true;
+        }
+        bool Centre(int i, float y) => MathF.Abs(v[i].X) < close && MathF.Abs(v[i].Z) < close && MathF.Abs(v[i].Y - y) < close;
+        float bottom = v[0].Y, top = v[row].Y;
+        return MathF.Abs(top - bottom) > close && Ring(0, bottom) && Ring(row, top)
+            && Centre(2 * row, bottom) && Ring(2 * row + 1, bottom) && Centre(3 * row + 1, top) && Ring(3 * row + 2, top);
     }
 
     /// <summary>How many rings of latitude the vertices make: rows that each close on themselves and end at single-point poles.</summary>

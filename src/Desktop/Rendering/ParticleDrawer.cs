@@ -12,7 +12,8 @@ namespace Silkreach.Desktop.Rendering;
 /// particle a quad facing the camera (built from the camera's own right and up, so the x mirror
 /// of the view leaves them facing it), alpha-blended particles sorted back to front too.
 /// Depth is tested but not written, so particles never hide one another. Each emitter's quads
-/// go out as one mesh, written into buffers kept from frame to frame.
+/// go out as one mesh, written into buffers kept from frame to frame; quads wholly outside the
+/// view are left out.
 /// </summary>
 internal sealed unsafe class ParticleDrawer : IDisposable
 {
@@ -29,7 +30,7 @@ internal sealed unsafe class ParticleDrawer : IDisposable
     bool materialLoaded;
     Raylib_cs.Texture2D texture;
 
-    public void Draw(ParticleSimulator simulator, Camera cam, RenderSettings settings, GpuResources resources)
+    public void Draw(ParticleSimulator simulator, Camera cam, in ViewFrustum frustum, RenderSettings settings, GpuResources resources)
     {
         var camPos = cam.transform.position;
         visible.Clear();
@@ -44,13 +45,13 @@ internal sealed unsafe class ParticleDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var (_, _, ps) in visible) DrawSystem(ps, simulator, cam, settings, resources);
+        foreach (var (_, _, ps) in visible) DrawSystem(ps, simulator, cam, frustum, settings, resources);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    void DrawSystem(ParticleSystem ps, ParticleSimulator simulator, Camera cam, RenderSettings settings, GpuResources resources)
+    void DrawSystem(ParticleSystem ps, ParticleSimulator simulator, Camera cam, in ViewFrustum frustum, RenderSettings settings, GpuResources resources)
     {
         var particles = ps.livingParticles;
         int n = particles.Length;
@@ -119,6 +120,7 @@ internal sealed unsafe class ParticleDrawer : IDisposable
                 c = pos + ax + ay;
                 d = pos + ax - ay;
             }
+            if (!frustum.Intersects(Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d)), Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d)))) continue;
             if (used == maxQuads) Flush();
             Quad(a, b, c, d, colour);
         }

@@ -40,9 +40,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     SkyShader? sky;
     OutlineDrawer? outlines;
     readonly ParticleDrawer particles = new();
-    readonly StaticBatcher batcher = new();
-    readonly DynamicBatcher gathered = new();
     readonly LodCache lods = new();
+    readonly StaticBatcher batcher;
+    readonly DynamicBatcher gathered = new();
     static readonly Func<Material, bool> isOpaque = IsOpaque;
     Raylib_cs.Material drawMaterial;
     Raylib_cs.Material skyMaterial;
@@ -50,6 +50,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     long frame;
 
     readonly record struct Blended(float distance, int order, Renderer renderer);
+
+    public SceneRenderer() => batcher = new StaticBatcher(lods);
 
     /// <summary>GPU copies of textures and render textures, shared with the interface drawing.</summary>
     public GpuResources resources => gpu ??= new GpuResources();
@@ -205,7 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (mr.mesh is null || !cam.SeesLayer(mr.layer) || batcher.Draws(mr)) continue;
             var (min, max) = ViewFrustum.WorldBounds(mr.mesh.boundsMin, mr.mesh.boundsMax, mr.transform.localToWorldMatrix);
-            if (!frustum.Intersects(min, max) || Beyond(camPos, min, max, hiddenBeyond))
+            if (!frustum.Intersects(min, max) || Beyond(camPos, min, max, hiddenBeyond) || ShrunkToAPoint(mr.transform.localToWorldMatrix))
             {
                 stats.culled++;
                 continue;
@@ -226,7 +228,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var bucket in gathered.pending)
         {
             if (bucket.pieces.Count == 1) DrawSurface(bucket.pieces[0].mesh, bucket.material, bucket.pieces[0].world);
-            else DrawGpu(gathered.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true);
+            else DrawGpu(gathered.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true);
         }
         gathered.EndPicture(frame);
         nearFirst.Clear();
@@ -242,8 +244,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // Near to far, so the depth test spares the shading of what nearer walls hide.
         nearFirst.Sort(static (a, b) => a.distance.CompareTo(b.distance));
-        foreach (var (_, batch) in nearFirst)
-            if (resources.TryMesh(batch.mesh, out var merged)) DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true);
+        foreach (var (distanceSquared, batch) in nearFirst)
+        {
+            var mesh = cam.orthographic ? batch.mesh : batch.Detail(MathF.Sqrt(distanceSquared), cam.fieldOfView, height);
+            if (resources.TryMesh(mesh, out var merged)) DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true);
+        }
         foreach (var lr in registry.lineRenderers)
         {
             if (lr.positionCount < 2 || !cam.SeesLayer(lr.layer)) continue;
@@ -287,7 +292,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        if (host.GetSystem<ParticleSimulator>() is { } simulator) particles.Draw(simulator, cam, settings, resources);
+        if (host.GetSystem<ParticleSimulator>() is { } simulator) particles.Draw(simulator, cam, frustum, settings, resources);
 
         if (host.GetSystem<DebugDraw>() is { enabled: true } debug && debug.currentLines.Count > 0)
         {
@@ -344,6 +349,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     static bool Beyond(Vector3 eye, Vector3 min, Vector3 max, float distance) =>
         distance < float.PositiveInfinity && Vector3.DistanceSquared(Vector3.Clamp(eye, min, max), eye) > distance * distance;
 
+    /// <summary>Whether a world matrix shrinks everything to one point (an effect scaled to nothing between uses), so there is nothing to draw.</summary>
+    internal static bool ShrunkToAPoint(in Matrix4x4 world) =>
+        new Vector3(world.M11, world.M12, world.M13).LengthSquared() < 1e-12f
+        && new Vector3(world.M21, world.M22, world.M23).LengthSquared() < 1e-12f
+        && new Vector3(world.M31, world.M32, world.M33).LengthSquared() < 1e-12f;
+
     static bool IsOpaque(Material mat) => !mat.transparent && mat.color.a >= 0.999f;
 
     /// <summary>The mesh to draw for one whose world box is min..max: a coarse copy when its curves are small on screen.</summary>
@@ -359,9 +370,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (resources.TryMesh(engineMesh, out var mesh)) DrawGpu(mesh, mat, world);
     }
 
-    void DrawGpu(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 world, bool colourInVertices = false)
+    void DrawGpu(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 world, bool colourInVertices = false, bool tilingInUv = false)
     {
-        drawMaterial.Shader = surface!.Use(mat, textured: mat.mainTexture is not null);
+        drawMaterial.Shader = surface!.Use(mat, textured: mat.mainTexture is not null, tilingInUv);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.Texture(mat.mainTexture);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colourInVertices ? Raylib_cs.Color.White : RaylibConvert.ToRaylib(mat.color);
         // A mirroring scale turns the triangles over.

@@ -8,8 +8,9 @@ namespace Silkreach.Desktop.Rendering;
 
 /// <summary>
 /// Merges still, opaque level geometry into few meshes per look (materials alike but for their
-/// colour, which goes into the vertices) and draws those instead of
-/// each piece. A piece counts as still once its pose, mesh, material and layer have not changed
+/// colour, which goes into the vertices, and their texture's tiling, which goes into the texture
+/// coordinates) and draws those instead of each piece. Groups of few triangles are gathered over
+/// a larger cell: each draw costs a software renderer as much as some hundreds of triangles. A piece counts as still once its pose, mesh, material and layer have not changed
 /// for a while and it has no rigidbody; every frame each merged piece is checked against what was
 /// merged (a transform version and material compare), and a batch with a piece that moved, changed, went away
 /// or turned see-through is broken up at once, its pieces drawn one by one again that same frame.
@@ -20,6 +21,9 @@ internal sealed class StaticBatcher
     const int stillFrames = 30;
     const int maxStillFrames = 3600;
     const float cellSize = 40f;
+    /// <summary>Groups with fewer triangles than this are gathered again over cells of <see cref="smallCellSize"/>.</summary>
+    const int smallGroupTriangles = 1024;
+    const float smallCellSize = 160f;
 
     internal sealed class Tracked
     {
@@ -39,9 +43,16 @@ internal sealed class StaticBatcher
         public Batch? batch;
     }
 
+    /// <summary>What batches are merged by: the look without the texture's tiling, which each piece's texture coordinates carry.</summary>
+    internal static DynamicBatcher.Look Untiled(DynamicBatcher.Look look) => look with { offset = Vector2.Zero, scale = Vector2.One };
+
     internal sealed class Batch
     {
         public required EngineMesh mesh;
+        /// <summary>The same pieces with their cylinders' coarse copies, for when the largest curve among them is small on screen; null when none has copies.</summary>
+        public EngineMesh? coarse, tiny;
+        /// <summary>The largest world radius of a curve that the coarse copies cut corners from.</summary>
+        public float curveRadius;
         /// <summary>The first piece's material: its look is every piece's, and the colours are in the vertices.</summary>
         public required Material material;
         public int layer;
@@ -49,12 +60,23 @@ internal sealed class StaticBatcher
         public readonly List<Tracked> members = new();
         public int seen;
         public bool broken;
+
+        /// <summary>The copy to draw when its nearest point is distance away.</summary>
+        public EngineMesh Detail(float distance, float fieldOfView, int screenHeight) =>
+            coarse is null ? mesh : LodCache.Choose(mesh, coarse, tiny, MeshLod.ScreenRadius(curveRadius, distance, fieldOfView, screenHeight));
     }
 
     readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
     readonly List<Batch> batchList = new();
     readonly List<MeshRenderer> candidates = new();
     readonly List<StaticBatching.Piece> pieces = new();
+    readonly List<StaticBatching.Piece> coarsePieces = new();
+    readonly List<int> small = new();
+    readonly List<StaticBatching.Piece> smallPieces = new();
+    readonly List<StaticBatching.Piece> tinyPieces = new();
+    readonly LodCache lods;
+
+    public StaticBatcher(LodCache lods) => this.lods = lods;
     readonly List<MeshRenderer> stale = new();
 
     public IReadOnlyList<Batch> batches => batchList;
@@ -129,9 +151,9 @@ internal sealed class StaticBatcher
         foreach (var mr in candidates)
         {
             var t = tracked[mr];
-            pieces.Add(new StaticBatching.Piece(mr.mesh!, mr.transform.localToWorldMatrix, t.look, mr.layer, t.colour));
+            pieces.Add(new StaticBatching.Piece(mr.mesh!, mr.transform.localToWorldMatrix, Untiled(t.look), mr.layer, t.colour));
         }
-        foreach (var group in StaticBatching.Group(pieces, cellSize))
+        foreach (var group in Groups())
         {
             // A lone piece gains nothing from a copy of itself; it waits for company.
             if (group.Count < 2)
@@ -140,8 +162,9 @@ internal sealed class StaticBatcher
                 continue;
             }
             var material = tracked[candidates[group[0]]].material!;
-            var merged = StaticBatching.Merge(pieces, group, $"static {material.name}");
+            var merged = Tiled(StaticBatching.Merge(pieces, group, $"static {material.name}"), group);
             var batch = new Batch { mesh = merged, material = material, layer = pieces[group[0]].layer, min = merged.boundsMin, max = merged.boundsMax, seen = group.Count };
+            MergeCopies(batch, group);
             foreach (int i in group)
             {
                 var t = tracked[candidates[i]];
@@ -150,6 +173,80 @@ internal sealed class StaticBatcher
             }
             batchList.Add(batch);
         }
+    }
+
+    /// <summary>The candidates in groups of a cell each, those of few triangles gathered again over larger cells.</summary>
+    List<List<int>> Groups()
+    {
+        var groups = StaticBatching.Group(pieces, cellSize);
+        small.Clear();
+        for (int g = groups.Count - 1; g >= 0; g--)
+        {
+            int triangles = 0;
+            foreach (int i in groups[g]) triangles += pieces[i].mesh.triangles.Length / 3;
+            if (triangles >= smallGroupTriangles) continue;
+            small.AddRange(groups[g]);
+            groups.RemoveAt(g);
+        }
+        if (small.Count == 0) return groups;
+        small.Sort();
+        smallPieces.Clear();
+        foreach (int i in small) smallPieces.Add(pieces[i]);
+        foreach (var group in StaticBatching.Group(smallPieces, smallCellSize))
+        {
+            for (int k = 0; k < group.Count; k++) group[k] = small[group[k]];
+            groups.Add(group);
+        }
+        return groups;
+    }
+
+    /// <summary>
+    /// The merged mesh with each piece's texture tiling worked into its texture coordinates; the
+    /// pieces' vertices follow one another in the group's order. from holds the pieces merged, by
+    /// position in the group when given, else by candidate index.
+    /// </summary>
+    EngineMesh Tiled(EngineMesh merged, List<int> group, List<StaticBatching.Piece>? from = null)
+    {
+        var uv = merged.uv;
+        if (uv.Length == 0) return merged;
+        int v = 0;
+        for (int k = 0; k < group.Count; k++)
+        {
+            var look = tracked[candidates[group[k]]].look;
+            int n = (from is null ? pieces[group[k]] : from[k]).mesh.vertexCount;
+            for (int j = v; j < v + n; j++) uv[j] = uv[j] * look.scale + look.offset;
+            v += n;
+        }
+        merged.uv = uv;
+        return merged;
+    }
+
+    /// <summary>Merges the group again with each piece that has coarse copies swapped for them, when any has.</summary>
+    void MergeCopies(Batch batch, List<int> group)
+    {
+        coarsePieces.Clear();
+        tinyPieces.Clear();
+        float radius = 0f;
+        foreach (int i in group)
+        {
+            var p = pieces[i];
+            if (lods.Copies(p.mesh, p.localToWorld) is { } copies)
+            {
+                radius = MathF.Max(radius, copies.radius);
+                coarsePieces.Add(p with { mesh = copies.coarse });
+                tinyPieces.Add(p with { mesh = copies.tiny ?? copies.coarse });
+            }
+            else
+            {
+                coarsePieces.Add(p);
+                tinyPieces.Add(p);
+            }
+        }
+        if (!(radius > 0f)) return;
+        var all = Enumerable.Range(0, group.Count);
+        batch.coarse = Tiled(StaticBatching.Merge(coarsePieces, all, batch.mesh.name + " (coarse)"), group, coarsePieces);
+        batch.tiny = Tiled(StaticBatching.Merge(tinyPieces, all, batch.mesh.name + " (tiny)"), group, tinyPieces);
+        batch.curveRadius = radius;
     }
 
     void ForgetGone(long frame)

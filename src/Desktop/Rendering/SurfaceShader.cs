@@ -184,16 +184,16 @@ internal sealed class SurfaceShader : IDisposable
         fogParams = new Vector3(settings.fogStartDistance, settings.fogEndDistance, settings.fogDensity);
     }
 
-    /// <summary>The program for this material in this picture, with the material's values set.</summary>
-    public Shader Use(Material m, bool textured)
+    /// <summary>The program for this material in this picture, with the material's values set; tilingInUv for meshes whose texture coordinates carry the tiling already.</summary>
+    public Shader Use(Material m, bool textured, bool tilingInUv = false)
     {
         bool fill = m.HasFloat("_FillRate");
         var v = Get(Key(m.shading == ShadingMode.Lit, textured, fill, fogMode));
         if (v.framed != picture) SetFrameValues(v);
         if (textured)
         {
-            SetShaderValue(v.shader, v.uvScale, m.mainTextureScale, ShaderUniformDataType.Vec2);
-            SetShaderValue(v.shader, v.uvOffset, m.mainTextureOffset, ShaderUniformDataType.Vec2);
+            SetShaderValue(v.shader, v.uvScale, tilingInUv ? Vector2.One : m.mainTextureScale, ShaderUniformDataType.Vec2);
+            SetShaderValue(v.shader, v.uvOffset, tilingInUv ? Vector2.Zero : m.mainTextureOffset, ShaderUniformDataType.Vec2);
         }
         SetShaderValue(v.shader, v.emission, RaylibConvert.Rgb(m.emission), ShaderUniformDataType.Vec3);
         if (fill) SetShaderValue(v.shader, v.fillRate, m.GetFloat("_FillRate"), ShaderUniformDataType.Float);

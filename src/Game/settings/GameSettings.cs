@@ -15,6 +15,8 @@ namespace Silkreach.Game.Settings;
 public sealed class GameSettings : IHostSystem
 {
     public const string KeysKey = "Settings.Keys";
+    /// <summary>The render scale's stored value for "AUTO": full size, lowered by the window on a slow software renderer.</summary>
+    public const float renderScaleAuto = 2f;
     /// <summary>The larger text option's size factor.</summary>
     public const float largeTextScale = 1.25f;
     /// <summary>The assist's game speed.</summary>
@@ -29,7 +31,7 @@ public sealed class GameSettings : IHostSystem
     public readonly SettingOption multisample = new("Settings.Multisample", "Smooth edges", "msaa",
         [(float)MultisampleMode.auto, (float)MultisampleMode.on, (float)MultisampleMode.off], ["AUTO", "ON", "OFF"], 0, storedAsFloat: false);
     public readonly SettingOption renderScale = new("Settings.RenderScale", "Render scale", "scale",
-        [0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f], ["50%", "60%", "70%", "80%", "90%", "100%"], 5, storedAsFloat: true);
+        [0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f, renderScaleAuto], ["50%", "60%", "70%", "80%", "90%", "100%", "AUTO"], 6, storedAsFloat: true);
     public readonly SettingOption frameMeter = SettingOption.Switch("Settings.FrameMeter", "Frame meter", "meter", false);
     public readonly SettingOption shake = SettingOption.Amount("Settings.Shake", "Shake", "shake", 1f);
     public readonly SettingOption flashes = SettingOption.Amount("Settings.Flashes", "Flashes", "flash", 1f);
@@ -42,6 +44,9 @@ public sealed class GameSettings : IHostSystem
     public readonly SettingOption largeText = SettingOption.Switch("Settings.LargeText", "Larger text", "text", false);
     public readonly SettingOption slowAssist = new("Settings.SlowAssist", "Game speed", "speed",
         [0f, 1f], ["100%", "75%"], 0, storedAsFloat: false);
+
+    /// <summary>Whether the render scale is left to the window to choose.</summary>
+    public bool autoRenderScale => renderScale.value == renderScaleAuto;
 
     /// <summary>Every option in the order the settings panel lists them.</summary>
     public IReadOnlyList<SettingOption> options { get; }

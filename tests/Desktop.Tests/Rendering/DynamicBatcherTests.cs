@@ -7,7 +7,7 @@ namespace Silkreach.Desktop.Tests.Rendering;
 
 public class DynamicBatcherTests
 {
-    public enum Change { none, moved, edited, recoloured, added, dropped, swapped }
+    public enum Change { none, moved, edited, recoloured, retiled, added, dropped, swapped }
 
     /// <summary>
     /// Two pins gathered one picture and again the next, with one thing changed in between: the
@@ -18,6 +18,7 @@ public class DynamicBatcherTests
     [InlineData(Change.moved, false)]
     [InlineData(Change.edited, false)]
     [InlineData(Change.recoloured, false)]
+    [InlineData(Change.retiled, false)]
     [InlineData(Change.added, false)]
     [InlineData(Change.dropped, false)]
     [InlineData(Change.swapped, false)]
@@ -44,6 +45,7 @@ public class DynamicBatcherTests
             case Change.moved: atB.M42 += 0.01f; break;
             case Change.edited: b.vertices = b.vertices.Select(v => v * 1.5f).ToArray(); break;
             case Change.recoloured: material.color = new Color(0.2f, 0.8f, 0.2f); break;
+            case Change.retiled: material.mainTextureScale = new Vector2(2f, 1f); break;
             case Change.swapped: (atA, atB) = (atB, atA); break;
         }
         if (change == Change.swapped)
@@ -60,5 +62,22 @@ public class DynamicBatcherTests
 
         Assert.Same(bucket, Assert.Single(batcher.pending));
         Assert.Equal(reused, bucket.Unchanged());
+    }
+
+    [Fact]
+    public void PiecesTiledApartShareABucket()
+    {
+        var batcher = new DynamicBatcher();
+        var texture = new Texture2D(2, 2, "bricks");
+        var wide = new Material("wide") { mainTexture = texture, mainTextureScale = new Vector2(4f, 1f) };
+        var tall = new Material("tall") { mainTexture = texture, mainTextureScale = new Vector2(1f, 4f), mainTextureOffset = new Vector2(0.5f, 0f) };
+        var lit = new Material("lit") { mainTexture = texture, emission = new Color(1f, 1f, 0f) };
+
+        Assert.True(batcher.TryAdd(Mesh.Create(PrimitiveType.Cube), wide, Matrix4x4.Identity));
+        Assert.True(batcher.TryAdd(Mesh.Create(PrimitiveType.Cube), tall, Matrix4x4.Identity));
+        Assert.True(batcher.TryAdd(Mesh.Create(PrimitiveType.Cube), lit, Matrix4x4.Identity));
+
+        Assert.Equal([2, 1], batcher.pending.Select(b => b.pieces.Count));
+        Assert.Equal([new Vector4(4f, 1f, 0f, 0f), new Vector4(1f, 4f, 0.5f, 0f)], batcher.pending[0].pieces.Select(p => p.tiling));
     }
 }

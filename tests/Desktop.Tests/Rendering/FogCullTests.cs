@@ -1,3 +1,4 @@
+using System.Numerics;
 using Silkreach.Desktop.Rendering;
 using Silkreach.Engine;
 using Silkreach.Engine.Rendering;
@@ -52,4 +53,12 @@ public class FogCullTests
         Convert.ToInt32(s.Substring(1, 2), 16) / 255f,
         Convert.ToInt32(s.Substring(3, 2), 16) / 255f,
         Convert.ToInt32(s.Substring(5, 2), 16) / 255f);
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, true)]
+    [InlineData(1e-7f, 0f, 1e-7f, true)]
+    [InlineData(1f, 0f, 1f, false)]
+    [InlineData(0f, 0.03f, 0f, false)]
+    public void OnlyAShapeScaledToNothingOnEveryAxisIsLeftOut(float x, float y, float z, bool leftOut) =>
+        Assert.Equal(leftOut, SceneRenderer.ShrunkToAPoint(Matrix4x4.CreateScale(x, y, z) * Matrix4x4.CreateTranslation(3f, 4f, 5f)));
 }

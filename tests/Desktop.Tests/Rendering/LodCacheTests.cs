@@ -74,6 +74,66 @@ public class LodCacheTests
         Assert.Same(unit, lods.Pick(unit, Matrix4x4.CreateScale(1f, 10f, 1f), distance, 60f, 960));
     }
 
+    [Theory]
+    [InlineData(2, 16)]
+    [InlineData(4, 8)]
+    public void ACylinderKeepsItsShapeWithFewerSides(int step, int sides)
+    {
+        var whole = Mesh.Create(PrimitiveType.Cylinder);
+
+        var fewer = LodCache.FewerSides(whole, step, " (fewer)")!;
+
+        Assert.Equal("Cylinder (fewer)", fewer.name);
+        // Two triangles a side and one a side in each end.
+        Assert.Equal(4 * sides, fewer.triangles.Length / 3);
+        Assert.Equal(whole.boundsMin, fewer.boundsMin);
+        Assert.Equal(whole.boundsMax, fewer.boundsMax);
+        var kept = whole.vertices.Zip(whole.normals, whole.uv).ToHashSet();
+        Assert.All(fewer.vertices.Zip(fewer.normals, fewer.uv), p => Assert.Contains(p, kept));
+        var v = fewer.vertices;
+        var t = fewer.triangles;
+        float area = 0f;
+        for (int i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            var centre = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
+            var outward = MathF.Abs(face.Y) > 1e-4f ? new Vector3(0f, centre.Y, 0f) : centre with { Y = 0f };
+            Assert.True(Vector3.Dot(face, outward) > 0f, $"triangle {i / 3} faces in");
+            if (face.Y > 0f) area += face.Length() * 0.5f;
+        }
+        // The top is the polygon of that many corners on the circle.
+        Assert.Equal(sides * 0.5f * 0.25f * MathF.Sin(MathF.Tau / sides), area, 4);
+    }
+
+    [Fact]
+    public void OnlyACylinderWithSidesToSpareHasFewerSides()
+    {
+        var bent = Mesh.Create(PrimitiveType.Cylinder);
+        var v = bent.vertices;
+        v[5] += new Vector3(0f, 0.2f, 0f);
+        bent.SetData(v, bent.triangles, bent.normals, bent.uv);
+
+        Assert.Null(LodCache.FewerSides(bent, 2, ""));
+        Assert.Null(LodCache.FewerSides(Mesh.Create(PrimitiveType.Cylinder), 8, ""));
+        Assert.Null(LodCache.FewerSides(Mesh.Create(PrimitiveType.Cube), 2, ""));
+        Assert.Null(LodCache.FewerSides(Mesh.Create(PrimitiveType.Sphere), 2, ""));
+    }
+
+    /// <summary>A post 0.2 across (the unit cylinder a fifth as wide), seen by a 60° camera 960 pixels tall: 8.3 pixels of radius at 10 units.</summary>
+    [Theory]
+    [InlineData(2f, "Cylinder")]
+    [InlineData(10f, "Cylinder (coarse)")]
+    [InlineData(30f, "Cylinder (tiny)")]
+    public void ACylinderIsDrawnWithFewerSidesByItsThicknessOnScreen(float distance, string expected)
+    {
+        var post = Mesh.Create(PrimitiveType.Cylinder);
+        var lods = new LodCache();
+
+        var picked = lods.Pick(post, Matrix4x4.CreateScale(0.2f, 5f, 0.2f), distance, 60f, 960);
+
+        Assert.Equal(expected, picked.name);
+    }
+
     /// <summary>The unit capsule made thin: rings of the given radius, round ends of the same radius, this long in all.</summary>
     static Mesh Limb(float radius, float length)
     {
