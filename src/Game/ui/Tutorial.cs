@@ -23,6 +23,9 @@ public sealed class Tutorial : Behaviour
     public const float climbWait = 10f;
     /// <summary>How far the text effect swells the label's scale; its card leaves room for that.</summary>
     public const float textPunch = 0.5f;
+    /// <summary>Seconds the last step's text stays once the tutorial has ended, then how long it takes to fade out.</summary>
+    public const float lastTextStays = 5f;
+    public const float lastTextFades = 0.6f;
 
     public ControlSpider? control;
     public PlayerSpider? playerScript;
@@ -92,6 +95,7 @@ public sealed class Tutorial : Behaviour
 
     public void StartTutorial()
     {
+        endings++;
         menu?.menuTutorPause?.SetActive(false);
         protection1?.SetActive(false);
         hangingGem?.SetActive(true);
@@ -227,8 +231,38 @@ public sealed class Tutorial : Behaviour
             tutor = false;
             if (control is not null) control.tutorial = false;
             menu?.menuGame?.SetActive(true);
+            StartCoroutine(LeaveAfterTheEnd());
         }
     }
+
+    /// <summary>The last text is a send-off: it shows for a while, fades with its card and goes, unless the tutorial was started again meanwhile.</summary>
+    IEnumerator LeaveAfterTheEnd()
+    {
+        int ending = ++endings;
+        yield return new WaitForSeconds(lastTextStays);
+        if (Restarted(ending) || menu?.menuTutorial is not { } panel) yield break;
+        var label = menu.textTutor;
+        var card = panel.GetComponent<TutorialBanner>()?.card?.GetComponent<Image>();
+        Color labelColour = label?.color ?? Color.white, cardColour = card?.color ?? Color.white;
+        for (float t = 0f; t < lastTextFades; t += Time.deltaTime)
+        {
+            float keep = 1f - t / lastTextFades;
+            if (label is not null) label.color = labelColour.WithAlpha(labelColour.a * keep);
+            if (card is not null) card.color = cardColour.WithAlpha(cardColour.a * keep);
+            yield return null;
+            if (Restarted(ending)) break;
+        }
+        if (label is not null) label.color = labelColour;
+        if (card is not null) card.color = cardColour;
+        if (Restarted(ending)) yield break;
+        panel.SetActive(false);
+        SetText("");
+        Log.Write("<TUTOR> Last text gone");
+    }
+
+    int endings;
+
+    bool Restarted(int ending) => tutor || ending != endings;
 
     void SetText(string text)
     {

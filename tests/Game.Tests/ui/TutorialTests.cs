@@ -63,6 +63,57 @@ public class TutorialTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheLastTextLeavesAfterAWhileUnlessTheTutorialStartsAgain(bool again)
+    {
+        using var run = new MapRun(1);
+        run.Step(2);
+        var tutorial = run.Find<Tutorial>();
+        var menu = run.Find<MenuSpider>();
+        menu.ButtonStartPresentation();
+        run.Step(2);
+        tutorial.StartTutorial();
+        run.RunUntil(() => tutorial.currentStep == 1 && !tutorial.doingStep, 60, "step 1 was never taken up");
+        tutorial.tutorStep = 8;
+        run.RunUntil(() => tutorial.currentStep == 8 && !tutorial.doingStep, 400, "step 8 was never taken up");
+        {
+            var label = menu.textTutor!;
+            var card = run.Find<TutorialBanner>().card!.GetComponent<Image>()!;
+            float cardAlpha = card.color.a;
+            Assert.Equal(Tutorial.stepTexts[8], label.text);
+            Assert.False(tutorial.tutor);
+            run.StepSeconds(Tutorial.lastTextStays - 1f);
+            Assert.True(menu.menuTutorial!.activeInHierarchy, "the last text left before it could be read");
+            if (again)
+            {
+                tutorial.StartTutorial();
+                run.RunUntil(() => tutorial.currentStep == 1 && !tutorial.doingStep, 60, "step 1 was never taken up");
+            }
+            run.StepSeconds(2f + Tutorial.lastTextFades);
+            if (again)
+            {
+                Assert.True(menu.menuTutorial.activeInHierarchy);
+                Assert.Equal(Tutorial.stepTexts[1], label.text);
+                Assert.Equal(1f, label.color.a);
+                Assert.DoesNotContain("<TUTOR> Last text gone", run.host.logLines);
+            }
+            else
+            {
+                Assert.False(menu.menuTutorial.activeInHierarchy, "the last text stayed on screen");
+                Assert.True(menu.menuGame!.activeInHierarchy);
+                Assert.Contains("<TUTOR> Last text gone", run.host.logLines);
+                // Opened again later, the card and its text come back whole.
+                tutorial.StartTutorial();
+                run.RunUntil(() => tutorial.currentStep == 1 && !tutorial.doingStep, 60, "step 1 was never taken up");
+                Assert.True(menu.menuTutorial.activeInHierarchy);
+                Assert.Equal(1f, label.color.a);
+                Assert.Equal(cardAlpha, card.color.a, 3);
+            }
+        }
+    }
+
     [Fact]
     public void WaitingInStepTwoOverTenSecondsWithoutStandingGoesBackToStepOneWithTheHandOnItsPin()
     {
