@@ -94,7 +94,7 @@ def in_sight(box, points):
 
 
 def banner_spot(k, steps, points, taken):
-    """Beside step k, the side away from the next turn first; None when neither side is clear."""
+    """Beside step k, on the two sides by turns from one banner to the next; None when neither side is clear."""
     s = steps[k]
     sides = [1, -1] if (k // 2) % 2 == 0 else [-1, 1]
     for side in sides:
