@@ -35,17 +35,17 @@ public sealed record HazardLook(
 
     static HazardLook Lava(MapPlace place) => place switch
     {
-        MapPlace.volcano => new(new Color(1f, 0.55f, 0.12f), Surface.rock, 6f, false, ShadingMode.Lit,
-            new Color(1f, 0.5f, 0.1f), 0.35f, new Vector2(0f, 0.03f), 0.02f),
-        _ => new(new Color(1f, 0.35f, 0.08f), Surface.rock, 6f, false, ShadingMode.Lit,
-            new Color(0.9f, 0.3f, 0.05f), 0.2f, new Vector2(0f, 0.02f), 0.01f),
+        MapPlace.volcano => new(new Color(1f, 0.5f, 0.12f), Surface.rock, 6f, false, ShadingMode.Lit,
+            new Color(0.8f, 0.3f, 0.06f), 0.35f, new Vector2(0f, 0.03f), 0.02f),
+        _ => new(new Color(0.95f, 0.32f, 0.08f), Surface.rock, 6f, false, ShadingMode.Lit,
+            new Color(0.6f, 0.18f, 0.03f), 0.2f, new Vector2(0f, 0.02f), 0.01f),
     };
 
     static HazardLook Deadly(MapPlace place) => place switch
     {
         MapPlace.quarry => new(new Color(0.78f, 0.32f, 0.24f, 0.9f), Surface.gravel, 3f, true, ShadingMode.Lit,
             new Color(0.22f, 0.03f, 0.02f), 0.5f, Vector2.Zero, 0f),
-        MapPlace.garden => new(new Color(0.9f, 0.12f, 0.1f, 0.2f), Surface.grass, 4f, true, ShadingMode.Unlit,
+        MapPlace.garden => new(new Color(0.9f, 0.12f, 0.1f, 0.28f), Surface.grass, 4f, true, ShadingMode.Unlit,
             Color.black, 0f, Vector2.Zero, 0f),
         MapPlace.city => new(new Color(0.9f, 0.14f, 0.1f, 0.16f), Surface.asphalt, 6f, true, ShadingMode.Unlit,
             Color.black, 0f, Vector2.Zero, 0f),

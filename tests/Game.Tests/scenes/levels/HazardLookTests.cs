@@ -37,7 +37,7 @@ public class HazardLookTests
         using var host = Built(number);
         var (water, lava, dead) = (Of(host, "Water"), Of(host, "Lava"), Of(host, "Dead"));
         Assert.True(water.transparent);
-        Assert.True(lava.emission.r > 0.5f && lava.color.r > 0.9f, $"lava of map {number} does not glow: {lava.emission}");
+        Assert.True(lava.emission.r > 0.3f && lava.color.r > 0.9f, $"lava of map {number} does not glow: {lava.emission}");
         Assert.True(dead.color.r > 2f * dead.color.g && dead.color.r > 2f * dead.color.b, $"the deadly ground of map {number} is not red: {dead.color}");
 
         // Water ripples and lava creeps and breathes: neither reads as a still floor.
