@@ -46,6 +46,10 @@ public sealed class Tutorial : Behaviour
     public GameObject? protection1;
     /// <summary>The gem step 5 asks for, beside the second pin's rope; it is there only while the tutorial runs.</summary>
     public GameObject? hangingGem;
+    /// <summary>Where the map starts the spider. The tutorial's pins, gem and rails are on the first steps, so it starts the spider there.</summary>
+    public Transform? start;
+    /// <summary>Farthest the spider may be from the start for the tutorial to begin where it stands.</summary>
+    public float startReach = 12f;
     /// <summary>Show the prompt by itself when play starts, once per player; otherwise the pause menu offers it.</summary>
     public bool offerOnStart;
     bool offered;
@@ -106,6 +110,18 @@ public sealed class Tutorial : Behaviour
         climbedSinceTap = false;
         Prefs.SetInt(seenKey, 1);
         Log.Write("<TUTOR> Start");
+        BackToTheStart();
+    }
+
+    /// <summary>Opened from the pause menu higher up, the first pin would lie below and behind the camera: the spider starts over at the foot of the tower.</summary>
+    void BackToTheStart()
+    {
+        if (playerScript is null || start is null) return;
+        var at = playerScript.character.position;
+        if (at.Y < start.position.Y + 1f && Vector3.Distance(at, start.position) <= startReach) return;
+        playerScript.lastValidPos = start.position;
+        playerScript.PlayerReset();
+        Log.Write("<TUTOR> Spider back at the start");
     }
 
     /// <summary>The prompt's other button: no tutorial now, and the prompt does not come back by itself.</summary>

@@ -115,6 +115,68 @@ public class TutorialTests
     }
 
     [Fact]
+    public void OpenedHigherUpTheTutorialStartsTheSpiderOverAtTheFootWithItsFirstPinInView()
+    {
+        using var run = new MapRun(1);
+        run.Step(2);
+        var tutorial = run.Find<Tutorial>();
+        var menu = run.Find<MenuSpider>();
+        var player = run.Find<PlayerSpider>();
+        menu.ButtonStartPresentation();
+        run.RunUntil(() => run.Find<ControlSpider>().mode == ControlSpider.Mode.play, 600, "play never started");
+        // Standing on the third step, above the tutorial's first two pins.
+        player.GotoCheckpoint(new Vector3(0f, 18f, 24f));
+        run.StepSeconds(1.5f);
+        Assert.True(player.character.position.Y > 17f);
+
+        menu.ButtonPause();
+        menu.ButtonTutorPause();
+        menu.ButtonTutorStart();
+        run.RunUntil(() => tutorial.currentStep == 1 && !tutorial.doingStep, 60, "step 1 was never taken up");
+        Assert.True(Vector3.Distance(tutorial.start!.position, player.character.position) < 1.5f, $"the spider is at {player.character.position}");
+        Assert.Contains("<TUTOR> Spider back at the start", run.host.logLines);
+        Assert.False(player.rope || player.dead);
+
+        // Once the camera has come back down, the hand's pin is on screen where the hand points.
+        run.StepSeconds(3f);
+        var cam = Camera.Main(run.host)!;
+        var screen = cam.WorldToScreenPoint(tutorial.point1!.position);
+        Assert.True(screen.Z > 0f && screen.X > 0f && screen.X < run.host.screen.width && screen.Y > 0f && screen.Y < run.host.screen.height,
+            $"the first pin is off screen at {screen}");
+        Assert.True(menu.tutorHand!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void OpenedAtTheFootTheTutorialLeavesTheSpiderWhereItStands()
+    {
+        var (run, tutorial) = Started(1);
+        using (run)
+        {
+            Assert.DoesNotContain("<TUTOR> Spider back at the start", run.host.logLines);
+            Assert.Equal(1, tutorial.currentStep);
+        }
+    }
+
+    [Fact]
+    public void ThePauseMenusTutorialButtonStandsClearOfThePauseCardAndOnScreen()
+    {
+        using var run = new MapRun(1);
+        run.Step(2);
+        var menu = run.Find<MenuSpider>();
+        menu.ButtonStartPresentation();
+        run.RunUntil(() => run.Find<ControlSpider>().mode == ControlSpider.Mode.play, 600, "play never started");
+        menu.ButtonPause();
+        run.Step(1);
+        var pause = menu.menuPause!.transform;
+        var card = pause.Children.First(t => t.name == "Pause Card").gameObject.GetComponent<RectTransform>()!.GetWorldRect();
+        var button = pause.Children.First(t => t.name == "Button Tutorial").gameObject.GetComponent<RectTransform>()!.GetWorldRect();
+        Assert.False(button.Overlaps(card), $"the button {button} overlaps the card {card}");
+        var canvas = menu.menuPause.GetComponent<RectTransform>()!.canvas!;
+        Assert.InRange(button.yMin, 0f, canvas.size.Y);
+        Assert.InRange(button.yMax, 0f, canvas.size.Y);
+    }
+
+    [Fact]
     public void WaitingInStepTwoOverTenSecondsWithoutStandingGoesBackToStepOneWithTheHandOnItsPin()
     {
         var (run, tutorial) = Started(1);

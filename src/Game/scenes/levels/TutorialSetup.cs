@@ -34,6 +34,7 @@ public static class TutorialSetup
         tutorial.point1 = anchors[0];
         tutorial.point2 = anchors[1];
         tutorial.point3 = anchors[2];
+        tutorial.start = scene.playerStart;
         tutorial.soundTutorStep = ClipSynth.Chime();
 
         var rails = new GameObject(host, "Protection");
