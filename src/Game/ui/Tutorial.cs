@@ -44,8 +44,17 @@ public sealed class Tutorial : Behaviour
     public AudioClip? soundTutorStep;
     public float timeWaitClimb;
     public GameObject? protection1;
-    /// <summary>The gem step 5 asks for, beside the second pin's rope; it is there only while the tutorial runs.</summary>
+    /// <summary>
+    /// The gem step 3 asks for, at the foot of the next riser, where a spider that walked on after its
+    /// climb stands: a runner cannot turn back for one it passed. It shows from its step on.
+    /// </summary>
+    public GameObject? walkingGem;
+    /// <summary>The gem step 5 asks for, beside the second pin's rope; it shows from its step on.</summary>
     public GameObject? hangingGem;
+    public Vector3 walkingGemAt;
+    public Vector3 hangingGemAt;
+    /// <summary>Makes a tutorial gem (name, where) anew when a run of the tutorial before picked it up.</summary>
+    public Func<string, Vector3, GameObject>? makeGem;
     /// <summary>Where the map starts the spider. The tutorial's pins, gem and rails are on the first steps, so it starts the spider there.</summary>
     public Transform? start;
     /// <summary>Farthest the spider may be from the start for the tutorial to begin where it stands.</summary>
@@ -102,7 +111,7 @@ public sealed class Tutorial : Behaviour
         endings++;
         menu?.menuTutorPause?.SetActive(false);
         protection1?.SetActive(false);
-        hangingGem?.SetActive(true);
+        HideGems();
         if (control is not null) control.tutorial = true;
         tutor = true;
         tutorStep = 1;
@@ -231,6 +240,8 @@ public sealed class Tutorial : Behaviour
         if (step is 5 or 8) updateHand = false;
         if (hand) PlaceHand();
         SetText(texts[step]);
+        if (step == 3) ShowGem(ref walkingGem, "Tutorial Walking Gem", walkingGemAt);
+        if (step == 5) ShowGem(ref hangingGem, "Tutorial Gem", hangingGemAt);
         if (step is 2 or 7)
         {
             waitClimb = true;
@@ -244,6 +255,7 @@ public sealed class Tutorial : Behaviour
         if (step == 8)
         {
             Log.Write("<TUTOR> End! ");
+            HideGems();
             tutor = false;
             if (control is not null) control.tutorial = false;
             menu?.menuGame?.SetActive(true);
@@ -274,6 +286,18 @@ public sealed class Tutorial : Behaviour
         panel.SetActive(false);
         SetText("");
         Log.Write("<TUTOR> Last text gone");
+    }
+
+    void ShowGem(ref GameObject? gem, string name, Vector3 at)
+    {
+        if (!gem.IsAlive() && makeGem is not null) gem = makeGem(name, at);
+        if (gem.IsAlive()) gem.SetActive(true);
+    }
+
+    void HideGems()
+    {
+        if (walkingGem.IsAlive()) walkingGem.SetActive(false);
+        if (hangingGem.IsAlive()) hangingGem.SetActive(false);
     }
 
     int endings;

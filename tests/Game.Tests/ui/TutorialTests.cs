@@ -5,6 +5,7 @@ using Silkreach.Engine.Tweening;
 using Silkreach.Engine.UI;
 using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
+using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.UI;
 
@@ -174,6 +175,57 @@ public class TutorialTests
         var canvas = menu.menuPause.GetComponent<RectTransform>()!.canvas!;
         Assert.InRange(button.yMin, 0f, canvas.size.Y);
         Assert.InRange(button.yMax, 0f, canvas.size.Y);
+    }
+
+    [Fact]
+    public void TheWalkingGemWaitsWhereTheRunnerStandsAfterItsClimbAndASteerReachesIt()
+    {
+        using var run = new MapRun(1);
+        run.Step(2);
+        var tutorial = run.Find<Tutorial>();
+        var menu = run.Find<MenuSpider>();
+        var player = run.Find<PlayerSpider>();
+        menu.ButtonStartPresentation();
+        run.RunUntil(() => run.Find<ControlSpider>().mode == ControlSpider.Mode.play, 600, "play never started");
+        menu.ButtonPause();
+        menu.ButtonTutorPause();
+        menu.ButtonTutorStart();
+        run.RunUntil(() => tutorial.currentStep == 1 && !tutorial.doingStep, 60, "step 1 was never taken up");
+        Assert.False(tutorial.walkingGem!.activeInHierarchy);
+        Assert.False(tutorial.hangingGem!.activeInHierarchy);
+
+        // Up on the first step after the climb, the runner has walked on to the foot of the next riser.
+        player.GotoCheckpoint(new Vector3(0f, 6f, 11.2f));
+        tutorial.tutorStep = 3;
+        run.RunUntil(() => tutorial.currentStep == 3 && !tutorial.doingStep, 300, "step 3 was never taken up");
+        Assert.True(tutorial.walkingGem!.activeInHierarchy);
+        run.host.scriptedInput.KeyDown(Key.A);
+        run.RunUntil(() => tutorial.tutorStep == 4, 60 * 4, "steering along the riser never reached the gem");
+        run.host.scriptedInput.KeyUp(Key.A);
+    }
+
+    [Fact]
+    public void ASecondRunOfTheTutorialHasItsGemsAgain()
+    {
+        var (run, tutorial) = Started(3);
+        using (run)
+        {
+            var control = run.Find<ControlSpider>();
+            var gem = tutorial.walkingGem!;
+            Assert.True(gem.activeInHierarchy);
+            // As the spider's touch does: counted, then gone.
+            control.CollectItem(gem.transform, (int)ItemTrigger.Type.gem);
+            run.host.Destroy(gem);
+            run.Step(2);
+            Assert.Equal(4, tutorial.tutorStep);
+
+            tutorial.StartTutorial();
+            tutorial.tutorStep = 3;
+            run.RunUntil(() => tutorial.currentStep == 3 && !tutorial.doingStep, 300, "step 3 was never taken up again");
+            Assert.True(tutorial.walkingGem.IsAlive() && tutorial.walkingGem.activeInHierarchy);
+            Assert.NotSame(gem, tutorial.walkingGem);
+            Assert.Equal(tutorial.walkingGemAt, tutorial.walkingGem.transform.position);
+        }
     }
 
     [Fact]

@@ -10,7 +10,8 @@ namespace Silkreach.Game.Scenes.Levels;
 
 /// <summary>
 /// The tutorial of the first map: its three pins are the anchors of the first three steps, its
-/// protection rails keep the walking spider on the first steps, and a gem waits beside the second rope.
+/// protection rails keep the walking spider on the first steps, a gem waits at the foot of the
+/// second riser for the walk and another beside the second rope for the hang.
 /// </summary>
 public static class TutorialSetup
 {
@@ -49,15 +50,35 @@ public static class TutorialSetup
         tutorial.protection1 = rails;
 
         var p2 = anchors[1].position;
-        var gem = MapBuilder.Shape(host, "Tutorial Gem", PrimitiveType.Sphere, new Color(0.3f, 0.9f, 1f), go.transform,
-            new Vector3(p2.X - 2.5f, p2.Y - 4.5f, p2.Z - 4.2f), new Vector3(0.7f, 0.7f, 0.7f));
+        tutorial.hangingGemAt = new Vector3(p2.X - 2.5f, p2.Y - 4.5f, p2.Z - 4.2f);
+        tutorial.walkingGemAt = WalkingGemSpot(scene, anchors[0].position);
+        tutorial.makeGem = (name, at) => Gem(host, go.transform, name, at);
+        tutorial.walkingGem = Gem(host, go.transform, "Tutorial Walking Gem", tutorial.walkingGemAt);
+        tutorial.hangingGem = Gem(host, go.transform, "Tutorial Gem", tutorial.hangingGemAt);
+        return tutorial;
+    }
+
+    /// <summary>
+    /// On the first step, a little left of the way and just short of the second step's riser: the
+    /// runner walks on to that riser after its climb and may steer that far aside on the way.
+    /// </summary>
+    static Vector3 WalkingGemSpot(MapScene scene, Vector3 firstPin)
+    {
+        var steps = scene.map!.geometry.Where(b => b.name.StartsWith("Step ", StringComparison.Ordinal)).OrderBy(b => b.position.Z).ToList();
+        if (steps.Count < 2) return firstPin - new Vector3(2.5f, 2.6f, 0f);
+        var (first, second) = (steps[0], steps[1]);
+        return new Vector3(first.position.X - 2.5f, first.position.Y + first.size.Y / 2f + 0.9f, second.position.Z - second.size.Z / 2f - 1f);
+    }
+
+    static GameObject Gem(GameHost host, Transform parent, string name, Vector3 at)
+    {
+        var gem = MapBuilder.Shape(host, name, PrimitiveType.Sphere, new Color(0.3f, 0.9f, 1f), parent, at, new Vector3(0.7f, 0.7f, 0.7f));
         gem.layer = Layers.trigger;
         var trigger = gem.AddComponent<SphereCollider>();
         trigger.isTrigger = true;
         trigger.radius = 1.2f;
         gem.AddComponent<ItemTrigger>().type = ItemTrigger.Type.gem;
         gem.SetActive(false);
-        tutorial.hangingGem = gem;
-        return tutorial;
+        return gem;
     }
 }
