@@ -146,6 +146,9 @@ public sealed class Tutorial : Behaviour
         if (tutorStep is not (1 or 4 or 6)) return;
         tutorStep++;
         climbedSinceTap = false;
+        // The rope reels the spider up past the hanging gem within moments of the shot, before the
+        // step that asks for the gem has shown: the gem is there from the shot on.
+        if (tutorStep == 5) ShowGem(ref hangingGem, "Tutorial Gem", hangingGemAt);
     }
 
     public void TutorPickGem()
@@ -177,6 +180,13 @@ public sealed class Tutorial : Behaviour
                 waitClimb = false;
                 tutorStep++;
             }
+        }
+        if (tutorStep == 5 && currentStep == 5 && !doingStep && ClimbedPastTheHangingGem())
+        {
+            // Nothing is left to hang from below the gem: the lesson would wait for good.
+            Log.Write("<TUTOR> Climbed past the hanging gem");
+            if (hangingGem.IsAlive()) hangingGem.SetActive(false);
+            tutorStep = 6;
         }
         if (currentStep != tutorStep)
         {
@@ -287,6 +297,10 @@ public sealed class Tutorial : Behaviour
         SetText("");
         Log.Write("<TUTOR> Last text gone");
     }
+
+    bool ClimbedPastTheHangingGem() =>
+        playerScript is { rope: false, creatingRope: false, isClimbing: false, state: PlayerSpider.State.ok } p
+        && p.character.position.Y > hangingGemAt.Y + 0.5f;
 
     void ShowGem(ref GameObject? gem, string name, Vector3 at)
     {

@@ -204,6 +204,47 @@ public class TutorialTests
         run.host.scriptedInput.KeyUp(Key.A);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheHangingGemShowsFromTheShotAndASpiderThatClimbedPastItIsNotLeftWaiting(bool climbedPast)
+    {
+        using var run = new MapRun(1);
+        run.Step(2);
+        var tutorial = run.Find<Tutorial>();
+        var menu = run.Find<MenuSpider>();
+        menu.ButtonStartPresentation();
+        run.RunUntil(() => run.Find<ControlSpider>().mode == ControlSpider.Mode.play, 600, "play never started");
+        tutorial.StartTutorial();
+        run.RunUntil(() => tutorial.currentStep == 1 && !tutorial.doingStep, 60, "step 1 was never taken up");
+        tutorial.tutorStep = 4;
+        run.RunUntil(() => tutorial.currentStep == 4 && !tutorial.doingStep, 300, "step 4 was never taken up");
+        tutorial.waitClimb = false;
+        {
+            var control = run.Find<ControlSpider>();
+            var player = run.Find<PlayerSpider>();
+            Assert.False(tutorial.hangingGem!.activeInHierarchy);
+            control.TutorClickedHand();
+            Assert.True(tutorial.hangingGem.activeInHierarchy, "the gem was not there while the rope reeled the spider up");
+
+            // Up on the second step, or still below the gem on the first.
+            player.GotoCheckpoint(climbedPast ? new Vector3(0f, 12f, 15f) : new Vector3(0f, 6f, 10f));
+            run.RunUntil(() => tutorial.currentStep == 5 && !tutorial.doingStep, 300, "step 5 was never taken up");
+            run.StepSeconds(3f);
+            if (climbedPast)
+            {
+                Assert.True(tutorial.tutorStep >= 6, $"the tutorial still waits at step {tutorial.tutorStep}");
+                Assert.False(tutorial.hangingGem.activeInHierarchy);
+                Assert.Contains("<TUTOR> Climbed past the hanging gem", run.host.logLines);
+            }
+            else
+            {
+                Assert.Equal(5, tutorial.tutorStep);
+                Assert.True(tutorial.hangingGem.activeInHierarchy);
+            }
+        }
+    }
+
     [Fact]
     public void ASecondRunOfTheTutorialHasItsGemsAgain()
     {
