@@ -26,6 +26,9 @@ public sealed class Tutorial : Behaviour
     /// <summary>Seconds the last step's text stays once the tutorial has ended, then how long it takes to fade out.</summary>
     public const float lastTextStays = 5f;
     public const float lastTextFades = 0.6f;
+    /// <summary>Seconds "Good!" shows between steps, and before the lesson of the hang.</summary>
+    public const float goodShows = 2f;
+    public const float goodBeforeHang = 0.4f;
 
     public ControlSpider? control;
     public PlayerSpider? playerScript;
@@ -231,7 +234,8 @@ public sealed class Tutorial : Behaviour
             SetText(goodText);
             if (tutorStep == 3) protection1?.SetActive(true);
             if (tutorStep == 5) protection1?.SetActive(false);
-            yield return new WaitForSeconds(2f);
+            // The rope holds the spider under the edge only a moment before it climbs over: the hang's lesson cannot wait.
+            yield return new WaitForSeconds(tutorStep == 5 ? goodBeforeHang : goodShows);
         }
         TakeUp(currentStep);
         TextEffect();
@@ -300,7 +304,7 @@ public sealed class Tutorial : Behaviour
 
     bool ClimbedPastTheHangingGem() =>
         playerScript is { rope: false, creatingRope: false, isClimbing: false, state: PlayerSpider.State.ok } p
-        && p.character.position.Y > hangingGemAt.Y + 0.5f;
+        && p.character.position.Y > hangingGemAt.Y;
 
     void ShowGem(ref GameObject? gem, string name, Vector3 at)
     {

@@ -4,6 +4,7 @@ using Silkreach.Engine.Audio;
 using Silkreach.Engine.Physics;
 using Silkreach.Engine.Rendering;
 using Silkreach.Game.Level;
+using Silkreach.Game.Scenes.Maps;
 using Silkreach.Game.UI;
 
 namespace Silkreach.Game.Scenes.Levels;
@@ -27,7 +28,7 @@ public static class TutorialSetup
             .Select(g => g.OrderBy(t => MathF.Abs(t.position.X)).First())
             .Take(3)
             .ToArray();
-        if (anchors.Length < 3) return null;
+        if (anchors.Length < 3 || scene.map.geometry.Count(b => b.name.StartsWith("Step ", StringComparison.Ordinal)) < 2) return null;
 
         var go = new GameObject(host, "Tutorial");
         go.AddComponent<AudioSource>();
@@ -50,25 +51,39 @@ public static class TutorialSetup
         tutorial.protection1 = rails;
 
         var p2 = anchors[1].position;
-        tutorial.hangingGemAt = new Vector3(p2.X - 2.5f, p2.Y - 4.5f, p2.Z - 4.2f);
-        tutorial.walkingGemAt = WalkingGemSpot(scene, anchors[0].position);
+        var (first, second) = FirstTwoSteps(scene);
+        tutorial.walkingGemAt = WalkingGemSpot(first, second);
+        tutorial.hangingGemAt = HangingGemSpot(second, p2);
         tutorial.makeGem = (name, at) => Gem(host, go.transform, name, at);
         tutorial.walkingGem = Gem(host, go.transform, "Tutorial Walking Gem", tutorial.walkingGemAt);
         tutorial.hangingGem = Gem(host, go.transform, "Tutorial Gem", tutorial.hangingGemAt);
         return tutorial;
     }
 
+    static (MapDefinition.Box first, MapDefinition.Box second) FirstTwoSteps(MapScene scene)
+    {
+        var steps = scene.map!.geometry.Where(b => b.name.StartsWith("Step ", StringComparison.Ordinal)).OrderBy(b => b.position.Z).ToList();
+        return (steps[0], steps[1]);
+    }
+
+    static float Top(MapDefinition.Box b) => b.position.Y + b.size.Y / 2f;
+
+    static float Front(MapDefinition.Box b) => b.position.Z - b.size.Z / 2f;
+
     /// <summary>
     /// On the first step, a little left of the way and just short of the second step's riser: the
     /// runner walks on to that riser after its climb and may steer that far aside on the way.
     /// </summary>
-    static Vector3 WalkingGemSpot(MapScene scene, Vector3 firstPin)
-    {
-        var steps = scene.map!.geometry.Where(b => b.name.StartsWith("Step ", StringComparison.Ordinal)).OrderBy(b => b.position.Z).ToList();
-        if (steps.Count < 2) return firstPin - new Vector3(2.5f, 2.6f, 0f);
-        var (first, second) = (steps[0], steps[1]);
-        return new Vector3(first.position.X - 2.5f, first.position.Y + first.size.Y / 2f + 0.9f, second.position.Z - second.size.Z / 2f - 1f);
-    }
+    static Vector3 WalkingGemSpot(MapDefinition.Box first, MapDefinition.Box second) =>
+        new(first.position.X - 2.5f, Top(first) + 0.9f, Front(second) - 1f);
+
+    /// <summary>
+    /// Just under the second step's edge, where the rope holds the spider before it climbs over, a
+    /// push to the left of the second pin: out of reach of a spider that only hangs there, within it
+    /// of one that moves while it hangs.
+    /// </summary>
+    static Vector3 HangingGemSpot(MapDefinition.Box second, Vector3 secondPin) =>
+        new(secondPin.X - 1.6f, Top(second) - 0.4f, Front(second) - 0.4f);
 
     static GameObject Gem(GameHost host, Transform parent, string name, Vector3 at)
     {
