@@ -15,6 +15,7 @@ namespace Silkreach.Game.UI;
 /// Teaches the controls in eight steps: shoot at a marked pin, wait for the climb, walk to a gem,
 /// shoot again, move while hanging to a second gem, shoot to the top, climb, finish. A hand points
 /// at the next pin; a tap while it shows, a collected gem and the spider standing again move it on.
+/// It always begins at the foot of the tower, and its last text leaves after a while.
 /// </summary>
 public sealed class Tutorial : Behaviour
 {

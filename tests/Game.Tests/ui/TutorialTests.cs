@@ -270,6 +270,25 @@ public class TutorialTests
     }
 
     [Fact]
+    public void TheHandPointsAtTheAnchorPinsOfTheFirstThreeStepsNotAtTheirWeakBackups()
+    {
+        using var run = new MapRun(1);
+        run.Step(2);
+        var tutorial = run.Find<Tutorial>();
+        var points = new[] { tutorial.point1!, tutorial.point2!, tutorial.point3! };
+        var map = run.Find<Silkreach.Game.Scenes.Levels.MapScene>().map!;
+        var tops = map.geometry.Where(b => b.name.StartsWith("Step ", StringComparison.Ordinal))
+            .OrderBy(b => b.position.Z).Take(3).Select(b => b.position.Y + b.size.Y / 2f).ToArray();
+        for (int i = 0; i < 3; i++)
+        {
+            var data = points[i].gameObject.GetComponent<Silkreach.Game.Scenes.Levels.MapPinData>()!;
+            Assert.NotEqual(Silkreach.Game.Scenes.Maps.MapDefinition.PinCondition.hard, data.condition);
+            Assert.NotEqual(Silkreach.Game.Scenes.Maps.MapDefinition.PinCondition.autoBreak, data.condition);
+            Assert.InRange(points[i].position.Y - tops[i], 2.9f, 4.6f);
+        }
+    }
+
+    [Fact]
     public void WaitingInStepTwoOverTenSecondsWithoutStandingGoesBackToStepOneWithTheHandOnItsPin()
     {
         var (run, tutorial) = Started(1);

@@ -23,7 +23,9 @@ public static class TutorialSetup
         if (scene.map?.fileName != mapFile) return null;
         var anchors = host.FindObjectsOfType<MapPinData>(includeInactive: true)
             .Select(p => p.transform)
-            .GroupBy(t => MathF.Round(t.position.Y / 6f))
+            // Pins float 3 to 4.5 over the top of their step and the risers are 6: a step's pins share
+            // one band of six, and the nearest the middle of the way is its anchor, not a weak backup.
+            .GroupBy(t => MathF.Floor((t.position.Y - 0.5f) / 6f))
             .OrderBy(g => g.Key)
             .Select(g => g.OrderBy(t => MathF.Abs(t.position.X)).First())
             .Take(3)
