@@ -199,9 +199,12 @@ public class TutorialTests
         tutorial.tutorStep = 3;
         run.RunUntil(() => tutorial.currentStep == 3 && !tutorial.doingStep, 300, "step 3 was never taken up");
         Assert.True(tutorial.walkingGem!.activeInHierarchy);
-        run.host.scriptedInput.KeyDown(Key.A);
+        var toward = tutorial.walkingGemAt.X < player.character.position.X ? Key.A : Key.D;
+        run.host.scriptedInput.KeyDown(toward);
         run.RunUntil(() => tutorial.tutorStep == 4, 60 * 4, "steering along the riser never reached the gem");
-        run.host.scriptedInput.KeyUp(Key.A);
+        run.host.scriptedInput.KeyUp(toward);
+        // It leaves the spider beneath the pin the hand points at next.
+        Assert.True(MathF.Abs(player.character.position.X - tutorial.point2!.position.X) < 1.5f, $"the spider is at {player.character.position}, the pin at {tutorial.point2.position}");
     }
 
     [Theory]

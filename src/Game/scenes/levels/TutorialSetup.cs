@@ -54,7 +54,7 @@ public static class TutorialSetup
 
         var p2 = anchors[1].position;
         var (first, second) = FirstTwoSteps(scene);
-        tutorial.walkingGemAt = WalkingGemSpot(first, second);
+        tutorial.walkingGemAt = WalkingGemSpot(first, second, p2);
         tutorial.hangingGemAt = HangingGemSpot(second, p2);
         tutorial.makeGem = (name, at) => Gem(host, go.transform, name, at);
         tutorial.walkingGem = Gem(host, go.transform, "Tutorial Walking Gem", tutorial.walkingGemAt);
@@ -73,11 +73,12 @@ public static class TutorialSetup
     static float Front(MapDefinition.Box b) => b.position.Z - b.size.Z / 2f;
 
     /// <summary>
-    /// On the first step, a little left of the way and just short of the second step's riser: the
-    /// runner walks on to that riser after its climb and may steer that far aside on the way.
+    /// On the first step, just short of the second step's riser, aside from the way toward the
+    /// second anchor: the runner walks on to that riser after its climb and may steer that far aside,
+    /// and picking the gem up leaves it under the pin the hand points at next.
     /// </summary>
-    static Vector3 WalkingGemSpot(MapDefinition.Box first, MapDefinition.Box second) =>
-        new(first.position.X - 2.5f, Top(first) + 0.9f, Front(second) - 1f);
+    static Vector3 WalkingGemSpot(MapDefinition.Box first, MapDefinition.Box second, Vector3 secondPin) =>
+        new(first.position.X + MathF.CopySign(2.5f, secondPin.X - first.position.X), Top(first) + 0.9f, Front(second) - 1f);
 
     /// <summary>
     /// Just under the second step's edge, where the rope holds the spider before it climbs over, a
