@@ -1,3 +1,8 @@
+using System.Numerics;
+using Silkreach.Engine;
+using Silkreach.Engine.Physics;
+using Silkreach.Engine.Rendering;
+using Silkreach.Game;
 using Silkreach.Game.Player;
 using Silkreach.Game.UI;
 
@@ -36,11 +41,27 @@ public class TutorialDemoTests
         Assert.Equal(step is 1 or 4 or 6, menu.tutorHand!.activeInHierarchy);
         Assert.Equal(step is 3 or 5, menu.menuTutorWalk!.activeInHierarchy);
         Assert.Equal(0f, host.time.timeScale);
+        if (step is 1 or 4 or 6) AssertTheCameraSeesThePinTheHandPointsAt(host, tutorial);
 
         var pelvis = host.FindObjectOfType<PlayerSpider>()!.pelvis.position;
         host.Step(30);
         Assert.Equal(pelvis, host.FindObjectOfType<PlayerSpider>()!.pelvis.position);
         Assert.Equal(held, Demos.HeldFrame(host));
         Assert.Equal(0, host.exceptionCount);
+    }
+
+    /// <summary>On screen, and nothing between it and the camera: no step, no decor the camera would fade.</summary>
+    static void AssertTheCameraSeesThePinTheHandPointsAt(HeadlessHost host, Tutorial tutorial)
+    {
+        var cam = Camera.Main(host)!;
+        var from = cam.transform.position;
+        var pin = tutorial.handTarget!.position;
+        // Stop short of the pin: its own plate sits on the wall behind it.
+        var to = Vector3.Lerp(from, pin, 1f - 0.6f / Vector3.Distance(from, pin));
+        bool hidden = PhysicsWorld.Of(host).Linecast(from, to, out var hit, PhysicsWorld.DefaultRaycastLayers & ~(1 << Layers.spiderBody), QueryTriggerInteraction.Collide);
+        Assert.False(hidden, $"{hit.collider?.name} at {hit.point} hides the pin at {pin} from the camera at {from}");
+        var screen = cam.WorldToScreenPoint(pin);
+        Assert.True(screen.Z > 0f && screen.X >= 0f && screen.X <= host.screen.width && screen.Y >= 0f && screen.Y <= host.screen.height,
+            $"the pin at {pin} is off screen at {screen}");
     }
 }

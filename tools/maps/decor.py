@@ -1,9 +1,11 @@
 #!/usr/bin/env python3
 """Writes the decor of the tower maps (src/Game/content/maps/map1..25.json): clouds drifting far
 behind the tower, spinning and pulsing props beside it, swinging signs that shake when the spider
-comes near, see-through banners that hang between the camera and a step's top, and ambient
-sounds. Nothing of it is solid, and none of it hangs where the spider climbs: banners float five
-units over the step below the one they face, signs stand at the steps' sides.
+comes near, small see-through banners beside the tower, and ambient sounds. Nothing of it is
+solid, and none of it hangs where the spider climbs: signs stand at the steps' sides, banners hang
+out beside a step, clear of every step and of the camera's sight of the climbing spider (the
+camera trails the spider, so a banner in that sight would cover the way ahead). A banner the
+camera does look through, when the spider strays out to the side, turns see-through.
 
     python3 tools/maps/decor.py           # rewrites the "decor" line block of every map file
 
@@ -17,6 +19,13 @@ import re
 HERE = os.path.dirname(os.path.abspath(__file__))
 MAPS = os.path.normpath(os.path.join(HERE, "..", "..", "src", "Game", "content", "maps"))
 SIGN_COLOURS = ["#F2D16B", "#E98A5B", "#8CC7E8", "#B5E08C"]
+BANNER_SIZE = [4.0, 1.6, 0.2]
+# Where the level camera sits from the spider (CameraSpider.normalOffset), and how far it may lag
+# behind it sideways and in height while it follows.
+CAMERA_BEHIND = (0.0, 1.0, -14.0)
+CAMERA_LAG = [(dx, dy) for dx in (-4.0, 0.0, 4.0) for dy in (-6.0, 0.0, 4.0)]
+# Room kept between a banner and a step, another decor piece or a line of sight.
+BANNER_ROOM = 1.0
 
 
 def r(v):
@@ -39,11 +48,76 @@ def steps_of(m):
     return sorted(steps, key=lambda s: s["front"])
 
 
+def box_of(centre, size, grow=0.0):
+    return [(c - s / 2 - grow, c + s / 2 + grow) for c, s in zip(centre, size)]
+
+
+def boxes_meet(a, b):
+    return all(lo1 < hi2 and lo2 < hi1 for (lo1, hi1), (lo2, hi2) in zip(a, b))
+
+
+def segment_meets(box, p, q):
+    """Slab test: does the segment from p to q pass through the box?"""
+    t0, t1 = 0.0, 1.0
+    for (lo, hi), a, b in zip(box, p, q):
+        d = b - a
+        if abs(d) < 1e-9:
+            if a < lo or a > hi:
+                return False
+            continue
+        u, v = (lo - a) / d, (hi - a) / d
+        t0, t1 = max(t0, min(u, v)), min(t1, max(u, v))
+        if t0 > t1:
+            return False
+    return True
+
+
+def climbing_points(m, steps):
+    """Where the spider is on its way up: along the guide route a metre at a time, and up each riser."""
+    route = m["guideRoute"]
+    out = []
+    for a, b in zip(route, route[1:]):
+        n = max(1, int(sum((q - p) ** 2 for p, q in zip(a, b)) ** 0.5))
+        out += [[p + (q - p) * i / n for p, q in zip(a, b)] for i in range(n + 1)]
+    for below, s in zip(steps, steps[1:]):
+        out += [[s["x"], below["top"] + h, s["front"] - 0.5] for h in range(0, int(s["top"] - below["top"]) + 2)]
+    return out
+
+
+def in_sight(box, points):
+    bx, by, bz = CAMERA_BEHIND
+    for p in points:
+        for dx, dy in CAMERA_LAG:
+            if segment_meets(box, p, [p[0] + bx + dx, p[1] + by + dy, p[2] + bz]):
+                return True
+    return False
+
+
+def banner_spot(k, steps, points, taken):
+    """Beside step k, on the two sides by turns from one banner to the next; None when neither side is clear."""
+    s = steps[k]
+    sides = [1, -1] if (k // 2) % 2 == 0 else [-1, 1]
+    for side in sides:
+        x = s["x"] + side * (s["width"] / 2 + BANNER_ROOM + BANNER_SIZE[0] / 2)
+        at = [r(x), r(s["top"] + 3.5), r((s["front"] + s["back"]) / 2)]
+        box = box_of(at, BANNER_SIZE, BANNER_ROOM)
+        # Clear of every step up to the 19 units kept free over its top, and of the other decor.
+        if any(boxes_meet(box, [(t["x"] - t["width"] / 2, t["x"] + t["width"] / 2), (-1, t["top"] + 19), (t["front"], t["back"])]) for t in steps):
+            continue
+        if any(boxes_meet(box, other) for other in taken):
+            continue
+        if in_sight(box_of(at, BANNER_SIZE, BANNER_ROOM / 2), points):
+            continue
+        return at
+    return None
+
+
 def decor_for(number, m):
     rnd = random.Random(number)
     steps = steps_of(m)
     top = max(s["top"] for s in steps)
     far = max(s["back"] for s in steps) + 50
+    points = climbing_points(m, steps)
     out = []
     for i in range(7):
         y = r(top * (0.25 + 0.12 * i) + 10)
@@ -51,11 +125,7 @@ def decor_for(number, m):
                     "size": [r(rnd.uniform(18, 30)), r(rnd.uniform(5, 8)), r(rnd.uniform(8, 12))],
                     "speed": [r(rnd.uniform(2, 4)), 0, 0], "color": "#FFFFFFD8"})
     for k in range(1, len(steps)):
-        s, below = steps[k], steps[k - 1]
-        if k % 2 == 0 and below["back"] - below["front"] >= 6:
-            # Five over the lower step's top, four behind this step's riser: the camera looks through it at a spider on this step.
-            out.append({"kind": "prop", "name": f"Banner {k + 1}", "position": [s["x"], r(s["top"] + 1), r(s["front"] - 4)],
-                        "size": [12, 4, 0.3], "color": SIGN_COLOURS[k % len(SIGN_COLOURS)], "occludes": True})
+        s = steps[k]
         if k % 3 == 1:
             side = 1 if (k // 3) % 2 == 0 else -1
             x = s["x"] + side * (s["width"] / 2 - 1.2)
@@ -66,6 +136,15 @@ def decor_for(number, m):
             x = s["x"] + side * (s["width"] / 2 + 4)
             out.append({"kind": "prop", "name": f"Spinner {k + 1}", "shape": "cylinder", "position": [r(x), r(s["top"] + 3), r(s["front"] + 2)],
                         "size": [3, 0.3, 3], "rotation": [90, 0, 0], "color": "#E8E4DA", "spin": 90, "spinAxis": "y"})
+    # A turned prop may reach as far as its largest side in any direction.
+    taken = [box_of(d["position"], [max(d["size"])] * 3 if "rotation" in d else d["size"]) for d in out if d["kind"] == "prop"]
+    for k in range(2, len(steps), 2):
+        at = banner_spot(k, steps, points, taken)
+        if at is None:
+            continue
+        taken.append(box_of(at, BANNER_SIZE))
+        out.append({"kind": "prop", "name": f"Banner {k + 1}", "position": at, "size": BANNER_SIZE,
+                    "color": SIGN_COLOURS[k % len(SIGN_COLOURS)], "occludes": True})
     final = steps[-1]
     out.append({"kind": "prop", "name": "Beacon", "shape": "sphere", "position": [r(final["x"] + final["width"] / 2 + 3), r(final["top"] + 4), r(final["front"] + 4)],
                 "size": [1.6, 1.6, 1.6], "color": "#FFE27A", "pulse": 1.3})

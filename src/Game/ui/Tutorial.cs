@@ -15,6 +15,7 @@ namespace Silkreach.Game.UI;
 /// Teaches the controls in eight steps: shoot at a marked pin, wait for the climb, walk to a gem,
 /// shoot again, move while hanging to a second gem, shoot to the top, climb, finish. A hand points
 /// at the next pin; a tap while it shows, a collected gem and the spider standing again move it on.
+/// It always begins at the foot of the tower, and its last text leaves after a while.
 /// </summary>
 public sealed class Tutorial : Behaviour
 {
@@ -23,6 +24,12 @@ public sealed class Tutorial : Behaviour
     public const float climbWait = 10f;
     /// <summary>How far the text effect swells the label's scale; its card leaves room for that.</summary>
     public const float textPunch = 0.5f;
+    /// <summary>Seconds the last step's text stays once the tutorial has ended, then how long it takes to fade out.</summary>
+    public const float lastTextStays = 5f;
+    public const float lastTextFades = 0.6f;
+    /// <summary>Seconds "Good!" shows between steps, and before the lesson of the hang.</summary>
+    public const float goodShows = 2f;
+    public const float goodBeforeHang = 0.4f;
 
     public ControlSpider? control;
     public PlayerSpider? playerScript;
@@ -41,8 +48,21 @@ public sealed class Tutorial : Behaviour
     public AudioClip? soundTutorStep;
     public float timeWaitClimb;
     public GameObject? protection1;
-    /// <summary>The gem step 5 asks for, beside the second pin's rope; it is there only while the tutorial runs.</summary>
+    /// <summary>
+    /// The gem step 3 asks for, at the foot of the next riser, where a spider that walked on after its
+    /// climb stands: a runner cannot turn back for one it passed. It shows from its step on.
+    /// </summary>
+    public GameObject? walkingGem;
+    /// <summary>The gem step 5 asks for, beside the second pin's rope; it shows from its step on.</summary>
     public GameObject? hangingGem;
+    public Vector3 walkingGemAt;
+    public Vector3 hangingGemAt;
+    /// <summary>Makes a tutorial gem (name, where) anew when a run of the tutorial before picked it up.</summary>
+    public Func<string, Vector3, GameObject>? makeGem;
+    /// <summary>Where the map starts the spider. The tutorial's pins, gem and rails are on the first steps, so it starts the spider there.</summary>
+    public Transform? start;
+    /// <summary>Farthest the spider may be from the start for the tutorial to begin where it stands.</summary>
+    public float startReach = 12f;
     /// <summary>Show the prompt by itself when play starts, once per player; otherwise the pause menu offers it.</summary>
     public bool offerOnStart;
     bool offered;
@@ -92,9 +112,10 @@ public sealed class Tutorial : Behaviour
 
     public void StartTutorial()
     {
+        endings++;
         menu?.menuTutorPause?.SetActive(false);
         protection1?.SetActive(false);
-        hangingGem?.SetActive(true);
+        HideGems();
         if (control is not null) control.tutorial = true;
         tutor = true;
         tutorStep = 1;
@@ -102,6 +123,18 @@ public sealed class Tutorial : Behaviour
         climbedSinceTap = false;
         Prefs.SetInt(seenKey, 1);
         Log.Write("<TUTOR> Start");
+        BackToTheStart();
+    }
+
+    /// <summary>Opened from the pause menu higher up, the first pin would lie below and behind the camera: the spider starts over at the foot of the tower.</summary>
+    void BackToTheStart()
+    {
+        if (playerScript is null || start is null) return;
+        var at = playerScript.character.position;
+        if (at.Y < start.position.Y + 1f && Vector3.Distance(at, start.position) <= startReach) return;
+        playerScript.lastValidPos = start.position;
+        playerScript.PlayerReset();
+        Log.Write("<TUTOR> Spider back at the start");
     }
 
     /// <summary>The prompt's other button: no tutorial now, and the prompt does not come back by itself.</summary>
@@ -117,6 +150,9 @@ public sealed class Tutorial : Behaviour
         if (tutorStep is not (1 or 4 or 6)) return;
         tutorStep++;
         climbedSinceTap = false;
+        // The rope reels the spider up past the hanging gem within moments of the shot, before the
+        // step that asks for the gem has shown: the gem is there from the shot on.
+        if (tutorStep == 5) ShowGem(ref hangingGem, "Tutorial Gem", hangingGemAt);
     }
 
     public void TutorPickGem()
@@ -148,6 +184,13 @@ public sealed class Tutorial : Behaviour
                 waitClimb = false;
                 tutorStep++;
             }
+        }
+        if (tutorStep == 5 && currentStep == 5 && !doingStep && ClimbedPastTheHangingGem())
+        {
+            // Nothing is left to hang from below the gem: the lesson would wait for good.
+            Log.Write("<TUTOR> Climbed past the hanging gem");
+            if (hangingGem.IsAlive()) hangingGem.SetActive(false);
+            tutorStep = 6;
         }
         if (currentStep != tutorStep)
         {
@@ -192,7 +235,8 @@ public sealed class Tutorial : Behaviour
             SetText(goodText);
             if (tutorStep == 3) protection1?.SetActive(true);
             if (tutorStep == 5) protection1?.SetActive(false);
-            yield return new WaitForSeconds(2f);
+            // The rope holds the spider under the edge only a moment before it climbs over: the hang's lesson cannot wait.
+            yield return new WaitForSeconds(tutorStep == 5 ? goodBeforeHang : goodShows);
         }
         TakeUp(currentStep);
         TextEffect();
@@ -211,6 +255,8 @@ public sealed class Tutorial : Behaviour
         if (step is 5 or 8) updateHand = false;
         if (hand) PlaceHand();
         SetText(texts[step]);
+        if (step == 3) ShowGem(ref walkingGem, "Tutorial Walking Gem", walkingGemAt);
+        if (step == 5) ShowGem(ref hangingGem, "Tutorial Gem", hangingGemAt);
         if (step is 2 or 7)
         {
             waitClimb = true;
@@ -224,11 +270,58 @@ public sealed class Tutorial : Behaviour
         if (step == 8)
         {
             Log.Write("<TUTOR> End! ");
+            HideGems();
             tutor = false;
             if (control is not null) control.tutorial = false;
             menu?.menuGame?.SetActive(true);
+            StartCoroutine(LeaveAfterTheEnd());
         }
     }
+
+    /// <summary>The last text is a send-off: it shows for a while, fades with its card and goes, unless the tutorial was started again meanwhile.</summary>
+    IEnumerator LeaveAfterTheEnd()
+    {
+        int ending = ++endings;
+        yield return new WaitForSeconds(lastTextStays);
+        if (Restarted(ending) || menu?.menuTutorial is not { } panel) yield break;
+        var label = menu.textTutor;
+        var card = panel.GetComponent<TutorialBanner>()?.card?.GetComponent<Image>();
+        Color labelColour = label?.color ?? Color.white, cardColour = card?.color ?? Color.white;
+        for (float t = 0f; t < lastTextFades; t += Time.deltaTime)
+        {
+            float keep = 1f - t / lastTextFades;
+            if (label is not null) label.color = labelColour.WithAlpha(labelColour.a * keep);
+            if (card is not null) card.color = cardColour.WithAlpha(cardColour.a * keep);
+            yield return null;
+            if (Restarted(ending)) break;
+        }
+        if (label is not null) label.color = labelColour;
+        if (card is not null) card.color = cardColour;
+        if (Restarted(ending)) yield break;
+        panel.SetActive(false);
+        SetText("");
+        Log.Write("<TUTOR> Last text gone");
+    }
+
+    bool ClimbedPastTheHangingGem() =>
+        playerScript is { rope: false, creatingRope: false, isClimbing: false, state: PlayerSpider.State.ok } p
+        && p.character.position.Y > hangingGemAt.Y;
+
+    void ShowGem(ref GameObject? gem, string name, Vector3 at)
+    {
+        if (!gem.IsAlive() && makeGem is not null) gem = makeGem(name, at);
+        if (gem.IsAlive()) gem.SetActive(true);
+    }
+
+    void HideGems()
+    {
+        if (walkingGem.IsAlive()) walkingGem.SetActive(false);
+        if (hangingGem.IsAlive()) hangingGem.SetActive(false);
+    }
+
+    int endings;
+
+    bool Restarted(int ending) => tutor || ending != endings;
 
     void SetText(string text)
     {

@@ -1,5 +1,6 @@
 using Silkreach.Engine;
 using Silkreach.Game.Control;
+using Silkreach.Game.Level;
 using Silkreach.Game.Scenes.Boot;
 
 namespace Silkreach.Game.Tests.Control;
@@ -44,6 +45,29 @@ public class CatalogueTests
         Assert.All(shipped.maps.maps, m => Assert.False(string.IsNullOrWhiteSpace(m.name) || m.available || m.stars != 0));
         Assert.All(shipped.maps.maps, m => Assert.Equal(32 * 32, OpaquePixels(m.icon!)));
         Assert.Equal(2, shipped.contests.contests.Count);
+    }
+
+    /// <summary>Words that name a place: a map whose name has one stands in that place.</summary>
+    static readonly (string word, MapPlace place)[] placeWords =
+    [
+        ("Garden", MapPlace.garden), ("Town", MapPlace.city), ("Roof", MapPlace.city), ("Quarry", MapPlace.quarry),
+        ("Dock", MapPlace.harbour), ("Harbour", MapPlace.harbour), ("Pier", MapPlace.harbour),
+        ("Lava", MapPlace.volcano), ("Forge", MapPlace.volcano), ("Ash", MapPlace.volcano),
+    ];
+
+    [Fact]
+    public void EveryMapIsNamedAsItsFileNamesItAndNeverAfterAnotherPlace()
+    {
+        var files = Silkreach.Game.Scenes.Maps.MapLoader.LoadFolder(Path.Combine(GameContent.defaultFolder, Silkreach.Game.Scenes.Maps.MapLoader.FolderName));
+        Assert.Equal(shipped.maps.maps.Count, files.Count);
+        for (int i = 0; i < files.Count; i++)
+        {
+            string name = shipped.maps.maps[i].name;
+            Assert.Equal(name, files[i].name);
+            foreach (var (word, place) in placeWords)
+                if (name.Contains(word, StringComparison.OrdinalIgnoreCase))
+                    Assert.True(MapPlaces.OfMap(i + 1) == place, $"map {i + 1}, \"{name}\", stands in the {MapPlaces.OfMap(i + 1)} but is named after the {place}");
+        }
     }
 
     const string GoodRopes = """{ "ropes": [ { "name": "A", "color": "#FFFFFF", "thickness": 0.5, "resist": 2000 } ] }""";

@@ -5,6 +5,7 @@ using Silkreach.Engine.Tweening;
 using Silkreach.Engine.UI;
 using Silkreach.Game.Cameras;
 using Silkreach.Game.Control;
+using Silkreach.Game.Level;
 using Silkreach.Game.Player;
 using Silkreach.Game.UI;
 
@@ -60,6 +61,233 @@ public class TutorialTests
             Assert.Equal(step, tutorial.tutorStep);
             control.CollectItem(tutorial.transform, (int)Silkreach.Game.Level.ItemTrigger.Type.gem);
             Assert.Equal(step + 1, tutorial.tutorStep);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheLastTextLeavesAfterAWhileUnlessTheTutorialStartsAgain(bool again)
+    {
+        using var run = new MapRun(1);
+        run.Step(2);
+        var tutorial = run.Find<Tutorial>();
+        var menu = run.Find<MenuSpider>();
+        menu.ButtonStartPresentation();
+        run.Step(2);
+        tutorial.StartTutorial();
+        run.RunUntil(() => tutorial.currentStep == 1 && !tutorial.doingStep, 60, "step 1 was never taken up");
+        tutorial.tutorStep = 8;
+        run.RunUntil(() => tutorial.currentStep == 8 && !tutorial.doingStep, 400, "step 8 was never taken up");
+        {
+            var label = menu.textTutor!;
+            var card = run.Find<TutorialBanner>().card!.GetComponent<Image>()!;
+            float cardAlpha = card.color.a;
+            Assert.Equal(Tutorial.stepTexts[8], label.text);
+            Assert.False(tutorial.tutor);
+            run.StepSeconds(Tutorial.lastTextStays - 1f);
+            Assert.True(menu.menuTutorial!.activeInHierarchy, "the last text left before it could be read");
+            if (again)
+            {
+                tutorial.StartTutorial();
+                run.RunUntil(() => tutorial.currentStep == 1 && !tutorial.doingStep, 60, "step 1 was never taken up");
+            }
+            run.StepSeconds(2f + Tutorial.lastTextFades);
+            if (again)
+            {
+                Assert.True(menu.menuTutorial.activeInHierarchy);
+                Assert.Equal(Tutorial.stepTexts[1], label.text);
+                Assert.Equal(1f, label.color.a);
+                Assert.DoesNotContain("<TUTOR> Last text gone", run.host.logLines);
+            }
+            else
+            {
+                Assert.False(menu.menuTutorial.activeInHierarchy, "the last text stayed on screen");
+                Assert.True(menu.menuGame!.activeInHierarchy);
+                Assert.Contains("<TUTOR> Last text gone", run.host.logLines);
+                // Opened again later, the card and its text come back whole.
+                tutorial.StartTutorial();
+                run.RunUntil(() => tutorial.currentStep == 1 && !tutorial.doingStep, 60, "step 1 was never taken up");
+                Assert.True(menu.menuTutorial.activeInHierarchy);
+                Assert.Equal(1f, label.color.a);
+                Assert.Equal(cardAlpha, card.color.a, 3);
+            }
+        }
+    }
+
+    [Fact]
+    public void OpenedHigherUpTheTutorialStartsTheSpiderOverAtTheFootWithItsFirstPinInView()
+    {
+        using var run = new MapRun(1);
+        run.Step(2);
+        var tutorial = run.Find<Tutorial>();
+        var menu = run.Find<MenuSpider>();
+        var player = run.Find<PlayerSpider>();
+        menu.ButtonStartPresentation();
+        run.RunUntil(() => run.Find<ControlSpider>().mode == ControlSpider.Mode.play, 600, "play never started");
+        // Standing on the third step, above the tutorial's first two pins.
+        player.GotoCheckpoint(new Vector3(0f, 18f, 24f));
+        run.StepSeconds(1.5f);
+        Assert.True(player.character.position.Y > 17f);
+
+        menu.ButtonPause();
+        menu.ButtonTutorPause();
+        menu.ButtonTutorStart();
+        run.RunUntil(() => tutorial.currentStep == 1 && !tutorial.doingStep, 60, "step 1 was never taken up");
+        Assert.True(Vector3.Distance(tutorial.start!.position, player.character.position) < 1.5f, $"the spider is at {player.character.position}");
+        Assert.Contains("<TUTOR> Spider back at the start", run.host.logLines);
+        Assert.False(player.rope || player.dead);
+
+        // Once the camera has come back down, the hand's pin is on screen where the hand points.
+        run.StepSeconds(3f);
+        var cam = Camera.Main(run.host)!;
+        var screen = cam.WorldToScreenPoint(tutorial.point1!.position);
+        Assert.True(screen.Z > 0f && screen.X > 0f && screen.X < run.host.screen.width && screen.Y > 0f && screen.Y < run.host.screen.height,
+            $"the first pin is off screen at {screen}");
+        Assert.True(menu.tutorHand!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void OpenedAtTheFootTheTutorialLeavesTheSpiderWhereItStands()
+    {
+        var (run, tutorial) = Started(1);
+        using (run)
+        {
+            Assert.DoesNotContain("<TUTOR> Spider back at the start", run.host.logLines);
+            Assert.Equal(1, tutorial.currentStep);
+        }
+    }
+
+    [Fact]
+    public void ThePauseMenusTutorialButtonStandsClearOfThePauseCardAndOnScreen()
+    {
+        using var run = new MapRun(1);
+        run.Step(2);
+        var menu = run.Find<MenuSpider>();
+        menu.ButtonStartPresentation();
+        run.RunUntil(() => run.Find<ControlSpider>().mode == ControlSpider.Mode.play, 600, "play never started");
+        menu.ButtonPause();
+        run.Step(1);
+        var pause = menu.menuPause!.transform;
+        var card = pause.Children.First(t => t.name == "Pause Card").gameObject.GetComponent<RectTransform>()!.GetWorldRect();
+        var button = pause.Children.First(t => t.name == "Button Tutorial").gameObject.GetComponent<RectTransform>()!.GetWorldRect();
+        Assert.False(button.Overlaps(card), $"the button {button} overlaps the card {card}");
+        var canvas = menu.menuPause.GetComponent<RectTransform>()!.canvas!;
+        Assert.InRange(button.yMin, 0f, canvas.size.Y);
+        Assert.InRange(button.yMax, 0f, canvas.size.Y);
+    }
+
+    [Fact]
+    public void TheWalkingGemWaitsWhereTheRunnerStandsAfterItsClimbAndASteerReachesIt()
+    {
+        using var run = new MapRun(1);
+        run.Step(2);
+        var tutorial = run.Find<Tutorial>();
+        var menu = run.Find<MenuSpider>();
+        var player = run.Find<PlayerSpider>();
+        menu.ButtonStartPresentation();
+        run.RunUntil(() => run.Find<ControlSpider>().mode == ControlSpider.Mode.play, 600, "play never started");
+        menu.ButtonPause();
+        menu.ButtonTutorPause();
+        menu.ButtonTutorStart();
+        run.RunUntil(() => tutorial.currentStep == 1 && !tutorial.doingStep, 60, "step 1 was never taken up");
+        Assert.False(tutorial.walkingGem!.activeInHierarchy);
+        Assert.False(tutorial.hangingGem!.activeInHierarchy);
+
+        // Up on the first step after the climb, the runner has walked on to the foot of the next riser.
+        player.GotoCheckpoint(new Vector3(0f, 6f, 11.2f));
+        tutorial.tutorStep = 3;
+        run.RunUntil(() => tutorial.currentStep == 3 && !tutorial.doingStep, 300, "step 3 was never taken up");
+        Assert.True(tutorial.walkingGem!.activeInHierarchy);
+        var toward = tutorial.walkingGemAt.X < player.character.position.X ? Key.A : Key.D;
+        run.host.scriptedInput.KeyDown(toward);
+        run.RunUntil(() => tutorial.tutorStep == 4, 60 * 4, "steering along the riser never reached the gem");
+        run.host.scriptedInput.KeyUp(toward);
+        // It leaves the spider beneath the pin the hand points at next.
+        Assert.True(MathF.Abs(player.character.position.X - tutorial.point2!.position.X) < 1.5f, $"the spider is at {player.character.position}, the pin at {tutorial.point2.position}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheHangingGemShowsFromTheShotAndASpiderThatClimbedPastItIsNotLeftWaiting(bool climbedPast)
+    {
+        using var run = new MapRun(1);
+        run.Step(2);
+        var tutorial = run.Find<Tutorial>();
+        var menu = run.Find<MenuSpider>();
+        menu.ButtonStartPresentation();
+        run.RunUntil(() => run.Find<ControlSpider>().mode == ControlSpider.Mode.play, 600, "play never started");
+        tutorial.StartTutorial();
+        run.RunUntil(() => tutorial.currentStep == 1 && !tutorial.doingStep, 60, "step 1 was never taken up");
+        tutorial.tutorStep = 4;
+        run.RunUntil(() => tutorial.currentStep == 4 && !tutorial.doingStep, 300, "step 4 was never taken up");
+        tutorial.waitClimb = false;
+        {
+            var control = run.Find<ControlSpider>();
+            var player = run.Find<PlayerSpider>();
+            Assert.False(tutorial.hangingGem!.activeInHierarchy);
+            control.TutorClickedHand();
+            Assert.True(tutorial.hangingGem.activeInHierarchy, "the gem was not there while the rope reeled the spider up");
+
+            // Up on the second step, or still below the gem on the first.
+            player.GotoCheckpoint(climbedPast ? new Vector3(0f, 12f, 15f) : new Vector3(0f, 6f, 10f));
+            run.RunUntil(() => tutorial.currentStep == 5 && !tutorial.doingStep, 300, "step 5 was never taken up");
+            run.StepSeconds(3f);
+            if (climbedPast)
+            {
+                Assert.True(tutorial.tutorStep >= 6, $"the tutorial still waits at step {tutorial.tutorStep}");
+                Assert.False(tutorial.hangingGem.activeInHierarchy);
+                Assert.Contains("<TUTOR> Climbed past the hanging gem", run.host.logLines);
+            }
+            else
+            {
+                Assert.Equal(5, tutorial.tutorStep);
+                Assert.True(tutorial.hangingGem.activeInHierarchy);
+            }
+        }
+    }
+
+    [Fact]
+    public void ASecondRunOfTheTutorialHasItsGemsAgain()
+    {
+        var (run, tutorial) = Started(3);
+        using (run)
+        {
+            var control = run.Find<ControlSpider>();
+            var gem = tutorial.walkingGem!;
+            Assert.True(gem.activeInHierarchy);
+            // As the spider's touch does: counted, then gone.
+            control.CollectItem(gem.transform, (int)ItemTrigger.Type.gem);
+            run.host.Destroy(gem);
+            run.Step(2);
+            Assert.Equal(4, tutorial.tutorStep);
+
+            tutorial.StartTutorial();
+            tutorial.tutorStep = 3;
+            run.RunUntil(() => tutorial.currentStep == 3 && !tutorial.doingStep, 300, "step 3 was never taken up again");
+            Assert.True(tutorial.walkingGem.IsAlive() && tutorial.walkingGem.activeInHierarchy);
+            Assert.NotSame(gem, tutorial.walkingGem);
+            Assert.Equal(tutorial.walkingGemAt, tutorial.walkingGem.transform.position);
+        }
+    }
+
+    [Fact]
+    public void TheHandPointsAtTheAnchorPinsOfTheFirstThreeStepsNotAtTheirWeakBackups()
+    {
+        using var run = new MapRun(1);
+        run.Step(2);
+        var tutorial = run.Find<Tutorial>();
+        var points = new[] { tutorial.point1!, tutorial.point2!, tutorial.point3! };
+        var map = run.Find<Silkreach.Game.Scenes.Levels.MapScene>().map!;
+        var tops = map.geometry.Where(b => b.name.StartsWith("Step ", StringComparison.Ordinal))
+            .OrderBy(b => b.position.Z).Take(3).Select(b => b.position.Y + b.size.Y / 2f).ToArray();
+        for (int i = 0; i < 3; i++)
+        {
+            var data = points[i].gameObject.GetComponent<Silkreach.Game.Scenes.Levels.MapPinData>()!;
+            Assert.NotEqual(Silkreach.Game.Scenes.Maps.MapDefinition.PinCondition.hard, data.condition);
+            Assert.NotEqual(Silkreach.Game.Scenes.Maps.MapDefinition.PinCondition.autoBreak, data.condition);
+            Assert.InRange(points[i].position.Y - tops[i], 2.9f, 4.6f);
         }
     }
 

@@ -77,7 +77,7 @@ public static class TutorialTemplate
         if (menu.menuPause is { } pause)
         {
             var again = UiKit.MakeButton(host, "Button Tutorial", pause.transform, "TUTORIAL", UiKit.accent, menu.ButtonTutorPause);
-            UiKit.Place(again.GetComponent<RectTransform>()!, middle, new Vector2(0f, -430f), new Vector2(560f, 130f));
+            UiKit.Place(again.GetComponent<RectTransform>()!, middle, new Vector2(0f, -480f), new Vector2(560f, 130f));
         }
     }
 

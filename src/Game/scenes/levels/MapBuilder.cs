@@ -5,6 +5,7 @@ using Silkreach.Engine.Rendering;
 using Silkreach.Engine.Rope;
 using Silkreach.Engine.Splines;
 using Silkreach.Game.Enemies;
+using Silkreach.Game.Level;
 using Silkreach.Game.Scenes.Bodies;
 using Silkreach.Game.Scenes.Maps;
 
@@ -18,10 +19,6 @@ namespace Silkreach.Game.Scenes.Levels;
 /// </summary>
 public static class MapBuilder
 {
-    public static readonly Color waterColor = new(0.15f, 0.45f, 0.85f, 0.55f);
-    public static readonly Color lavaColor = new(1f, 0.35f, 0.08f);
-    public static readonly Color deadColor = new(0.9f, 0.1f, 0.1f, 0.12f);
-
     /// <summary>
     /// Builds the map; <paramref name="addLevelObjects"/> adds the level's behaviours (player,
     /// controller, camera rig …) before the overrides are applied, so they take the map's values too.
@@ -41,7 +38,7 @@ public static class MapBuilder
         MapDecor.Build(host, map, theme, Group(host, "Decor", root));
 
         var hazards = Group(host, "Hazards", root);
-        for (int i = 0; i < map.hazards.Count; i++) BuildHazard(host, map.hazards[i], i, hazards);
+        for (int i = 0; i < map.hazards.Count; i++) BuildHazard(host, map.hazards[i], i, hazards, theme.place);
 
         var pins = Group(host, "Pins", root);
         for (int i = 0; i < map.pins.Count; i++) BuildPin(host, map.pins[i], i, pins, SurfaceTagAt(map, map.pins[i].position));
@@ -170,7 +167,7 @@ public static class MapBuilder
         go.AddComponent<BoxCollider>();
     }
 
-    static void BuildHazard(GameHost host, MapDefinition.Hazard hazard, int index, GameObject parent)
+    static void BuildHazard(GameHost host, MapDefinition.Hazard hazard, int index, GameObject parent, MapPlace place)
     {
         var (tag, name) = hazard.kind switch
         {
@@ -183,24 +180,7 @@ public static class MapBuilder
         go.transform.position = hazard.position;
         go.transform.localScale = hazard.size;
         go.AddComponent<BoxCollider>().isTrigger = true;
-        var r = go.AddComponent<MeshRenderer>();
-        r.SetPrimitive(PrimitiveType.Cube);
-        switch (hazard.kind)
-        {
-            case MapDefinition.HazardKind.water:
-                r.material.color = waterColor;
-                r.material.transparent = true;
-                break;
-            case MapDefinition.HazardKind.lava:
-                r.material.color = lavaColor;
-                r.material.emission = new Color(0.9f, 0.3f, 0.05f);
-                break;
-            default:
-                r.material.color = deadColor;
-                r.material.transparent = true;
-                r.material.shading = ShadingMode.Unlit;
-                break;
-        }
+        HazardLook.For(place, hazard.kind).ApplyTo(go.AddComponent<MeshRenderer>(), hazard.size);
     }
 
     static readonly Color pinSteel = new(0.92f, 0.94f, 0.98f);

@@ -57,18 +57,95 @@ public class DecorTests
         Assert.All(decor.gameObject.GetComponentsInChildren<Collider>(includeInactive: true), c => Assert.True(c.isTrigger, c.name));
     }
 
+    /// <summary>Where the level camera may stand, seen from the spider: its trailing offset and as far as it lags sideways and in height.</summary>
+    static IEnumerable<Vector3> CameraSpots(Vector3 behind)
+    {
+        foreach (float dx in new[] { -4f, 0f, 4f })
+            foreach (float dy in new[] { -6f, 0f, 4f })
+                yield return behind + new Vector3(dx, dy, 0f);
+    }
+
+    /// <summary>Does the segment from a to b pass through the box (slab test)?</summary>
+    static bool SegmentMeets(Vector3 min, Vector3 max, Vector3 a, Vector3 b)
+    {
+        float t0 = 0f, t1 = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float from = a[axis], d = b[axis] - from;
+            if (MathF.Abs(d) < 1e-6f)
+            {
+                if (from < min[axis] || from > max[axis]) return false;
+                continue;
+            }
+            float u = (min[axis] - from) / d, v = (max[axis] - from) / d;
+            t0 = MathF.Max(t0, MathF.Min(u, v));
+            t1 = MathF.Min(t1, MathF.Max(u, v));
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
     [Fact]
-    public void ABannerTurnsSeeThroughWhileItHidesTheClimbingSpider()
+    public void NoBannerHangsBetweenTheTrailingCameraAndTheClimbingRouteOrInsideAStep()
+    {
+        Vector3 behind;
+        using (var scene = new SceneFixture())
+            behind = new GameObject(scene.host, "Camera").AddComponent<CameraSpider>().normalOffset;
+        foreach (var map in MapLoader.LoadFolder(Path.Combine(GameContent.defaultFolder, MapLoader.FolderName)))
+        {
+            var banners = map.decor.Where(d => d.occludes).ToList();
+            var steps = map.geometry.Where(b => b.name.StartsWith("Step ", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(banners);
+            var route = new List<Vector3>();
+            for (int i = 1; i < map.guideRoute.Count; i++)
+            {
+                var (a, b) = (map.guideRoute[i - 1], map.guideRoute[i]);
+                int n = Math.Max(1, (int)Vector3.Distance(a, b));
+                for (int k = 0; k <= n; k++) route.Add(Vector3.Lerp(a, b, k / (float)n));
+            }
+            foreach (var banner in banners)
+            {
+                Assert.True(banner.size.X * banner.size.Y <= 10f, $"{map.fileName}: {banner.name} is {banner.size.X} by {banner.size.Y}");
+                var (min, max) = (banner.position - banner.size / 2f, banner.position + banner.size / 2f);
+                foreach (var step in steps)
+                {
+                    var (smin, smax) = (step.position - step.size / 2f, step.position + step.size / 2f);
+                    bool inside = min.X < smax.X && smin.X < max.X && min.Z < smax.Z && smin.Z < max.Z && min.Y < smax.Y + 19f;
+                    Assert.False(inside, $"{map.fileName}: {banner.name} hangs in or over {step.name}");
+                }
+                foreach (var p in route)
+                    foreach (var spot in CameraSpots(behind))
+                        Assert.False(SegmentMeets(min, max, p, p + spot), $"{map.fileName}: {banner.name} hides the spider at {p} from a camera at {p + spot}");
+            }
+        }
+    }
+
+    [Fact]
+    public void TheBuiltInClimbNeverLooksThroughABannerButABannerInTheCamerasSightStillTurnsSeeThrough()
     {
         using var run = new MapRun(1, extraArgs: "--autoplay");
-        var blocks = new List<VisionBlock>();
-        run.RunUntil(() =>
-        {
-            if (blocks.Count == 0) blocks.AddRange(run.host.FindObjectsOfType<VisionBlock>());
-            return blocks.Any(b => b.transparent);
-        }, 60 * 60, "no banner ever turned see-through in the first minute of the climb");
-        var seeThrough = blocks.First(b => b.transparent);
-        Assert.Same(seeThrough.transpMaterial, seeThrough.render!.sharedMaterial);
+        run.Step(2);
+        var blocks = run.host.FindObjectsOfType<VisionBlock>();
+        Assert.NotEmpty(blocks);
+        var player = run.Find<Silkreach.Game.Player.PlayerSpider>();
+        float startY = player.pelvis.position.Y;
+        bool turned = false;
+        run.RunUntil(() => (turned |= blocks.Any(b => b.transparent)) || player.pelvis.position.Y > startY + 30f, 60 * 90,
+            "the built-in player did not climb 30 units in a minute and a half");
+        Assert.False(turned, "a banner stood between the camera and the climbing spider");
+
+        // Hung where the camera looks at the spider, the same banner fades, and comes back once moved out of the way.
+        var camera = run.Find<CameraSpider>();
+        var banner = blocks[0];
+        var aside = banner.transform.position;
+        banner.transform.position = Vector3.Lerp(player.pelvis.position, camera.transform.position, 0.5f);
+        run.Step(2);
+        Assert.True(banner.transparent);
+        Assert.Same(banner.transpMaterial, banner.render!.sharedMaterial);
+        banner.transform.position = aside;
+        run.Step(2);
+        Assert.False(banner.transparent);
+        Assert.Same(banner.normalMaterial, banner.render.sharedMaterial);
     }
 
     [Fact]
