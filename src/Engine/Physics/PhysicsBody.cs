@@ -31,6 +31,8 @@ internal sealed class PhysicsBody
     public int layer;
     public int jointCount;
     public bool kinematicMoving;
+    /// <summary>Every collider sits on the frame itself: with the frame unmoved, no shape can have changed.</summary>
+    public bool collidersOnFrame;
 
     public PhysicsBody(int id, BodyKind kind, RigidBody jitter, Transform frame, Rigidbody? rigidbody, CharacterMover? mover)
     {

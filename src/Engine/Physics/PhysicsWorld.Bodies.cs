@@ -86,6 +86,7 @@ public sealed partial class PhysicsWorld
         }
         pb.frameVersion = frame.version;
         bodies.Add(pb);
+        if (kind == BodyKind.Rigidbody) rigidBodies.Add(pb);
         MarkDirty(pb);
         return pb;
     }
@@ -101,6 +102,7 @@ public sealed partial class PhysicsWorld
         }
         world.Remove(pb.jitter);
         bodies.Remove(pb);
+        if (pb.kind == BodyKind.Rigidbody) rigidBodies.Remove(pb);
     }
 
     void Attach(Collider c, PhysicsBody pb)

@@ -92,6 +92,8 @@ public sealed partial class PhysicsWorld
         shapeBuffer.Clear();
 
         pb.hasTrigger = trigger;
+        pb.collidersOnFrame = true;
+        foreach (var c in pb.colliders) pb.collidersOnFrame &= ReferenceEquals(c.transform, frame);
         pb.layer = layer < 0 ? (layer == -2 ? 0 : -1) : layer;
         if (pb.colliders.Count > 0)
         {

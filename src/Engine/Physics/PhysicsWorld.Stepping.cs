@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld
             var pb = bodies[i];
             if (pb.dirty) continue;
             bool frameMoved = pb.frame.version != pb.frameVersion;
+            if (!frameMoved && pb.collidersOnFrame) continue;
             var cs = pb.colliders;
             for (int k = 0; k < cs.Count; k++)
             {
@@ -188,10 +189,9 @@ public sealed partial class PhysicsWorld
 
     void WriteBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < rigidBodies.Count; i++)
         {
-            var pb = bodies[i];
-            if (pb.kind != BodyKind.Rigidbody) continue;
+            var pb = rigidBodies[i];
             var jb = pb.jitter;
             if (pb.rigidbody!.isKinematic ? !pb.kinematicMoving : !jb.IsActive) continue;
             var frame = pb.frame;

@@ -23,6 +23,8 @@ public sealed partial class PhysicsWorld : IHostSystem
     readonly World world;
     readonly uint[] layerMasks = new uint[32];
     readonly List<PhysicsBody> bodies = new(256);
+    // The bodies of Rigidbodies, in the order of bodies: the only ones a step moves.
+    readonly List<PhysicsBody> rigidBodies = new(64);
     readonly List<PhysicsBody> dirtyBodies = new(64);
     readonly Dictionary<ulong, Collider> shapeOwners = new(256);
     readonly Dictionary<long, ContactPair> contacts = new(256);
