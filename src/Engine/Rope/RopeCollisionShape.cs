@@ -30,10 +30,11 @@ public sealed class RopeCollisionShape
     float reach;
     // World bounds swept over the step, and the pose at the current substep (set once per substep, read per particle).
     internal Vector3 sweptMin, sweptMax;
-    Vector3 subCentre;
+    internal Vector3 subCentre;
     // Half size of the world box around the shape at the substep: most particles near a long platform
     // are inside its bounding sphere but far outside this box.
-    Vector3 subExtent, stepExtent;
+    internal Vector3 subExtent;
+    Vector3 stepExtent;
     bool turning;
     Quaternion subRotation = Quaternion.Identity, subInverse = Quaternion.Identity;
     Vector3 reaction;

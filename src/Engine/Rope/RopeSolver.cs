@@ -218,6 +218,9 @@ public sealed class RopeSolver : Behaviour
     /// </summary>
     void FlushTinyValues()
     {
+        ref Vector3 x = ref MemoryMarshal.GetArrayDataReference(positions);
+        ref Vector3 x0 = ref MemoryMarshal.GetArrayDataReference(prevPositions);
+        ref Vector3 v = ref MemoryMarshal.GetArrayDataReference(velocities);
         for (int r = 0; r < ropes.Count; r++)
         {
             var idx = ropes[r].solverIndices;
@@ -225,9 +228,12 @@ public sealed class RopeSolver : Behaviour
             for (int a = 0; a < count; a++)
             {
                 int i = idx[a];
-                positions[i] = Flushed(positions[i]);
-                prevPositions[i] = Flushed(prevPositions[i]);
-                velocities[i] = Flushed(velocities[i]);
+                ref Vector3 xi = ref Unsafe.Add(ref x, i);
+                xi = Flushed(xi);
+                ref Vector3 x0i = ref Unsafe.Add(ref x0, i);
+                x0i = Flushed(x0i);
+                ref Vector3 vi = ref Unsafe.Add(ref v, i);
+                vi = Flushed(vi);
             }
         }
     }
@@ -239,6 +245,7 @@ public sealed class RopeSolver : Behaviour
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static float SquaredLength(Vector3 v) => v.X * v.X + v.Y * v.Y + v.Z * v.Z;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Vector3 Flushed(Vector3 v)
     {
         const float tiny = 1e-18f;
@@ -246,41 +253,60 @@ public sealed class RopeSolver : Behaviour
         return new Vector3(MathF.Abs(v.X) < tiny ? 0f : v.X, MathF.Abs(v.Y) < tiny ? 0f : v.Y, MathF.Abs(v.Z) < tiny ? 0f : v.Z);
     }
 
+    /// <summary>
+    /// Contacts with the shapes near the rope. A particle's contacts change only its own position,
+    /// so going shape by shape meets each particle's shapes in the same order as going particle by
+    /// particle, and lets each shape's box test run alone over the rope's particles.
+    /// </summary>
     void Collide(Rope rope, float h)
     {
         var material = rope.collisionMaterial ?? defaultMaterial;
-        var near = rope.nearShapes;
+        var near = CollectionsMarshal.AsSpan(rope.nearShapes);
         var indices = rope.solverIndices;
         int count = Math.Min(rope.activeParticleCount, indices.Length);
-        var x = positions;
-        var x0 = prevPositions;
-        for (int a = 0; a < count; a++)
+        ref Vector3 x = ref MemoryMarshal.GetArrayDataReference(positions);
+        ref Vector3 x0 = ref MemoryMarshal.GetArrayDataReference(prevPositions);
+        // Indices below highWater, checked against these arrays' lengths here once.
+        if (highWater > Math.Min(Math.Min(radii.Length, filters.Length), pinned.Length))
+            throw new InvalidOperationException("The rope solver's particle arrays were replaced by shorter ones than the particles handed out.");
+        ref float wr = ref MemoryMarshal.GetArrayDataReference(invMasses);
+        ref float rr = ref MemoryMarshal.GetArrayDataReference(radii);
+        ref int fr = ref MemoryMarshal.GetArrayDataReference(filters);
+        ref bool pr = ref MemoryMarshal.GetArrayDataReference(pinned);
+        ref int ir = ref MemoryMarshal.GetArrayDataReference(indices);
+        for (int c = 0; c < near.Length; c++)
         {
-            int i = indices[a];
-            float w = invMasses[i];
-            if (w <= 0f || pinned[i]) continue;
-            float radius = radii[i];
-            int filter = filters[i];
-            for (int c = 0; c < near.Count; c++)
+            var shape = near[c];
+            var centre = shape.subCentre;
+            var extent = shape.subExtent;
+            float staticFriction = 0.5f * (material.staticFriction + shape.friction);
+            float dynamicFriction = 0.5f * (material.dynamicFriction + shape.friction);
+            for (int a = 0; a < count; a++)
             {
-                var shape = near[c];
-                if (!shape.Accepts(filter)) continue;
-                if (!shape.Contact(x[i], radius, out var normal, out float depth, out var surfaceMotion)) continue;
+                int i = Unsafe.Add(ref ir, a);
+                float w = Unsafe.Add(ref wr, i);
+                if (w <= 0f || Unsafe.Add(ref pr, i)) continue;
+                if (!shape.Accepts(Unsafe.Add(ref fr, i))) continue;
+                ref Vector3 xi = ref Unsafe.Add(ref x, i);
+                float radius = Unsafe.Add(ref rr, i);
+                // The shape's own first test, here so that the many particles far from it cost no call.
+                var apart = Vector3.Abs(xi - centre) - extent;
+                float slack = radius + 1e-4f;
+                if (apart.X > slack || apart.Y > slack || apart.Z > slack) continue;
+                if (!shape.Contact(xi, radius, out var normal, out float depth, out var surfaceMotion)) continue;
                 // 1. Push out along the normal.
-                var p = x[i] + normal * depth;
+                var p = xi + normal * depth;
                 // 2. Friction against the surface's own motion over the substep.
-                var moved = p - x0[i] - surfaceMotion * h;
+                var moved = p - Unsafe.Add(ref x0, i) - surfaceMotion * h;
                 var tangent = moved - Vector3.Dot(moved, normal) * normal;
                 float slide = tangent.Length();
                 if (slide > 1e-9f)
                 {
-                    float staticFriction = 0.5f * (material.staticFriction + shape.friction);
-                    float dynamicFriction = 0.5f * (material.dynamicFriction + shape.friction);
                     if (slide < staticFriction * depth) p -= tangent;
                     else p -= tangent * MathF.Min(1f, dynamicFriction * depth / slide);
                 }
-                shape.AddReaction((x[i] - p) / (w * h), p);
-                x[i] = p;
+                shape.AddReaction((xi - p) / (w * h), p);
+                xi = p;
             }
         }
     }
