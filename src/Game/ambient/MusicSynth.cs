@@ -51,13 +51,36 @@ public static class MusicSynth
         return loops[place].Value;
     }
 
+    static readonly Lazy<AudioClip>[] silentLoops = Enumerable.Range(0, PlaceCount)
+        .Select(i => new Lazy<AudioClip>(() => new AudioClip("music " + placeNames[i] + " (silent)", new float[LoopLength(i)], SampleRate),
+            LazyThreadSafetyMode.ExecutionAndPublication)).ToArray();
+
+    /// <summary>
+    /// A loop of the same length as place <paramref name="place"/>'s, holding silence: what a host
+    /// without a sound device plays, so that it does not spend start-up synthesising music nobody hears.
+    /// </summary>
+    public static AudioClip SilentLoop(int place)
+    {
+        if (place < 0 || place >= PlaceCount) throw new ArgumentOutOfRangeException(nameof(place), place, $"Places are numbered 0 to {PlaceCount - 1}.");
+        return silentLoops[place].Value;
+    }
+
+    public static bool IsSilentLoop(AudioClip clip)
+    {
+        foreach (var l in silentLoops)
+            if (l.IsValueCreated && ReferenceEquals(l.Value, clip)) return true;
+        return false;
+    }
+
+    static int LoopLength(int place) => (int)MathF.Round(LoopSeconds(place) * SampleRate);
+
     /// <summary>Seconds one loop of the place lasts: eight bars of four beats.</summary>
     public static float LoopSeconds(int place) => Bars * 4 * 60f / styles[place].bpm;
 
     static AudioClip Make(int place)
     {
         var s = styles[place];
-        int length = (int)MathF.Round(LoopSeconds(place) * SampleRate);
+        int length = LoopLength(place);
         int tail = (int)(TailSeconds * SampleRate);
         // Notes fold back by adding their tail to the start; the continuous bed crossfades instead.
         var notes = new float[length + tail];

@@ -27,19 +27,25 @@ public sealed class PlaceMusic : IHostSystem
     float duck = 1f;
     float applied = -1f;
 
-    PlaceMusic(GameHost host, Func<int, AudioClip> loopOf)
+    readonly bool customLoops;
+
+    PlaceMusic(GameHost host, Func<int, AudioClip>? loopOf)
     {
         this.host = host;
-        this.loopOf = loopOf;
+        this.loopOf = loopOf ?? MusicSynth.Loop;
+        customLoops = loopOf is not null;
     }
 
-    /// <summary>The host's music, playing the synthesised loops unless told other loops (tests).</summary>
+    /// <summary>
+    /// The host's music, playing the synthesised loops unless told other loops (tests). Without a
+    /// sound device the synthesised loops are stood in for by silence of the same length.
+    /// </summary>
     public static PlaceMusic Of(GameHost host, Func<int, AudioClip>? loopOf = null)
     {
         var m = host.GetSystem<PlaceMusic>();
         if (m is null)
         {
-            m = new PlaceMusic(host, loopOf ?? MusicSynth.Loop);
+            m = new PlaceMusic(host, loopOf);
             host.AddSystem(m);
         }
         return m;
@@ -60,13 +66,16 @@ public sealed class PlaceMusic : IHostSystem
     {
         askedThisScene = true;
         int wanted = (int)MapPlaces.OfMap(mapNumber);
-        if (wanted == place && playing) return;
+        var audio = AudioSystem.Of(host);
+        bool silent = audio.backend is SilentAudio && !customLoops;
+        // A silent stand-in goes on only while there is still no sound device to hear the real loop.
+        if (wanted == place && playing && (silent || clip is null || !MusicSynth.IsSilentLoop(clip))) return;
         Stop();
         place = wanted;
-        clip = loopOf(wanted);
+        clip = silent ? MusicSynth.SilentLoop(wanted) : loopOf(wanted);
         fade = 0f;
         applied = 0f;
-        voice = AudioSystem.Of(host).Play(clip, 0f, 1f, loop: true, AudioChannel.music);
+        voice = audio.Play(clip, 0f, 1f, loop: true, AudioChannel.music);
         host.log.Write($"<MUSIC> {MusicSynth.placeNames[wanted]} loop ({clip.length:0.0} s) for map {mapNumber}");
     }
 

@@ -105,6 +105,30 @@ public class PlaceMusicTests
     }
 
     [Fact]
+    public void WithoutASoundDeviceSilenceOfTheLoopsLengthStandsInUntilADeviceIsThere()
+    {
+        using var fixture = new SceneFixture(1f / 60f);
+        var music = PlaceMusic.Of(fixture.host);
+        music.PlayForMap(12);
+        var stand = music.clip!;
+        Assert.True(music.playing);
+        Assert.Equal(MusicSynth.LoopSeconds(2), stand.length, 2);
+        Assert.Equal(MusicSynth.Loop(2).samples.Length, stand.samples.Length);
+        Assert.All(stand.samples, v => Assert.Equal(0f, v));
+        Assert.Contains(fixture.host.logLines, l => l.Contains($"<MUSIC> {MusicSynth.placeNames[2]} loop ({MusicSynth.Loop(2).length:0.0} s) for map 12"));
+
+        music.PlayForMap(13);
+        Assert.Same(stand, music.clip);
+
+        var device = new Recording();
+        AudioSystem.Of(fixture.host).backend = device;
+        music.PlayForMap(14);
+        Assert.Same(MusicSynth.Loop(2), Assert.Single(device.voices).Value.clip);
+        music.PlayForMap(15);
+        Assert.Single(device.voices);
+    }
+
+    [Fact]
     public void TheLoopFadesInOnTheMusicVolumeAndFollowsTheSetting()
     {
         using var stage = new Stage();
@@ -186,7 +210,9 @@ public class PlaceMusicTests
         run.Step(3);
         var music = PlaceMusic.Of(run.host);
         Assert.Equal(1, music.place);
-        Assert.Same(MusicSynth.Loop(1), music.clip);
+        // The test host has no sound device: the place's loop is stood in for by its length of silence.
+        Assert.True(MusicSynth.IsSilentLoop(music.clip!));
+        Assert.Equal(MusicSynth.LoopSeconds(1), music.clip!.length, 2);
         Assert.True(music.playing);
         Assert.Equal(GameSettings.Of(run.host).musicVolume.value, AudioSystem.Of(run.host).musicVolume);
     }
