@@ -18,6 +18,13 @@ public sealed class PicturePainter
         texture.Fill(Color.clear);
     }
 
+    /// <summary>Paints into a texture already made, such as one painted on first use.</summary>
+    public PicturePainter(Texture2D into)
+    {
+        texture = into;
+        texture.Fill(Color.clear);
+    }
+
     public int size => texture.width;
 
     public Texture2D Done()

@@ -24,18 +24,19 @@ public static class ShopPictures
     public static Texture2D Item(ShopCategory category, int value, Color colour) =>
         cache.GetOrAdd((category, value, category == ShopCategory.rope ? colour : Color.clear), key => Paint(key.Item1, key.Item2, key.Item3));
 
-    static Texture2D Paint(ShopCategory category, int value, Color colour)
-    {
-        var p = new PicturePainter(Size, $"shop-{category}-{value}");
-        switch (category)
+    /// <summary>Painted when first shown (or read): a run without a window never paints the shop.</summary>
+    static Texture2D Paint(ShopCategory category, int value, Color colour) =>
+        new(Size, Size, $"shop-{category}-{value}", t =>
         {
-            case ShopCategory.rope: Rope(p, colour); break;
-            case ShopCategory.hook: HookKit(p, value); break;
-            case ShopCategory.helmet: Helmet(p, value); break;
-            default: Flag(p, value); break;
-        }
-        return p.Done();
-    }
+            var p = new PicturePainter(t);
+            switch (category)
+            {
+                case ShopCategory.rope: Rope(p, colour); break;
+                case ShopCategory.hook: HookKit(p, value); break;
+                case ShopCategory.helmet: Helmet(p, value); break;
+                default: Flag(p, value); break;
+            }
+        }) { filterMode = FilterMode.Bilinear, wrapMode = WrapMode.Clamp };
 
     static void Rope(PicturePainter p, Color c)
     {

@@ -22,6 +22,7 @@ public enum Surface
 /// <summary>
 /// Tileable pictures of the surfaces, light greys around 0.8 so the box's own colour tints them.
 /// Each is made on first use and kept: a texture is shared by every box and every load of a map.
+/// Its pixels are painted when first drawn or read.
 /// </summary>
 public static class SurfaceTextures
 {
@@ -41,7 +42,11 @@ public static class SurfaceTextures
         }
     }
 
-    static Texture2D Make(Surface surface)
+    /// <summary>Painted when first drawn (or read): a run without a window never paints the surfaces.</summary>
+    static Texture2D Make(Surface surface) =>
+        new(Size, Size, "surface-" + surface, t => Paint(t, surface)) { filterMode = FilterMode.Bilinear, wrapMode = WrapMode.Repeat };
+
+    static void Paint(Texture2D tex, Surface surface)
     {
         var values = new float[Size * Size];
         var rng = new RandomSource(17 + (int)surface * 31);
@@ -55,15 +60,12 @@ public static class SurfaceTextures
             case Surface.rock: Rock(values, rng); break;
             default: Speckle(values, rng, surface); break;
         }
-        var tex = new Texture2D(Size, Size, "surface-" + surface) { filterMode = FilterMode.Bilinear, wrapMode = WrapMode.Repeat };
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
             {
                 float v = Math.Clamp(values[y * Size + x], 0f, 1.2f);
                 tex.SetPixel(x, y, new Color(MathF.Min(1f, v), MathF.Min(1f, v), MathF.Min(1f, v)));
             }
-        tex.Apply();
-        return tex;
     }
 
     /// <summary>Smooth noise that wraps at the texture's edge, from a grid of random values.</summary>
