@@ -17,7 +17,7 @@ namespace Silkreach.Bench;
 /// ball-sockets (same length, same 4 kg of rope). The body alone gives the physics world's own
 /// cost per step for a body on one joint, which both ropes pay: subtract it to compare the ropes themselves.
 /// The table's last two columns do that: each rope's step less the body alone, per segment, and how
-/// many times the capsule chain's figure is the row's.
+/// many times the capsule chain's figure is the row's. Ropes draped over ledges measure the contacts.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(PerSegmentConfig))]
@@ -35,6 +35,8 @@ public class RopeBenchmarks
     PhysicsWorld chainWorld = null!;
     HeadlessHost bodyHost = null!;
     PhysicsWorld bodyWorld = null!;
+    HeadlessHost drapeHost = null!;
+    PhysicsWorld drapeWorld = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -72,6 +74,25 @@ public class RopeBenchmarks
         var (alone, _) = Load(bodyHost, new Vector3(3, 20 - MathF.Sqrt(100 - 9), 0));
         bodyWorld.ConnectBallSocket(alone, null, new Vector3(0, 20, 0));
         Warm(bodyWorld);
+
+        // Ropes lying over ledges and walls, as a climb's rope does: the cost is in the contacts.
+        drapeHost = new HeadlessHost { frameTime = 0.02f };
+        drapeWorld = PhysicsWorld.Of(drapeHost);
+        new GameObject(drapeHost, "solver").AddComponent<RopeSolver>();
+        for (int b = 0; b < 12; b++)
+        {
+            var ledge = new GameObject(drapeHost, "ledge");
+            ledge.transform.position = new Vector3(b * 1.5f, 12f + (b % 3) * 0.4f, 0f);
+            ledge.AddComponent<BoxCollider>().size = new Vector3(1.2f, 0.5f, 6f);
+        }
+        for (int r = 0; r < 10; r++)
+        {
+            var top = new Vector3(-1f, 14f, r * 0.5f - 2.5f);
+            var anchor = Anchor(drapeHost, top);
+            var rope = LayRope(drapeHost, top, top + new Vector3(9.5f, -0.5f, 0f), 0.1f);
+            Pin(rope, (rope.elements[0].particle1, anchor));
+        }
+        Warm(drapeWorld);
     }
 
     [GlobalCleanup]
@@ -81,6 +102,7 @@ public class RopeBenchmarks
         particleHost.Dispose();
         chainHost.Dispose();
         bodyHost.Dispose();
+        drapeHost.Dispose();
     }
 
     [Benchmark(Description = "50 ropes x 40 particles, one physics step")]
@@ -91,6 +113,9 @@ public class RopeBenchmarks
 
     [Benchmark(Description = "40 jointed capsules + 5 kg body, one physics step")]
     public void CapsuleChainWithBody() => chainWorld.Step(0.02f);
+
+    [Benchmark(Description = "10 ropes x 40 particles over 12 ledges, one physics step")]
+    public void RopesOverLedges() => drapeWorld.Step(0.02f);
 
     [Benchmark(Description = "5 kg body alone, one physics step")]
     public void BodyAlone() => bodyWorld.Step(0.02f);
