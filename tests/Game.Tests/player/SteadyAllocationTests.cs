@@ -1,6 +1,7 @@
 using Silkreach.Engine;
 using Silkreach.Game.Player;
 using Silkreach.Game.Scenes.Boot;
+using Silkreach.Game.Speedrun;
 
 namespace Silkreach.Game.Tests.Player;
 
@@ -24,6 +25,17 @@ public class SteadyAllocationTests
         public void Write(ReadOnlySpan<char> line) => lines++;
     }
 
+    static long StringBytes(long[] known, int length)
+    {
+        if (known[length] == 0)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            GC.KeepAlive(new string('0', length));
+            known[length] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return known[length];
+    }
+
     [Fact]
     public void TwoThousandWarmFramesOfMapOneAllocateNothingOutsideTheirFewEvents()
     {
@@ -33,12 +45,15 @@ public class SteadyAllocationTests
         var player = host.FindObjectOfType<PlayerSpider>()!;
         var hook = player.hook;
         Assert.NotEqual(PlayerSpider.State.menu, player.state);
+        var clockText = host.FindObjectOfType<SpeedrunClock>()!.textTimer!;
+        Assert.True(clockText.enabled, "the run clock is shown");
+        var stringBytes = new long[48];
         var counter = new LineCounter();
         host.log.AddSink(counter);
         // The captured copy of the log is the test's, not the game's: the file gets every line.
         host.capturedLog.enabled = false;
 
-        long total = 0, steadyBytes = 0;
+        long total = 0, steadyBytes = 0, clockBytes = 0;
         int steadyFrames = 0, cleanFrames = 0, shots = 0, climbs = 0;
         bool wasShooting = hook.creatingRope, wasClimbing = player.isClimbing;
         var offenders = new (int frame, long bytes)[8];
@@ -48,9 +63,18 @@ public class SteadyAllocationTests
             int lines = counter.lines;
             int objects = host.objectCount;
             bool completed = hook.isCompleted;
+            string shown = clockText.text;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The running clock's text is a new string whenever its hundredths change: the one thing
+            // a steady frame makes, counted on its own.
+            if (!ReferenceEquals(shown, clockText.text))
+            {
+                long text = StringBytes(stringBytes, clockText.text.Length);
+                clockBytes += text;
+                bytes -= text;
+            }
             total += bytes;
             if (bytes == 0) cleanFrames++;
             if (hook.creatingRope && !wasShooting) shots++;
@@ -77,6 +101,6 @@ public class SteadyAllocationTests
         // bookkeeping's first touch of a new platform, a message's fade: a few KB in all.
         Assert.True(steadyBytes <= 8 * 1024, $"{steadyBytes} B in {steadyFrames} frames without an event; {first}");
         // Every frame used to allocate 0.8 KB or more, and last a shot about 25 KB.
-        Assert.True(total <= 40 * 1024, $"{total} B over the 2000 frames");
+        Assert.True(total <= 40 * 1024, $"{total} B over the 2000 frames besides the clock's {clockBytes} B");
     }
 }
