@@ -8,9 +8,11 @@ namespace Silkreach.Game.Tests.Player;
 /// <summary>
 /// Steady play leaves next to no garbage: map 1 played by the built-in player, past its warm-up,
 /// with every log line going to the log file. Shots take put-away ropes, log lines are formatted
-/// into a kept buffer, effects have their room from load, so running, shooting, flying, hanging
-/// and climbing allocate nothing. What is left comes with a few events the test can see: a new
-/// stretch of the map first touched, a pin first taken, a split or a checkpoint saved.
+/// into a kept buffer, effects have their room from load, a pin's hit area takes back its shapes
+/// and the message line fades without making anything, so running, shooting, flying, hanging and
+/// climbing allocate nothing but the run clock's new text. What is left comes with a few events
+/// the test can see (a pin first taken, a rope's pull on the spider made as it arrives, a split
+/// saved, a gem picked up) and the physics library's first touch of a new stretch of the map.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public class SteadyAllocationTests
@@ -96,11 +98,12 @@ public class SteadyAllocationTests
         Assert.True(climbs >= 3, $"only {climbs} climbs in the measured frames");
         Assert.True(steadyFrames >= 1500, $"only {steadyFrames} of 2000 frames were steady");
         string first = string.Join(", ", offenders.Take(offenderCount).Select(o => $"frame {o.frame}: {o.bytes} B"));
-        Assert.True(cleanFrames >= 1930, $"only {cleanFrames} of 2000 frames allocated nothing; {total} B in all; steady ones: {first}");
-        // Left in frames without an event the test sees: the physics library's and the contact
-        // bookkeeping's first touch of a new platform, a message's fade: a few KB in all.
-        Assert.True(steadyBytes <= 8 * 1024, $"{steadyBytes} B in {steadyFrames} frames without an event; {first}");
-        // Every frame used to allocate 0.8 KB or more, and last a shot about 25 KB.
-        Assert.True(total <= 40 * 1024, $"{total} B over the 2000 frames besides the clock's {clockBytes} B");
+        Assert.True(clockBytes > 0, "the run clock's text never changed");
+        Assert.True(cleanFrames >= 1940, $"only {cleanFrames} of 2000 frames allocated nothing besides the clock; {total} B in all; steady ones: {first}");
+        // Left in frames without an event the test sees: the physics library's own bookkeeping
+        // when bodies first meet on a new platform, about 3 KB in all.
+        Assert.True(steadyBytes <= 6 * 1024, $"{steadyBytes} B in {steadyFrames} frames without an event; {first}");
+        // Once 0.8 KB or more a frame, then 30 KB over these frames; now about 11 KB besides the clock.
+        Assert.True(total <= 16 * 1024, $"{total} B over the 2000 frames besides the clock's {clockBytes} B");
     }
 }
