@@ -103,7 +103,7 @@ public class SteadyAllocationTests
         // Left in frames without an event the test sees: the physics library's own bookkeeping
         // when bodies first meet on a new platform, about 3 KB in all.
         Assert.True(steadyBytes <= 6 * 1024, $"{steadyBytes} B in {steadyFrames} frames without an event; {first}");
-        // Once 0.8 KB or more a frame, then 30 KB over these frames; now about 11 KB besides the clock.
+        // Once 0.8 KB or more a frame, then 30 KB over these frames; now about 10 KB besides the clock.
         Assert.True(total <= 16 * 1024, $"{total} B over the 2000 frames besides the clock's {clockBytes} B");
     }
 }
