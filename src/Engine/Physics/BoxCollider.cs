@@ -29,6 +29,8 @@ public sealed class BoxCollider : Collider
         return new BoxShape(s.X, s.Y, s.Z);
     }
 
+    internal override Vector4 shapeKey => new(sizeValue, 0f);
+
     internal override void Draw(DebugDraw draw, Color color) =>
         draw.WireBox(transform.TransformPoint(center), transform.rotation, Vector3.Abs(sizeValue * transform.lossyScale), color);
 }

@@ -76,6 +76,8 @@ public sealed class CapsuleCollider : Collider
         return Make(r, cylinder, out volume);
     }
 
+    internal override Vector4 shapeKey => new(radiusValue, heightValue, (float)directionValue, 0f);
+
     internal override void Draw(DebugDraw draw, Color color)
     {
         var (r, cylinder) = Measure(radiusValue, heightValue, directionValue, transform.lossyScale);

@@ -81,6 +81,8 @@ public sealed class CharacterMover : Collider
         return CapsuleCollider.Make(r, cylinder, out volume);
     }
 
+    internal override Vector4 shapeKey => new(radiusValue, heightValue, 0f, 0f);
+
     internal override void Draw(DebugDraw draw, Color color)
     {
         var (r, half, offset) = Dimensions();

@@ -25,6 +25,10 @@ public abstract class Collider : Behaviour
     // Sized for a whole spider's bones standing on one platform: a platform first touched mid-climb must not grow it.
     internal readonly List<ContactPair> contactPairs = new(16);
     internal readonly List<TriggerPair> triggerPairs = new(0);
+    // The last shapes built for this collider, with what they were built from: a collider that
+    // switches between a few sizes (a pin's hit area while it is hooked) takes its shape back.
+    internal readonly BuiltShape[] builtShapes = new BuiltShape[2];
+    internal int nextBuiltShape;
 
     /// <summary>Reports overlaps through OnTriggerEnter/Stay/Exit and never pushes anything.</summary>
     public bool isTrigger
@@ -98,6 +102,9 @@ public abstract class Collider : Behaviour
 
     /// <summary>A shape centred on its own origin for the given world scale, the rotation that aligns it, and its volume.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion alignment, out float volume);
+
+    /// <summary>The values CreateShape builds from besides the scale: equal values make an equal shape.</summary>
+    internal abstract Vector4 shapeKey { get; }
 
     internal abstract void Draw(DebugDraw draw, Color color);
 

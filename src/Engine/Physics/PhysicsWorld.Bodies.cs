@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     internal void AddCollider(Collider c)
     {
         EnsureId(c);
+        collidersToLearn.Add(c);
         if (c.attachment is not null) return;
         var rb = FindRigidbody(c.transform, null);
         if (rb?.body is { } owner) Attach(c, owner);

@@ -108,7 +108,16 @@ public sealed partial class PhysicsWorld
     // Contacts under a running body come and go every few steps, so their pairs are reused. A pair
     // removed now may still sit in the verify list, so it is reused only after the next dispatch.
     readonly List<ContactPair> retiredPairs = new(128);
-    readonly List<ContactPair> sparePairs = new(128);
+    // A spider's bones, an enemy's and the platforms under them hold a few dozen pairs at once:
+    // the spares for them are made with the world, not at the first busy moment.
+    readonly List<ContactPair> sparePairs = MadePairs(64);
+
+    static List<ContactPair> MadePairs(int count)
+    {
+        var list = new List<ContactPair>(128);
+        for (int i = 0; i < count; i++) list.Add(new ContactPair());
+        return list;
+    }
 
     ContactPair NewPair(long key, Collider a, Collider b)
     {
@@ -252,19 +261,33 @@ public sealed partial class PhysicsWorld
 
     static bool Listens(Collider c, bool enter) => Listens(c.gameObject, c.attachedRigidbody?.gameObject, enter);
 
+    // Colliders added since the last step: whether their behaviours take contacts is learned once
+    // they are built, so the first contact in the middle of play only reads what is known.
+    readonly List<Collider> collidersToLearn = new(64);
+
+    void LearnContactTakers()
+    {
+        for (int i = 0; i < collidersToLearn.Count; i++)
+            if (collidersToLearn[i] is { destroyed: false } c) Listens(c, true);
+        collidersToLearn.Clear();
+    }
+
+    // Both objects and every behaviour on them are looked at, enter or exit, so a type is learned
+    // with its object's first contact and never first at a later exit in the middle of play.
     static bool Listens(GameObject go, GameObject? bodyObject, bool enter) =>
-        ObjectListens(go, enter) || (bodyObject is not null && !ReferenceEquals(bodyObject, go) && ObjectListens(bodyObject, enter));
+        ObjectListens(go, enter) | (bodyObject is not null && !ReferenceEquals(bodyObject, go) && ObjectListens(bodyObject, enter));
 
     static bool ObjectListens(GameObject go, bool enter)
     {
         var comps = go.componentList;
+        bool listens = false;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b) continue;
             var takes = collisionTakers.GetOrAdd(b.GetType(), static t => (Overrides(t, nameof(Behaviour.OnCollisionEnter)), Overrides(t, nameof(Behaviour.OnCollisionExit))));
-            if (enter ? takes.enter : takes.exit) return true;
+            listens |= enter ? takes.enter : takes.exit;
         }
-        return false;
+        return listens;
     }
 
     static bool Overrides(Type t, string method) =>

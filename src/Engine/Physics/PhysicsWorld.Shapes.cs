@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
             if (!pb.removed) Rebuild(pb);
         }
         dirtyBodies.Clear();
+        if (collidersToLearn.Count > 0) LearnContactTakers();
     }
 
     void Rebuild(PhysicsBody pb)
@@ -33,7 +34,8 @@ public sealed partial class PhysicsWorld
             MarkPairsForVerify(c);
             c.shape = null;
         }
-        if (jb.Shapes.Count > 0) jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One at a time: taking them all at once makes a list each time.
+        for (int i = jb.Shapes.Count - 1; i >= 0; i--) jb.RemoveShape(jb.Shapes[i], MassInertiaUpdateMode.Preserve);
 
         shapeBuffer.Clear();
         var com = Vector3.Zero;
@@ -56,7 +58,7 @@ public sealed partial class PhysicsWorld
                 localPos = Vector3.Transform(t.TransformPoint(c.center) - framePos, invRot);
                 localRot = Quaternion.Normalize(invRot * t.rotation);
             }
-            var raw = c.CreateShape(scale, out alignments[i], out float volume);
+            var raw = BuiltOrNewShape(c, scale, out alignments[i], out float volume);
             c.builtScale = scale;
             c.builtLocalPosition = localPos;
             c.builtLocalRotation = localRot;
@@ -78,7 +80,7 @@ public sealed partial class PhysicsWorld
             var shape = shapeBuffer[i];
             bool identity = MathF.Abs(rot.W) > 0.999999f;
             if (offset.LengthSquared() > 1E-12f || !identity)
-                shape = new TransformedShape(shape, offset.ToJ(), identity ? JMatrix.Identity : rot.ToJMatrix());
+                shape = BuiltOrNewPlacement(c, shape, offset, identity ? Quaternion.Identity : rot);
             shapeBuffer[i] = shape;
             c.shape = shape;
             trigger |= c.isTrigger;
@@ -87,7 +89,7 @@ public sealed partial class PhysicsWorld
             friction = MathF.Max(friction, c.friction);
             restitution = MathF.Max(restitution, c.bounciness);
         }
-        if (shapeBuffer.Count > 0) jb.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+        for (int i = 0; i < shapeBuffer.Count; i++) jb.AddShape(shapeBuffer[i], MassInertiaUpdateMode.Preserve);
         for (int i = 0; i < pb.colliders.Count; i++) shapeOwners[pb.colliders[i].shape!.ShapeId] = pb.colliders[i];
         shapeBuffer.Clear();
 
@@ -107,6 +109,38 @@ public sealed partial class PhysicsWorld
             pb.centerOfMass = com;
         }
         if (pb.kind == BodyKind.Rigidbody && !pb.rigidbody!.isKinematic) jb.SetActivationState(true);
+    }
+
+    // A shape is taken back only while no body holds it: one left on a body that was removed stays there.
+    static RigidBodyShape BuiltOrNewShape(Collider c, Vector3 scale, out Quaternion alignment, out float volume)
+    {
+        var key = c.shapeKey;
+        foreach (ref var b in c.builtShapes.AsSpan())
+            if (b.raw is { RigidBody: null } raw && b.key == key && b.scale == scale)
+            {
+                alignment = b.alignment;
+                volume = b.volume;
+                return raw;
+            }
+        var made = c.CreateShape(scale, out alignment, out volume);
+        ref var slot = ref c.builtShapes[c.nextBuiltShape];
+        c.nextBuiltShape = (c.nextBuiltShape + 1) % c.builtShapes.Length;
+        slot = new BuiltShape(key, scale, made, alignment, volume);
+        return made;
+    }
+
+    static RigidBodyShape BuiltOrNewPlacement(Collider c, RigidBodyShape raw, Vector3 offset, Quaternion rotation)
+    {
+        foreach (ref var b in c.builtShapes.AsSpan())
+        {
+            if (!ReferenceEquals(b.raw, raw)) continue;
+            if (b.placed is { RigidBody: null } placed && b.offset == offset && b.rotation == rotation) return placed;
+            b.placed = new TransformedShape(raw, offset.ToJ(), rotation.IsIdentity ? JMatrix.Identity : rotation.ToJMatrix());
+            b.offset = offset;
+            b.rotation = rotation;
+            return b.placed;
+        }
+        return new TransformedShape(raw, offset.ToJ(), rotation.IsIdentity ? JMatrix.Identity : rotation.ToJMatrix());
     }
 
     void MarkPairsForVerify(Collider c)

@@ -30,6 +30,8 @@ public sealed class SphereCollider : Collider
         return new SphereShape(r);
     }
 
+    internal override Vector4 shapeKey => new(radiusValue, 0f, 0f, 0f);
+
     internal override void Draw(DebugDraw draw, Color color) =>
         draw.WireSphere(transform.TransformPoint(center), radiusValue * ScaleOf(transform.lossyScale), color);
 }

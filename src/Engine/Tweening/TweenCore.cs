@@ -1,5 +1,6 @@
 using System.Numerics;
 using Silkreach.Engine.Rendering;
+using Silkreach.Engine.UI;
 
 namespace Silkreach.Engine.Tweening;
 
@@ -18,6 +19,7 @@ internal enum TweenKind
     punchScale,
     punchPosition,
     materialColor,
+    graphicColor,
 }
 
 /// <summary>
@@ -36,6 +38,7 @@ internal sealed class TweenCore
     internal object? target;
     internal Transform? transform;
     internal Material? material;
+    internal Graphic? graphic;
     internal Func<float>? getFloat;
     internal Action<float>? setFloat;
     internal Func<Vector3>? getVector;
@@ -67,6 +70,7 @@ internal sealed class TweenCore
         target = null;
         transform = null;
         material = null;
+        graphic = null;
         getFloat = null;
         setFloat = null;
         getVector = null;
@@ -116,6 +120,7 @@ internal sealed class TweenCore
             case TweenKind.rotation: rotationFrom = transform!.rotation; break;
             case TweenKind.localRotation: rotationFrom = transform!.localRotation; break;
             case TweenKind.materialColor: from = material!.color.ToVector4(); break;
+            case TweenKind.graphicColor: from = graphic!.color.ToVector4(); break;
         }
     }
 
@@ -160,6 +165,7 @@ internal sealed class TweenCore
             case TweenKind.localScale:
             case TweenKind.punchScale: transform!.localScale = new Vector3(v.X, v.Y, v.Z); break;
             case TweenKind.materialColor: material!.color = new Color(v.X, v.Y, v.Z, v.W); break;
+            case TweenKind.graphicColor: graphic!.color = new Color(v.X, v.Y, v.Z, v.W); break;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Silkreach.Engine.Rendering;
+using Silkreach.Engine.UI;
 
 namespace Silkreach.Engine.Tweening;
 
@@ -46,6 +47,13 @@ public static class TweenExtensions
     /// <summary>Fades the material's colour; the material is the target unless SetTarget links it to an object.</summary>
     public static Tween TweenColor(this Material material, GameHost host, Color endValue, float duration) =>
         TweenRunner.Of(host).MaterialColor(material, endValue, duration);
+
+    /// <summary>
+    /// Fades an interface graphic's colour, with no getter or setter to make: a message line fading
+    /// in and out all through play costs nothing each time.
+    /// </summary>
+    public static Tween TweenColor(this Graphic graphic, Color endValue, float duration) =>
+        TweenRunner.Of(graphic.host).GraphicColor(graphic, endValue, duration);
 
     public static int KillTweens(this Transform transform, bool complete = false) =>
         RunnerOf(transform).KillTweensOf(transform, complete);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Silkreach.Engine.Rendering;
+using Silkreach.Engine.UI;
 
 namespace Silkreach.Engine.Tweening;
 
@@ -306,6 +307,16 @@ public sealed class TweenRunner : IHostSystem
         ArgumentNullException.ThrowIfNull(material);
         var c = Create(TweenKind.materialColor, duration, material);
         c.material = material;
+        c.to = endValue.ToVector4();
+        return new Tween(c);
+    }
+
+    /// <summary>Fades an interface graphic's colour (a label's text, an image); the graphic is the target.</summary>
+    public Tween GraphicColor(Graphic graphic, Color endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(graphic);
+        var c = Create(TweenKind.graphicColor, duration, graphic);
+        c.graphic = graphic;
         c.to = endValue.ToVector4();
         return new Tween(c);
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Silkreach.Engine;
 using Silkreach.Game.Cameras;
 using Silkreach.Game.Level;
@@ -136,7 +137,7 @@ public sealed partial class ControlSpider
     public void CollectItem(Engine.Transform what, int type)
     {
         var kind = (ItemTrigger.Type)type;
-        Log.Write("<CTRL> CollectItem : " + what.name + " Type: " + kind);
+        Log.Write($"<CTRL> CollectItem : {what.name} Type: {ItemName(kind)}");
         effects?.FxItemCollect?.Criar(what.position, System.Numerics.Vector3.Zero);
         if (kind == ItemTrigger.Type.rope)
         {
@@ -146,7 +147,7 @@ public sealed partial class ControlSpider
         else
         {
             levelRubies++;
-            ShowMessage("Gems \n" + levelRubies + " of " + totalRubies, 3f);
+            ShowMessage(string.Create(CultureInfo.CurrentCulture, $"Gems \n{levelRubies} of {totalRubies}"), 3f);
         }
         if (tutorial) FindTutor()?.TutorPickGem();
     }
@@ -157,6 +158,18 @@ public sealed partial class ControlSpider
         lastMessage = text;
         lastMessageSeconds = secondsShown;
         menu?.ShowMessage(text, secondsShown);
-        Log.Write("<MENU> Message: " + text.Replace("\n", " ", StringComparison.Ordinal));
+        // The log line has the message on one line, written from a copy on the stack.
+        if (text.Length > 256)
+        {
+            Log.Write("<MENU> Message: " + text.Replace("\n", " ", StringComparison.Ordinal));
+            return;
+        }
+        Span<char> oneLine = stackalloc char[text.Length];
+        text.AsSpan().Replace(oneLine, '\n', ' ');
+        Log.Write($"<MENU> Message: {(ReadOnlySpan<char>)oneLine}");
     }
+
+    static readonly string[] ItemNames = Enum.GetNames<ItemTrigger.Type>();
+
+    static string ItemName(ItemTrigger.Type kind) => (uint)kind < (uint)ItemNames.Length ? ItemNames[(int)kind] : kind.ToString();
 }

@@ -25,6 +25,9 @@ public sealed partial class ControlSpider
         if (pelvis is null) return;
         var p = pelvis.position;
         var connected = playerScript?.connectedPin;
+        // Room for every pin of the map from the first look on, not grown as more come into reach.
+        possiblePins.EnsureCapacity(pins.Count);
+        nextPins.EnsureCapacity(pins.Count);
 
         nextPins.Clear();
         foreach (var pin in pins)

@@ -404,7 +404,7 @@ public sealed class Hook : Behaviour
         {
             shotRope.tearResistanceMultiplier = GameManager.currentLevel <= 20 ? tearResist * 2.5f : tearResist;
             shotRope.tearRate = tearRate;
-            shotRope.torn += RopeTorn;
+            shotRope.torn += RopeTornCall;
         }
         newBlueprint = made.blueprint;
         made.cursor.cursorMu = 0f;
@@ -458,7 +458,7 @@ public sealed class Hook : Behaviour
             r.tearingEnabled = false;
             r.tearResistanceMultiplier = 1000f;
             r.tearRate = 1;
-            r.torn -= RopeTorn;
+            r.torn -= RopeTornCall;
             made.cursor.rope = null;
             return made;
         }
@@ -756,12 +756,17 @@ public sealed class Hook : Behaviour
         if (lastRope != null) lastRope.RebuildConstraintsFromElements();
     }
 
+    Action<SimRope, RopeTornEventArgs>? ropeTornCall;
+
+    // One delegate for the hook's life: every shot adds it to its rope and every put-away rope takes it off.
+    Action<SimRope, RopeTornEventArgs> RopeTornCall => ropeTornCall ??= RopeTorn;
+
     public void RopeTorn(SimRope thisRope, RopeTornEventArgs tearInfo)
     {
         if (thisRope.loadedInto is { } s && tearInfo.particleIndex >= 0 && tearInfo.particleIndex < s.positions.Length)
             effects?.FxRopeTear?.Criar(s.positions[tearInfo.particleIndex], Vector3.Zero);
         Log.Write($"<ROPE> Rope TORN! : {tearInfo.element} index {tearInfo.particleIndex}");
-        thisRope.torn -= RopeTorn;
+        thisRope.torn -= RopeTornCall;
         playerScript?.FreeConnectedPin();
         StartCoroutine(RopeTornWait(tearInfo.particleIndex));
     }

@@ -58,6 +58,7 @@ public sealed class Pin : Behaviour
         render = visual?.GetComponent<Renderer>();
         sphereCollider = GetComponent<SphereCollider>();
         boxCollider = GetComponent<BoxCollider>();
+        _ = TimeConnectedCall;
         if (condition == Condition.autoBreak)
         {
             if (visualPin is not null) visualPin.material.color = colorPinAutoBreak;
@@ -107,7 +108,8 @@ public sealed class Pin : Behaviour
 
     Action? timeConnectedCall;
 
-    // Kept: the pin is taken and let go many times, and every cancel needs the same delegate.
+    // Kept, and made with the pin: the pin is taken and let go many times, and every cancel needs
+    // the same delegate, the first one too.
     Action TimeConnectedCall => timeConnectedCall ??= TimeConnected;
 
     public void TimeConnected()

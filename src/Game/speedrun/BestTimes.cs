@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 using Silkreach.Engine;
 
 namespace Silkreach.Game.Speedrun;
@@ -48,18 +50,26 @@ public sealed class BestTimes
         return true;
     }
 
+    // A split saves in the middle of play, so the save keeps its writer, its bytes and its key
+    // list: writing the file takes the file handle and nothing more.
+    readonly ArrayBufferWriter<byte> bytes = new(4096);
+    Utf8JsonWriter? writer;
+    readonly List<int> order = new();
+    string? tmpPath;
+    bool folderMade;
+
     public bool Save()
     {
-        string tmp = path + ".tmp";
+        tmpPath ??= path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true })) Write(w);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            bytes.ResetWrittenCount();
+            if (writer is null) writer = new Utf8JsonWriter(bytes, new JsonWriterOptions { Indented = true });
+            else writer.Reset(bytes);
+            Write(writer);
+            writer.Flush();
+            WriteWhole(tmpPath, bytes.WrittenSpan);
+            File.Move(tmpPath, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -69,14 +79,45 @@ public sealed class BestTimes
         }
     }
 
+    void WriteWhole(string file, ReadOnlySpan<byte> data)
+    {
+        if (!folderMade)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            folderMade = true;
+        }
+        SafeFileHandle handle;
+        try
+        {
+            handle = File.OpenHandle(file, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            // The folder went away while the game ran.
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            handle = File.OpenHandle(file, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
+        using (handle)
+        {
+            RandomAccess.Write(handle, data, 0);
+            RandomAccess.FlushToDisk(handle);
+        }
+    }
+
     void Write(Utf8JsonWriter w)
     {
         w.WriteStartObject();
         w.WriteNumber("format", FormatVersion);
         w.WriteStartObject("maps");
-        foreach (var (map, r) in maps.OrderBy(p => p.Key))
+        order.Clear();
+        foreach (var map in maps.Keys) order.Add(map);
+        order.Sort();
+        Span<char> name = stackalloc char[11];
+        foreach (int map in order)
         {
-            w.WriteStartObject(map.ToString(CultureInfo.InvariantCulture));
+            var r = maps[map];
+            map.TryFormat(name, out int length, default, CultureInfo.InvariantCulture);
+            w.WriteStartObject(name[..length]);
             if (r.best is { } best) w.WriteNumber("best", best);
             w.WriteStartArray("splits");
             foreach (float s in r.splits)
@@ -84,7 +125,15 @@ public sealed class BestTimes
                 else w.WriteNullValue();
             w.WriteEndArray();
             w.WriteStartArray("reached");
-            foreach (int n in r.reached) w.WriteNumberValue(n);
+            // In order without the sorted set's enumerator, which takes a stack each time; markers
+            // are few and numbered from 1, so walking the numbers is short.
+            if (r.reached.Count > 0 && (long)r.reached.Max - r.reached.Min < 64L * r.reached.Count)
+            {
+                for (long n = r.reached.Min; n <= r.reached.Max; n++)
+                    if (r.reached.Contains((int)n)) w.WriteNumberValue((int)n);
+            }
+            else
+                foreach (int n in r.reached) w.WriteNumberValue(n);
             w.WriteEndArray();
             w.WriteEndObject();
         }

@@ -104,7 +104,6 @@ public sealed class SpeedrunClock : Behaviour
         Log.Write($"<SPEEDRUN> Run started on map {map}");
         if (session?.recording is { } rec && player is not null && player.bones.Length > 0 && rec.ghost.samples.Count == 0)
             rec.ghost = new GhostTrack(player.bones.Length, GhostCapacity / ghostEvery);
-        TimerText(timerPrefix, 0f);
         if (practice is { marker: > 0 } p && p.marker <= markers.Length && player is not null)
         {
             var at = markers[p.marker - 1].transform.position;
@@ -138,14 +137,22 @@ public sealed class SpeedrunClock : Behaviour
     {
         if (textSplit is null) return;
         splitUntil = Time.time + splitShown;
+        Span<char> text = stackalloc char[48];
+        "Split ".CopyTo(text);
+        n.TryFormat(text[6..], out int length, default, CultureInfo.InvariantCulture);
+        length += 6;
+        text[length++] = ' ';
+        text[length++] = ' ';
         if (practice is not null || record.Split(n) is not { } best)
         {
-            textSplit.text = $"Split {n}  {FormatTime(runTime)}";
+            length += WriteHundredths(text[length..], Hundredths(runTime));
+            textSplit.text = new string(text[..length]);
             textSplit.color = practice is not null ? colorPractice : Color.white;
             return;
         }
         float delta = runTime - best;
-        textSplit.text = $"Split {n}  {FormatDelta(delta)}";
+        length += WriteDelta(text[length..], delta);
+        textSplit.text = new string(text[..length]);
         textSplit.color = delta <= 0f ? colorAhead : colorBehind;
     }
 
@@ -179,48 +186,76 @@ public sealed class SpeedrunClock : Behaviour
         bool on = session?.timerOn ?? false;
         if (textTimer is not null)
         {
-            textTimer.enabled = on && (running || finished);
-            textTimer.text = TimerText(timerPrefix, runTime);
+            bool shown = on && (running || finished);
+            textTimer.enabled = shown;
+            if (shown) ShowTimerText(textTimer, timerPrefix, runTime);
             textTimer.color = practice is not null ? colorPractice : Color.white;
         }
         if (textSplit is not null) textSplit.enabled = on && Time.time < splitUntil;
     }
 
     /// <summary>Minutes, seconds and hundredths: "1:05.30".</summary>
-    public static string FormatTime(float seconds) => FormatHundredths(Hundredths(seconds));
+    public static string FormatTime(float seconds)
+    {
+        Span<char> text = stackalloc char[24];
+        return new string(text[..WriteHundredths(text, Hundredths(seconds))]);
+    }
 
     static int Hundredths(float seconds) => (int)MathF.Round(MathF.Max(seconds, 0f) * 100f);
 
-    static string FormatHundredths(int hundredths) =>
-        string.Create(CultureInfo.InvariantCulture, $"{hundredths / 6000}:{hundredths / 100 % 60:00}.{hundredths % 100:00}");
+    static int WriteHundredths(Span<char> into, int hundredths)
+    {
+        (hundredths / 6000).TryFormat(into, out int n, default, CultureInfo.InvariantCulture);
+        into[n++] = ':';
+        n += WriteTwoDigits(into[n..], hundredths / 100 % 60);
+        into[n++] = '.';
+        return n + WriteTwoDigits(into[n..], hundredths % 100);
+    }
 
-    // The running timer changes every frame; the texts of the current minute are made once, when it
-    // begins, so a frame of play does not make a new string.
+    static int WriteTwoDigits(Span<char> into, int value)
+    {
+        into[0] = (char)('0' + value / 10);
+        into[1] = (char)('0' + value % 10);
+        return 2;
+    }
+
     string timerPrefix => practice is { } p ? (p.slowMotion ? "PRACTICE x0.5  " : "PRACTICE  ") : "";
 
-    string[]? minuteTexts;
-    int minuteTextsFor = -1;
-    string minuteTextsPrefix = "";
+    // The running timer changes every frame. Its text is written into a kept buffer and becomes a
+    // string only while the timer is shown and only when what it shows changes; nothing is made
+    // ahead for times that may never come.
+    readonly char[] timerChars = new char[40];
+    int shownHundredths = -1;
+    string shownPrefix = "";
 
-    string TimerText(string prefix, float seconds)
+    void ShowTimerText(Label label, string prefix, float seconds)
     {
         int h = Hundredths(seconds);
-        int minute = h / 6000;
-        if (minuteTexts is null || minute != minuteTextsFor || prefix != minuteTextsPrefix)
-        {
-            minuteTexts ??= new string[6000];
-            for (int i = 0; i < minuteTexts.Length; i++) minuteTexts[i] = prefix + FormatHundredths(minute * 6000 + i);
-            minuteTextsFor = minute;
-            minuteTextsPrefix = prefix;
-        }
-        return minuteTexts[h - minute * 6000];
+        if (h == shownHundredths && prefix == shownPrefix) return;
+        shownHundredths = h;
+        shownPrefix = prefix;
+        var text = timerChars.AsSpan();
+        prefix.CopyTo(text);
+        int length = prefix.Length + WriteHundredths(text[prefix.Length..], h);
+        label.text = new string(text[..length]);
     }
 
     /// <summary>A difference to the best: "-0.52" ahead, "+1.20" behind.</summary>
     public static string FormatDelta(float seconds)
     {
+        Span<char> text = stackalloc char[32];
+        return new string(text[..WriteDelta(text, seconds)]);
+    }
+
+    static int WriteDelta(Span<char> into, float seconds)
+    {
         float a = MathF.Abs(seconds);
-        string size = a < 60f ? a.ToString("0.00", CultureInfo.InvariantCulture) : FormatTime(a);
-        return (seconds <= 0f ? "-" : "+") + size;
+        into[0] = seconds <= 0f ? '-' : '+';
+        if (a < 60f)
+        {
+            a.TryFormat(into[1..], out int n, "0.00", CultureInfo.InvariantCulture);
+            return 1 + n;
+        }
+        return 1 + WriteHundredths(into[1..], Hundredths(a));
     }
 }

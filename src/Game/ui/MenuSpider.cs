@@ -663,8 +663,7 @@ public sealed partial class MenuSpider : Behaviour
         return amount >= 1f ? messageYellow : Color.Lerp(resting, messageYellow, amount);
     }
 
-    void ColorTween(Label label, Color end, float duration) =>
-        Tween.To(host, () => label.color, c => label.color = c, end, duration).SetTarget(label);
+    static void ColorTween(Label label, Color end, float duration) => label.TweenColor(end, duration);
 
     static void Paint(Image? step, Color colour)
     {

@@ -80,6 +80,45 @@ public class TweenTests
     }
 
     [Fact]
+    public void AGraphicsColourFadesAsAGetterAndSetterFadeWouldIsKilledByItAndMakesNothingOnceWarm()
+    {
+        using var host = NewHost();
+        var label = new GameObject(host, "message").AddComponent<Silkreach.Engine.UI.Label>();
+        var tinted = new GameObject(host, "stand-in").AddComponent<Tinted>();
+        label.color = tinted.color = new Color(1f, 1f, 0f, 1f);
+        var fade = label.TweenColor(new Color(1f, 1f, 0f, 0f), 2f);
+        FadeTo(tinted, new Color(1f, 1f, 0f, 0f), 2f);
+        for (int i = 0; i < 20; i++)
+        {
+            host.Step();
+            Assert.Equal(tinted.color, label.color);
+        }
+        Assert.Equal(new Color(1f, 1f, 0f, 0f), label.color);
+        Assert.False(fade.isActive);
+
+        // As the message line does: a new fade replaces the one running, and neither leaves garbage.
+        long made = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            label.TweenColor(Color.white, 2f);
+            host.Step(5);
+            int killed = Tween.KillTweensOf(host, label);
+            label.TweenColor(Color.clear, 2f);
+            host.Step();
+            if (round > 0) made += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(1, killed);
+            Assert.InRange(label.color.a, 0.01f, 0.99f);
+            Tween.KillTweensOf(host, label);
+        }
+        Assert.Equal(0, made);
+
+        host.Destroy(label.gameObject);
+        host.Step(2);
+        Assert.Equal(0, TweenRunner.Of(host).activeCount);
+    }
+
+    [Fact]
     public void ATweenTakesItsDurationCountedFromTheFrameThatStartedIt()
     {
         using var host = NewHost();

@@ -1,15 +1,18 @@
 using Silkreach.Engine;
 using Silkreach.Game.Player;
 using Silkreach.Game.Scenes.Boot;
+using Silkreach.Game.Speedrun;
 
 namespace Silkreach.Game.Tests.Player;
 
 /// <summary>
 /// Steady play leaves next to no garbage: map 1 played by the built-in player, past its warm-up,
 /// with every log line going to the log file. Shots take put-away ropes, log lines are formatted
-/// into a kept buffer, effects have their room from load, so running, shooting, flying, hanging
-/// and climbing allocate nothing. What is left comes with a few events the test can see: a new
-/// stretch of the map first touched, a pin first taken, a split or a checkpoint saved.
+/// into a kept buffer, effects have their room from load, a pin's hit area takes back its shapes
+/// and the message line fades without making anything, so running, shooting, flying, hanging and
+/// climbing allocate nothing but the run clock's new text. What is left comes with a few events
+/// the test can see (a pin first taken, a rope's pull on the spider made as it arrives, a split
+/// saved, a gem picked up) and the physics library's first touch of a new stretch of the map.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public class SteadyAllocationTests
@@ -24,6 +27,17 @@ public class SteadyAllocationTests
         public void Write(ReadOnlySpan<char> line) => lines++;
     }
 
+    static long StringBytes(long[] known, int length)
+    {
+        if (known[length] == 0)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            GC.KeepAlive(new string('0', length));
+            known[length] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return known[length];
+    }
+
     [Fact]
     public void TwoThousandWarmFramesOfMapOneAllocateNothingOutsideTheirFewEvents()
     {
@@ -33,12 +47,15 @@ public class SteadyAllocationTests
         var player = host.FindObjectOfType<PlayerSpider>()!;
         var hook = player.hook;
         Assert.NotEqual(PlayerSpider.State.menu, player.state);
+        var clockText = host.FindObjectOfType<SpeedrunClock>()!.textTimer!;
+        Assert.True(clockText.enabled, "the run clock is shown");
+        var stringBytes = new long[48];
         var counter = new LineCounter();
         host.log.AddSink(counter);
         // The captured copy of the log is the test's, not the game's: the file gets every line.
         host.capturedLog.enabled = false;
 
-        long total = 0, steadyBytes = 0;
+        long total = 0, steadyBytes = 0, clockBytes = 0;
         int steadyFrames = 0, cleanFrames = 0, shots = 0, climbs = 0;
         bool wasShooting = hook.creatingRope, wasClimbing = player.isClimbing;
         var offenders = new (int frame, long bytes)[8];
@@ -48,9 +65,18 @@ public class SteadyAllocationTests
             int lines = counter.lines;
             int objects = host.objectCount;
             bool completed = hook.isCompleted;
+            string shown = clockText.text;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The running clock's text is a new string whenever its hundredths change: the one thing
+            // a steady frame makes, counted on its own.
+            if (!ReferenceEquals(shown, clockText.text))
+            {
+                long text = StringBytes(stringBytes, clockText.text.Length);
+                clockBytes += text;
+                bytes -= text;
+            }
             total += bytes;
             if (bytes == 0) cleanFrames++;
             if (hook.creatingRope && !wasShooting) shots++;
@@ -72,11 +98,12 @@ public class SteadyAllocationTests
         Assert.True(climbs >= 3, $"only {climbs} climbs in the measured frames");
         Assert.True(steadyFrames >= 1500, $"only {steadyFrames} of 2000 frames were steady");
         string first = string.Join(", ", offenders.Take(offenderCount).Select(o => $"frame {o.frame}: {o.bytes} B"));
-        Assert.True(cleanFrames >= 1930, $"only {cleanFrames} of 2000 frames allocated nothing; {total} B in all; steady ones: {first}");
-        // Left in frames without an event the test sees: the physics library's and the contact
-        // bookkeeping's first touch of a new platform, a message's fade: a few KB in all.
-        Assert.True(steadyBytes <= 8 * 1024, $"{steadyBytes} B in {steadyFrames} frames without an event; {first}");
-        // Every frame used to allocate 0.8 KB or more, and last a shot about 25 KB.
-        Assert.True(total <= 40 * 1024, $"{total} B over the 2000 frames");
+        Assert.True(clockBytes > 0, "the run clock's text never changed");
+        Assert.True(cleanFrames >= 1940, $"only {cleanFrames} of 2000 frames allocated nothing besides the clock; {total} B in all; steady ones: {first}");
+        // Left in frames without an event the test sees: the physics library's own bookkeeping
+        // when bodies first meet on a new platform, about 3 KB in all.
+        Assert.True(steadyBytes <= 6 * 1024, $"{steadyBytes} B in {steadyFrames} frames without an event; {first}");
+        // Once 0.8 KB or more a frame, then 30 KB over these frames; now about 10 KB besides the clock.
+        Assert.True(total <= 16 * 1024, $"{total} B over the 2000 frames besides the clock's {clockBytes} B");
     }
 }
