@@ -11,8 +11,9 @@ namespace Silkreach.Desktop.Rendering;
 /// Small opaque meshes that share a material (pins, plates, items, the spider's limbs) gathered
 /// while a camera's picture is drawn, then sent as one mesh per material: each piece carried to
 /// world space here, into buffers kept from frame to frame and grown only when too small. Each
-/// piece's texture tiling goes into its texture coordinates, so pieces tiled apart share a draw.
-/// A software renderer pays a fixed price for every draw, whatever its size.
+/// piece's texture tiling goes into its texture coordinates and its emission into the vertices'
+/// tangents, so pieces tiled apart and glowing pins beside plain ones share a draw. A software
+/// renderer pays a fixed price for every draw, whatever its size.
 /// </summary>
 internal sealed unsafe class DynamicBatcher : IDisposable
 {
@@ -38,7 +39,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     {
         /// <summary>The first piece's material: its look is every piece's.</summary>
         public Material material = material;
-        public readonly List<(EngineMesh mesh, Matrix4x4 world, Silkreach.Engine.Color colour, Vector4 tiling)> pieces = new();
+        public readonly List<(EngineMesh mesh, Matrix4x4 world, Silkreach.Engine.Color colour, Vector4 tiling, Silkreach.Engine.Color glow)> pieces = new();
         public int vertices;
         public int indices;
         public RlMesh gpu;
@@ -46,7 +47,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         public int capacityIndices;
         public long lastUsed;
         /// <summary>What the buffers hold now: the pieces last built, with their meshes' versions, and the counts drawn.</summary>
-        public readonly List<(EngineMesh mesh, int version, Matrix4x4 world, Silkreach.Engine.Color colour, Vector4 tiling)> built = new();
+        public readonly List<(EngineMesh mesh, int version, Matrix4x4 world, Silkreach.Engine.Color colour, Vector4 tiling, Silkreach.Engine.Color glow)> built = new();
         public RlMesh drawn;
 
         /// <summary>Whether the pieces gathered are the very ones last built, unmoved and unedited, so the buffers can be drawn as they are.</summary>
@@ -55,9 +56,10 @@ internal sealed unsafe class DynamicBatcher : IDisposable
             if (built.Count != pieces.Count || capacityVertices == 0) return false;
             for (int i = 0; i < pieces.Count; i++)
             {
-                var (mesh, world, colour, tiling) = pieces[i];
+                var (mesh, world, colour, tiling, glow) = pieces[i];
                 var was = built[i];
-                if (!ReferenceEquals(mesh, was.mesh) || mesh.version != was.version || world != was.world || colour != was.colour || tiling != was.tiling) return false;
+                if (!ReferenceEquals(mesh, was.mesh) || mesh.version != was.version || world != was.world || colour != was.colour
+                    || tiling != was.tiling || glow != was.glow) return false;
             }
             return true;
         }
@@ -65,7 +67,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         public void Remember()
         {
             built.Clear();
-            foreach (var (mesh, world, colour, tiling) in pieces) built.Add((mesh, mesh.version, world, colour, tiling));
+            foreach (var (mesh, world, colour, tiling, glow) in pieces) built.Add((mesh, mesh.version, world, colour, tiling, glow));
         }
     }
 
@@ -76,12 +78,15 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     /// <summary>The buckets that hold pieces, in the order they were first filled this picture.</summary>
     public IReadOnlyList<Bucket> pending => active;
 
+    /// <summary>What pieces are gathered by: the look without the tiling and the emission, which each piece's vertices carry.</summary>
+    internal static Look Gathered(Look look) => StaticBatcher.Untiled(look) with { emission = Silkreach.Engine.Color.black };
+
     /// <summary>Takes the piece for a merged draw; false when it should be drawn alone.</summary>
     public bool TryAdd(EngineMesh mesh, Material material, in Matrix4x4 world)
     {
         int n = mesh.vertexCount;
         if (n == 0 || n > maxPieceVertices || mesh.normals.Length != n || mesh.triangles.Length < 3) return false;
-        var look = StaticBatcher.Untiled(Look.Of(material));
+        var look = Gathered(Look.Of(material));
         if (!buckets.TryGetValue(look, out var b)) buckets[look] = b = new Bucket(material);
         if (b.vertices + n > ushort.MaxValue) return false;
         if (b.pieces.Count == 0)
@@ -91,7 +96,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         }
         var scale = material.mainTextureScale;
         var offset = material.mainTextureOffset;
-        b.pieces.Add((mesh, world, material.color, new Vector4(scale.X, scale.Y, offset.X, offset.Y)));
+        b.pieces.Add((mesh, world, material.color, new Vector4(scale.X, scale.Y, offset.X, offset.Y), material.emission));
         b.vertices += n;
         b.indices += mesh.triangles.Length - mesh.triangles.Length % 3;
         return true;
@@ -108,10 +113,12 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         var nor = new Span<Vector3>(b.gpu.Normals, b.capacityVertices);
         var tex = new Span<Vector2>(b.gpu.TexCoords, b.capacityVertices);
         var col = new Span<Raylib_cs.Color>(b.gpu.Colors, b.capacityVertices);
+        var glows = new Span<Vector4>(b.gpu.Tangents, b.capacityVertices);
         var idx = new Span<ushort>(b.gpu.Indices, b.capacityIndices);
         int v = 0, t = 0;
-        foreach (var (mesh, world, colour, tiling) in b.pieces)
+        foreach (var (mesh, world, colour, tiling, emission) in b.pieces)
         {
+            var glow = new Vector4(emission.r, emission.g, emission.b, 0f);
             var scale = new Vector2(tiling.X, tiling.Y);
             var offset = new Vector2(tiling.Z, tiling.W);
             var tint = RaylibConvert.ToRaylib(colour);
@@ -127,6 +134,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
                 nor[v + k] = Vector3.Normalize(Vector3.TransformNormal(normals[k], normalMatrix));
                 tex[v + k] = uv.Length > 0 ? uv[k] * scale + offset : offset;
                 col[v + k] = colours.Length > 0 ? RaylibConvert.ToRaylib(colours[k] * colour) : tint;
+                glows[v + k] = glow;
             }
             // A mirroring matrix turns the triangles over; put them back.
             bool mirrored = world.GetDeterminant() < 0f;
@@ -143,6 +151,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         UpdateMeshBuffer(b.gpu, RlMesh.VboIdIndexNormals, b.gpu.Normals, v * sizeof(Vector3), 0);
         UpdateMeshBuffer(b.gpu, RlMesh.VboIdIndexTexCoords, b.gpu.TexCoords, v * sizeof(Vector2), 0);
         UpdateMeshBuffer(b.gpu, RlMesh.VboIdIndexColors, b.gpu.Colors, v * 4, 0);
+        UpdateMeshBuffer(b.gpu, RlMesh.VboIdIndexTangents, b.gpu.Tangents, v * sizeof(Vector4), 0);
         Raylib_cs.Rlgl.UpdateVertexBufferElements(b.gpu.VboId[RlMesh.VboIdIndexIndices], b.gpu.Indices, t * sizeof(ushort), 0);
         var drawn = b.gpu;
         drawn.VertexCount = v;
@@ -183,6 +192,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocColors();
+        mesh.AllocTangents();
         mesh.AllocIndices();
         UploadMesh(ref mesh, true);
         b.gpu = mesh;

@@ -14,12 +14,17 @@ internal sealed class DrawStats
     public int drawCalls;
     public long triangles;
     public int culled;
+    /// <summary>Of the draw calls: merged per-frame gatherings, still level batches, see-through meshes; the rest are meshes drawn alone.</summary>
+    public int gathered, still, seeThrough;
+
+    public int alone => drawCalls - gathered - still - seeThrough;
 
     public void Clear()
     {
         drawCalls = 0;
         triangles = 0;
         culled = 0;
+        gathered = still = seeThrough = 0;
     }
 }
 
@@ -84,7 +89,7 @@ internal sealed class PerfOverlay
         if (host.GetSystem<ParticleSimulator>() is { } sim)
             foreach (var ps in sim.emitters) particles += ps.particleCount;
         lines[0] = string.Create(c, $"{(mean > 0 ? 1000f / mean : 0):0} fps  {mean:0.0} ms (worst {worst:0.0})");
-        lines[1] = string.Create(c, $"draw calls {stats.drawCalls}  culled {stats.culled}");
+        lines[1] = string.Create(c, $"draw calls {stats.drawCalls} (gathered {stats.gathered}, still {stats.still}, alone {stats.alone}, see-through {stats.seeThrough})  culled {stats.culled}");
         lines[2] = string.Create(c, $"triangles {stats.triangles}");
         lines[3] = string.Create(c, $"bodies {bodies}  particles {particles}");
     }

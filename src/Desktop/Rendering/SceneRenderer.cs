@@ -228,7 +228,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var bucket in gathered.pending)
         {
             if (bucket.pieces.Count == 1) DrawSurface(bucket.pieces[0].mesh, bucket.material, bucket.pieces[0].world);
-            else DrawGpu(gathered.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true);
+            else
+            {
+                DrawGpu(gathered.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true, glowInVertices: true);
+                stats.gathered++;
+            }
         }
         gathered.EndPicture(frame);
         nearFirst.Clear();
@@ -247,7 +251,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (distanceSquared, batch) in nearFirst)
         {
             var mesh = cam.orthographic ? batch.mesh : batch.Detail(MathF.Sqrt(distanceSquared), cam.fieldOfView, height);
-            if (resources.TryMesh(mesh, out var merged)) DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true);
+            if (!resources.TryMesh(mesh, out var merged)) continue;
+            DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true);
+            stats.still++;
         }
         foreach (var lr in registry.lineRenderers)
         {
@@ -280,7 +286,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         Rlgl.EnableBackfaceCulling();
                         var world = mr.transform.localToWorldMatrix;
                         var (min, max) = ViewFrustum.WorldBounds(mr.mesh!.boundsMin, mr.mesh.boundsMax, world);
-                        DrawSurface(Detail(mr.mesh, world, min, max, cam, height), mr.sharedMaterial ?? fallbackMaterial, world);
+                        if (DrawSurface(Detail(mr.mesh, world, min, max, cam, height), mr.sharedMaterial ?? fallbackMaterial, world)) stats.seeThrough++;
                         Rlgl.DisableBackfaceCulling();
                         break;
                     case LineRenderer lr: DrawLine(lr, cam, settings); break;
@@ -365,14 +371,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return lods.Pick(mesh, world, Vector3.Distance(Vector3.Clamp(eye, min, max), eye), cam.fieldOfView, height);
     }
 
-    void DrawSurface(Silkreach.Engine.Rendering.Mesh engineMesh, Material mat, Matrix4x4 world)
+    bool DrawSurface(Silkreach.Engine.Rendering.Mesh engineMesh, Material mat, Matrix4x4 world)
     {
-        if (resources.TryMesh(engineMesh, out var mesh)) DrawGpu(mesh, mat, world);
+        if (!resources.TryMesh(engineMesh, out var mesh)) return false;
+        DrawGpu(mesh, mat, world);
+        return true;
     }
 
-    void DrawGpu(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 world, bool colourInVertices = false, bool tilingInUv = false)
+    void DrawGpu(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 world, bool colourInVertices = false, bool tilingInUv = false, bool glowInVertices = false)
     {
-        drawMaterial.Shader = surface!.Use(mat, textured: mat.mainTexture is not null, tilingInUv);
+        drawMaterial.Shader = surface!.Use(mat, textured: mat.mainTexture is not null, tilingInUv, glowInVertices);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.Texture(mat.mainTexture);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colourInVertices ? Raylib_cs.Color.White : RaylibConvert.ToRaylib(mat.color);
         // A mirroring scale turns the triangles over.

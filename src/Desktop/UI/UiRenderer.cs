@@ -21,10 +21,14 @@ internal sealed class UiRenderer : IDisposable
     readonly UiTextureCache textures = new();
     bool demoChecked;
     bool scissorOn;
+    uint boundTexture;
     Rect scissor;
     int screenHeight;
 
     public UiFonts fontSet => fonts;
+
+    /// <summary>The draws the last frame's interface took: one each time the texture changes or the clip flushes the batch.</summary>
+    public int draws { get; private set; }
 
     public void Draw(GameHost host)
     {
@@ -37,6 +41,8 @@ internal sealed class UiRenderer : IDisposable
         fonts.EnsureLoaded();
         ui.textMeasurer = fonts;
         ui.CollectDrawList(items);
+        draws = 0;
+        boundTexture = uint.MaxValue;
         if (items.Count > 0)
         {
             screenHeight = host.screen.height;
@@ -66,12 +72,17 @@ internal sealed class UiRenderer : IDisposable
     {
         if (!item.clipped)
         {
-            if (scissorOn) EndScissorMode();
+            if (scissorOn)
+            {
+                EndScissorMode();
+                boundTexture = uint.MaxValue;
+            }
             scissorOn = false;
             return;
         }
         if (scissorOn && scissor == item.clip) return;
         if (scissorOn) EndScissorMode();
+        boundTexture = uint.MaxValue;
         scissorOn = true;
         scissor = item.clip;
         int x0 = (int)MathF.Floor(item.clip.xMin * scale), x1 = (int)MathF.Ceiling(item.clip.xMax * scale);
@@ -87,25 +98,37 @@ internal sealed class UiRenderer : IDisposable
         var vertices = geometry.Body(img, img.DrawRect(item.rect));
         if (color.a > 0f && vertices.Count > 0)
         {
-            uint texture = Rlgl.GetTextureIdDefault();
-            Vector2 uvScale = Vector2.One, uvOffset = Vector2.Zero;
             if (img.mainTexture is { } t)
             {
-                texture = textures.Get(t).Id;
+                Vector2 uvScale = Vector2.One, uvOffset = Vector2.Zero;
                 if (mat is not null)
                 {
                     uvScale = mat.mainTextureScale;
                     uvOffset = mat.mainTextureOffset;
                 }
+                Emit(vertices, item.toCanvas, scale, textures.Get(t).Id, color, uvScale, uvOffset);
             }
-            Emit(vertices, item.toCanvas, scale, texture, color, uvScale, uvOffset);
+            else EmitFlat(vertices, item.toCanvas, scale, color);
         }
         if (img.borderWidth > 0f)
         {
             var border = img.borderColor * img.tint;
             border = border with { a = border.a * item.alpha };
-            if (border.a > 0f) Emit(geometry.Border(img, item.rect), item.toCanvas, scale, Rlgl.GetTextureIdDefault(), border, Vector2.One, Vector2.Zero);
+            if (border.a > 0f) EmitFlat(geometry.Border(img, item.rect), item.toCanvas, scale, border);
         }
+    }
+
+    /// <summary>
+    /// Untextured triangles: coloured from the font atlas's white block when it has one, so panels,
+    /// bars and text between them go out in one draw instead of one per change of texture.
+    /// </summary>
+    void EmitFlat(List<UiVertex> verts, Matrix3x2 toCanvas, float scale, EngineColor color)
+    {
+        if (fonts.whiteTexel is { } white)
+            // Every corner on one texel: the texture coordinates do not change across a triangle, so the sampler reads the sharpest level, where the block is white.
+            Emit(verts, toCanvas, scale, fonts.Get(false).Texture.Id, color, Vector2.Zero, new Vector2(white.X, 1f - white.Y));
+        else
+            Emit(verts, toCanvas, scale, Rlgl.GetTextureIdDefault(), color, Vector2.One, Vector2.Zero);
     }
 
     /// <summary>
@@ -116,7 +139,7 @@ internal sealed class UiRenderer : IDisposable
     {
         var (r, g, b, a) = color.ToBytes();
         Rlgl.CheckRenderBatchLimit(verts.Count / 3 * 4);
-        Rlgl.SetTexture(texture);
+        Bind(texture);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
         Span<Vector2> p = stackalloc Vector2[3];
@@ -185,8 +208,17 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    void Bind(uint texture)
+    {
+        if (texture != boundTexture) draws++;
+        boundTexture = texture;
+        Rlgl.SetTexture(texture);
+    }
+
     void DrawRun(Font font, string text, Vector2 pos, float size, float spacing, RlColor color, bool bold)
     {
+        if (font.Texture.Id != boundTexture) draws++;
+        boundTexture = font.Texture.Id;
         DrawTextEx(font, text, pos, size, spacing, color);
         if (bold && fonts.fakeBold) DrawTextEx(font, text, pos + new Vector2(MathF.Max(1f, size / 24f), 0f), size, spacing, color);
     }

@@ -7,7 +7,7 @@ namespace Silkreach.Desktop.Tests.Rendering;
 
 public class DynamicBatcherTests
 {
-    public enum Change { none, moved, edited, recoloured, retiled, added, dropped, swapped }
+    public enum Change { none, moved, edited, recoloured, retiled, reglowed, added, dropped, swapped }
 
     /// <summary>
     /// Two pins gathered one picture and again the next, with one thing changed in between: the
@@ -19,6 +19,7 @@ public class DynamicBatcherTests
     [InlineData(Change.edited, false)]
     [InlineData(Change.recoloured, false)]
     [InlineData(Change.retiled, false)]
+    [InlineData(Change.reglowed, false)]
     [InlineData(Change.added, false)]
     [InlineData(Change.dropped, false)]
     [InlineData(Change.swapped, false)]
@@ -46,6 +47,7 @@ public class DynamicBatcherTests
             case Change.edited: b.vertices = b.vertices.Select(v => v * 1.5f).ToArray(); break;
             case Change.recoloured: material.color = new Color(0.2f, 0.8f, 0.2f); break;
             case Change.retiled: material.mainTextureScale = new Vector2(2f, 1f); break;
+            case Change.reglowed: material.emission = new Color(0.3f, 0.1f, 0f); break;
             case Change.swapped: (atA, atB) = (atB, atA); break;
         }
         if (change == Change.swapped)
@@ -65,7 +67,7 @@ public class DynamicBatcherTests
     }
 
     [Fact]
-    public void PiecesTiledApartShareABucket()
+    public void PiecesTiledOrGlowingApartShareABucket()
     {
         var batcher = new DynamicBatcher();
         var texture = new Texture2D(2, 2, "bricks");
@@ -77,7 +79,39 @@ public class DynamicBatcherTests
         Assert.True(batcher.TryAdd(Mesh.Create(PrimitiveType.Cube), tall, Matrix4x4.Identity));
         Assert.True(batcher.TryAdd(Mesh.Create(PrimitiveType.Cube), lit, Matrix4x4.Identity));
 
-        Assert.Equal([2, 1], batcher.pending.Select(b => b.pieces.Count));
-        Assert.Equal([new Vector4(4f, 1f, 0f, 0f), new Vector4(1f, 4f, 0.5f, 0f)], batcher.pending[0].pieces.Select(p => p.tiling));
+        var bucket = Assert.Single(batcher.pending);
+        Assert.Equal([new Vector4(4f, 1f, 0f, 0f), new Vector4(1f, 4f, 0.5f, 0f), new Vector4(1f, 1f, 0f, 0f)], bucket.pieces.Select(p => p.tiling));
+        Assert.Equal([Color.black, Color.black, new Color(1f, 1f, 0f)], bucket.pieces.Select(p => p.glow));
+    }
+
+    public enum Apart { texture, shading, fill, fillRate }
+
+    /// <summary>What the vertices cannot carry keeps pieces in buckets of their own.</summary>
+    [Theory]
+    [InlineData(Apart.texture)]
+    [InlineData(Apart.shading)]
+    [InlineData(Apart.fill)]
+    [InlineData(Apart.fillRate)]
+    public void PiecesTheShaderTellsApartGoToSeparateBuckets(Apart apart)
+    {
+        var batcher = new DynamicBatcher();
+        var first = new Material("first") { mainTexture = new Texture2D(2, 2, "a") };
+        var second = new Material("second") { mainTexture = first.mainTexture, emission = new Color(0.5f, 0.2f, 0f) };
+        if (apart == Apart.fillRate)
+        {
+            first.SetFloat("_FillRate", 0f);
+            second.SetFloat("_FillRate", 0.5f);
+        }
+        switch (apart)
+        {
+            case Apart.texture: second.mainTexture = new Texture2D(2, 2, "b"); break;
+            case Apart.shading: second.shading = ShadingMode.Unlit; break;
+            case Apart.fill: second.SetFloat("_FillRate", 0f); break;
+        }
+
+        Assert.True(batcher.TryAdd(Mesh.Create(PrimitiveType.Cube), first, Matrix4x4.Identity));
+        Assert.True(batcher.TryAdd(Mesh.Create(PrimitiveType.Cube), second, Matrix4x4.Identity));
+
+        Assert.Equal(2, batcher.pending.Count);
     }
 }
