@@ -71,9 +71,9 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         }
     }
 
-    readonly Dictionary<Look, Bucket> buckets = new();
+    readonly Dictionary<(Look look, int run), Bucket> buckets = new();
     readonly List<Bucket> active = new();
-    readonly List<Look> doomed = new();
+    readonly List<(Look, int)> doomed = new();
 
     /// <summary>The buckets that hold pieces, in the order they were first filled this picture.</summary>
     public IReadOnlyList<Bucket> pending => active;
@@ -81,12 +81,16 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     /// <summary>What pieces are gathered by: the look without the tiling and the emission, which each piece's vertices carry.</summary>
     internal static Look Gathered(Look look) => StaticBatcher.Untiled(look) with { emission = Silkreach.Engine.Color.black };
 
-    /// <summary>Takes the piece for a merged draw; false when it should be drawn alone.</summary>
-    public bool TryAdd(EngineMesh mesh, Material material, in Matrix4x4 world)
+    /// <summary>
+    /// Takes the piece for a merged draw; false when it should be drawn alone. Pieces of one look
+    /// but another run go to buffers of their own, so a run drawn earlier in the picture is never
+    /// written over before the renderer has drawn it.
+    /// </summary>
+    public bool TryAdd(EngineMesh mesh, Material material, in Matrix4x4 world, int run = 0)
     {
         int n = mesh.vertexCount;
         if (n == 0 || n > maxPieceVertices || mesh.normals.Length != n || mesh.triangles.Length < 3) return false;
-        var look = Gathered(Look.Of(material));
+        var look = (Gathered(Look.Of(material)), run);
         if (!buckets.TryGetValue(look, out var b)) buckets[look] = b = new Bucket(material);
         if (b.vertices + n > ushort.MaxValue) return false;
         if (b.pieces.Count == 0)

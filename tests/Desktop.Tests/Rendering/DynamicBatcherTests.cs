@@ -84,6 +84,21 @@ public class DynamicBatcherTests
         Assert.Equal([Color.black, Color.black, new Color(1f, 1f, 0f)], bucket.pieces.Select(p => p.glow));
     }
 
+    /// <summary>A later run of the same look must not refill the buffers of one drawn earlier in the picture.</summary>
+    [Fact]
+    public void RunsOfOneLookKeepBucketsOfTheirOwn()
+    {
+        var batcher = new DynamicBatcher();
+        var glass = new Material("glass") { color = new Color(1f, 1f, 1f, 0.5f) };
+
+        Assert.True(batcher.TryAdd(Mesh.Create(PrimitiveType.Sphere), glass, Matrix4x4.Identity, run: 0));
+        Assert.True(batcher.TryAdd(Mesh.Create(PrimitiveType.Sphere), glass, Matrix4x4.Identity, run: 0));
+        Assert.True(batcher.TryAdd(Mesh.Create(PrimitiveType.Sphere), glass, Matrix4x4.Identity, run: 1));
+
+        Assert.Equal([2, 1], batcher.pending.Select(b => b.pieces.Count));
+        Assert.NotSame(batcher.pending[0], batcher.pending[1]);
+    }
+
     public enum Apart { texture, shading, fill, fillRate }
 
     /// <summary>What the vertices cannot carry keeps pieces in buckets of their own.</summary>
