@@ -84,6 +84,54 @@ public class DynamicBatcherTests
         Assert.Equal([Color.black, Color.black, new Color(1f, 1f, 0f)], bucket.pieces.Select(p => p.glow));
     }
 
+    public enum Next { moveMiddle, recolourLast, mirrorMiddle, moveFirstAndLast, swapMesh }
+
+    /// <summary>
+    /// Three pieces built, then gathered again with one thing changed: only the changed pieces are
+    /// written, their indices only when their winding turned, and each stretch of neighbours is
+    /// sent once; a different mesh in the list rebuilds everything.
+    /// </summary>
+    [Theory]
+    [InlineData(Next.moveMiddle, "1:v", "24-48 i72-72")]
+    [InlineData(Next.recolourLast, "2:v", "48-72 i108-108")]
+    [InlineData(Next.mirrorMiddle, "1:vi", "24-48 i36-72")]
+    [InlineData(Next.moveFirstAndLast, "0:v 2:v", "0-24 i36-36 48-72 i108-108")]
+    [InlineData(Next.swapMesh, "0:vi 1:vi 2:vi", "0-72 i0-108")]
+    public void ARebuildWritesAndSendsOnlyWhatChanged(Next next, string written, string sent)
+    {
+        var batcher = new DynamicBatcher();
+        var cube = Mesh.Create(PrimitiveType.Cube);
+        var red = new Material("red") { color = new Color(1f, 0f, 0f) };
+        var blue = new Material("blue") { color = new Color(0f, 0f, 1f) };
+        Matrix4x4[] at = [Matrix4x4.CreateTranslation(0f, 0f, 0f), Matrix4x4.CreateTranslation(2f, 0f, 0f), Matrix4x4.CreateTranslation(4f, 0f, 0f)];
+        foreach (var m in at) Assert.True(batcher.TryAdd(cube, red, m));
+        var bucket = Assert.Single(batcher.pending);
+        bucket.Remember();
+        bucket.capacityVertices = bucket.vertices;
+        bucket.capacityIndices = bucket.indices;
+        batcher.EndPicture(1);
+
+        var meshes = new[] { cube, cube, cube };
+        var materials = new[] { red, red, red };
+        switch (next)
+        {
+            case Next.moveMiddle: at[1].M41 += 0.5f; break;
+            case Next.recolourLast: materials[2] = blue; break;
+            case Next.mirrorMiddle: at[1] = Matrix4x4.CreateScale(-1f, 1f, 1f) * at[1]; break;
+            case Next.moveFirstAndLast: at[0].M42 += 1f; at[2].M42 += 1f; break;
+            case Next.swapMesh: meshes[1] = Mesh.Create(PrimitiveType.Cube); break;
+        }
+        for (int i = 0; i < 3; i++) Assert.True(batcher.TryAdd(meshes[i], materials[i], at[i]));
+        Assert.Same(bucket, Assert.Single(batcher.pending));
+
+        var writes = new List<DynamicBatcher.Write>();
+        var runs = new List<DynamicBatcher.Run>();
+        DynamicBatcher.Plan(bucket, bucket.SameLayout(), writes, runs);
+
+        Assert.Equal(written, string.Join(" ", writes.Select(w => $"{w.piece}:v{(w.indices ? "i" : "")}")));
+        Assert.Equal(sent, string.Join(" ", runs.Select(r => $"{r.vertexFrom}-{r.vertexTo} i{r.indexFrom}-{r.indexTo}")));
+    }
+
     /// <summary>A later run of the same look must not refill the buffers of one drawn earlier in the picture.</summary>
     [Fact]
     public void RunsOfOneLookKeepBucketsOfTheirOwn()
