@@ -19,6 +19,7 @@ internal sealed class UiRenderer : IDisposable
     readonly UiGeometryCache geometry = new();
     readonly UiFonts fonts = new();
     readonly UiTextureCache textures = new();
+    readonly UiAtlas atlas = new();
     bool demoChecked;
     bool scissorOn;
     uint boundTexture;
@@ -60,11 +61,13 @@ internal sealed class UiRenderer : IDisposable
             scissorOn = false;
         }
         textures.EndFrame();
+        atlas.EndFrame();
     }
 
     public void Dispose()
     {
         textures.Dispose();
+        atlas.Dispose();
         fonts.Dispose();
     }
 
@@ -106,7 +109,10 @@ internal sealed class UiRenderer : IDisposable
                     uvScale = mat.mainTextureScale;
                     uvOffset = mat.mainTextureOffset;
                 }
-                Emit(vertices, item.toCanvas, scale, textures.Get(t).Id, color, uvScale, uvOffset);
+                if (UiAtlas.Fits(t, uvScale, uvOffset) && atlas.TryGet(t, out var min, out var extent))
+                    Emit(vertices, item.toCanvas, scale, atlas.id, color, uvScale, uvOffset, min, extent);
+                else
+                    Emit(vertices, item.toCanvas, scale, textures.Get(t).Id, color, uvScale, uvOffset, Vector2.Zero, Vector2.One);
             }
             else EmitFlat(vertices, item.toCanvas, scale, color);
         }
@@ -119,23 +125,27 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// Untextured triangles: coloured from the font atlas's white block when it has one, so panels,
-    /// bars and text between them go out in one draw instead of one per change of texture.
+    /// Untextured triangles, coloured from a white block in the texture bound already when it has
+    /// one: the image page's, else the font atlas's. Panels, bars, images and the text between them
+    /// go out in few draws instead of one per change of texture. Every corner takes the same
+    /// texture coordinates, which do not change across a triangle, so a mipmapped atlas is read at
+    /// its sharpest level, where the block is white.
     /// </summary>
     void EmitFlat(List<UiVertex> verts, Matrix3x2 toCanvas, float scale, EngineColor color)
     {
-        if (fonts.whiteTexel is { } white)
-            // Every corner on one texel: the texture coordinates do not change across a triangle, so the sampler reads the sharpest level, where the block is white.
-            Emit(verts, toCanvas, scale, fonts.Get(false).Texture.Id, color, Vector2.Zero, new Vector2(white.X, 1f - white.Y));
+        atlas.EnsurePage();
+        if (boundTexture != atlas.id && fonts.whiteTexel is { } white)
+            Emit(verts, toCanvas, scale, fonts.Get(false).Texture.Id, color, Vector2.Zero, Vector2.Zero, white, Vector2.Zero);
         else
-            Emit(verts, toCanvas, scale, Rlgl.GetTextureIdDefault(), color, Vector2.One, Vector2.Zero);
+            Emit(verts, toCanvas, scale, atlas.id, color, Vector2.Zero, Vector2.Zero, UiAtlas.white, Vector2.Zero);
     }
 
     /// <summary>
     /// Sends triangles as quads with a repeated last corner, the way raylib's own shapes do: text
     /// is drawn as quads too, so the batch never switches mode (a switch drops the bound texture).
     /// </summary>
-    void Emit(List<UiVertex> verts, Matrix3x2 toCanvas, float scale, uint texture, EngineColor color, Vector2 uvScale, Vector2 uvOffset)
+    /// <remarks>Texture coordinates 0..1 (bottom row first, as the engine has them) land in min..min+extent of the texture sent.</remarks>
+    void Emit(List<UiVertex> verts, Matrix3x2 toCanvas, float scale, uint texture, EngineColor color, Vector2 uvScale, Vector2 uvOffset, Vector2 min, Vector2 extent)
     {
         var (r, g, b, a) = color.ToBytes();
         Rlgl.CheckRenderBatchLimit(verts.Count / 3 * 4);
@@ -151,7 +161,7 @@ internal sealed class UiRenderer : IDisposable
                 var q = Vector2.Transform(verts[i + k].position, toCanvas) * scale;
                 p[k] = new Vector2(q.X, screenHeight - q.Y);
                 var t = verts[i + k].uv * uvScale + uvOffset;
-                uv[k] = new Vector2(t.X, 1f - t.Y);
+                uv[k] = min + new Vector2(t.X, 1f - t.Y) * extent;
             }
             // Counter-clockwise as seen on screen, so back-face culling keeps it.
             if ((p[1].X - p[0].X) * (p[2].Y - p[0].Y) - (p[1].Y - p[0].Y) * (p[2].X - p[0].X) > 0f)
