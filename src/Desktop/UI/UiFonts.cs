@@ -25,12 +25,15 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
     public bool usingSystemFont => ownsRegular;
     public string description { get; private set; } = "not loaded";
 
+    Vector2? regularWhite, boldWhite;
+
     /// <summary>
-    /// Where the regular face's atlas holds a block of plain white (raylib leaves one in a corner),
-    /// so flat shapes can take their colour from it and share the text's texture and draws; null
-    /// when the atlas has none.
+    /// Where a face's atlas, by its texture, holds a block of plain white (raylib leaves one in a
+    /// corner), so flat shapes can take their colour from it and share the text's draws; null when
+    /// the texture is neither face's or has no such block.
     /// </summary>
-    public Vector2? whiteTexel { get; private set; }
+    public Vector2? WhiteIn(uint texture) =>
+        texture == regular.Texture.Id ? regularWhite : texture == boldFont.Texture.Id ? boldWhite : null;
 
     public void EnsureLoaded()
     {
@@ -44,7 +47,8 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
         ownsBold = ownsRegular && boldPath is not null && boldPath != regularPath && TryLoad(boldPath, codepoints, out boldFont);
         if (!ownsBold) boldFont = regular;
         fakeBold = !ownsBold;
-        whiteTexel = FindWhite(regular.Texture);
+        regularWhite = FindWhite(regular.Texture);
+        boldWhite = ownsBold ? FindWhite(boldFont.Texture) : regularWhite;
         description = ownsRegular ? $"{regularPath} / {(ownsBold ? boldPath : "fake bold")}" : "built-in font";
     }
 

@@ -126,7 +126,7 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// Untextured triangles, coloured from a white block in the texture bound already when it has
-    /// one: the image page's, else the font atlas's. Panels, bars, images and the text between them
+    /// one: the image page's or a face's, else the regular face's or the page's. Panels, bars, images and the text between them
     /// go out in few draws instead of one per change of texture. Every corner takes the same
     /// texture coordinates, which do not change across a triangle, so a mipmapped atlas is read at
     /// its sharpest level, where the block is white.
@@ -134,8 +134,11 @@ internal sealed class UiRenderer : IDisposable
     void EmitFlat(List<UiVertex> verts, Matrix3x2 toCanvas, float scale, EngineColor color)
     {
         atlas.EnsurePage();
-        if (boundTexture != atlas.id && fonts.whiteTexel is { } white)
-            Emit(verts, toCanvas, scale, fonts.Get(false).Texture.Id, color, Vector2.Zero, Vector2.Zero, white, Vector2.Zero);
+        uint regular = fonts.Get(false).Texture.Id;
+        if (boundTexture != atlas.id && fonts.WhiteIn(boundTexture) is { } bound)
+            Emit(verts, toCanvas, scale, boundTexture, color, Vector2.Zero, Vector2.Zero, bound, Vector2.Zero);
+        else if (boundTexture != atlas.id && fonts.WhiteIn(regular) is { } white)
+            Emit(verts, toCanvas, scale, regular, color, Vector2.Zero, Vector2.Zero, white, Vector2.Zero);
         else
             Emit(verts, toCanvas, scale, atlas.id, color, Vector2.Zero, Vector2.Zero, UiAtlas.white, Vector2.Zero);
     }
