@@ -62,7 +62,7 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
         totals = (t.frames + 1, t.drawCalls + scene.stats.drawCalls, t.triangles + scene.stats.triangles, t.culled + scene.stats.culled);
         profiler?.Switch(FramePhase.Interface);
         ui.Draw(host);
-        if (overlay.visible) overlay.Draw(host, profiler, scene.stats);
+        if (overlay.visible) overlay.Draw(host, profiler, scene.stats, ui.draws);
         profiler?.Switch(FramePhase.Drawing);
         long uiDone = Stopwatch.GetTimestamp();
         EndDrawing();

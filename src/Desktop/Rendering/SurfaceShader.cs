@@ -8,7 +8,9 @@ namespace Silkreach.Desktop.Rendering;
 
 /// <summary>
 /// The shader for meshes: texture × colour × vertex colour, lit by up to four directional lights,
-/// ambient light and a sky/ground hemisphere tint (or unlit), plus emission, then fog.
+/// ambient light and a sky/ground hemisphere tint (or unlit), plus emission, then fog. Merged
+/// meshes of pieces that glow apart carry each vertex's emission in its tangent instead of the
+/// material's, so they need not be split by glow.
 /// </summary>
 /// <remarks>
 /// A software renderer runs both sides of a branch for every pixel, so each combination of lit,

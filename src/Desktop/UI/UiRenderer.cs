@@ -126,10 +126,10 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>
     /// Untextured triangles, coloured from a white block in the texture bound already when it has
-    /// one: the image page's or a face's, else the regular face's or the page's. Panels, bars, images and the text between them
-    /// go out in few draws instead of one per change of texture. Every corner takes the same
-    /// texture coordinates, which do not change across a triangle, so a mipmapped atlas is read at
-    /// its sharpest level, where the block is white.
+    /// one (the image page's or a face's), else in the regular face's or the page's. Panels, bars,
+    /// images and the text between them go out in few draws instead of one per change of texture.
+    /// Every corner takes the same texture coordinates, which do not change across a triangle, so
+    /// a mipmapped atlas is read at its sharpest level, where the block is white.
     /// </summary>
     void EmitFlat(List<UiVertex> verts, Matrix3x2 toCanvas, float scale, EngineColor color)
     {
