@@ -42,6 +42,8 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         public readonly List<(EngineMesh mesh, Matrix4x4 world, Silkreach.Engine.Color colour, Vector4 tiling, Silkreach.Engine.Color glow)> pieces = new();
         public int vertices;
         public int indices;
+        /// <summary>Whether the pieces gathered this picture glow apart, so the shader must read each vertex's emission; else the material's serves, and the textured path spares a value per pixel.</summary>
+        public bool glowsApart;
         public RlMesh gpu;
         public int capacityVertices;
         public int capacityIndices;
@@ -108,7 +110,9 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         {
             active.Add(b);
             b.material = material;
+            b.glowsApart = false;
         }
+        else if (material.emission != b.material.emission) b.glowsApart = true;
         var scale = material.mainTextureScale;
         var offset = material.mainTextureOffset;
         b.pieces.Add((mesh, world, material.color, new Vector4(scale.X, scale.Y, offset.X, offset.Y), material.emission));

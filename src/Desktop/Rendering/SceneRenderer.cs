@@ -232,7 +232,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (bucket.pieces.Count == 1) DrawSurface(bucket.pieces[0].mesh, bucket.material, bucket.pieces[0].world);
             else
             {
-                DrawGpu(gathered.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true, glowInVertices: true);
+                DrawGpu(gathered.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true, glowInVertices: bucket.glowsApart);
                 stats.gathered++;
             }
         }
@@ -353,7 +353,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            DrawGpu(seeThrough.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true, glowInVertices: true);
+            DrawGpu(seeThrough.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true, glowInVertices: bucket.glowsApart);
             stats.seeThrough++;
         }
         return end;
