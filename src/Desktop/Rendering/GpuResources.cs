@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Silkreach.Engine;
 using static Raylib_cs.Raylib;
@@ -50,7 +49,6 @@ internal sealed unsafe class GpuResources : IDisposable
     readonly Dictionary<RenderTexture, TargetEntry> targets = new(ReferenceEqualityComparer.Instance);
     readonly MeshEntry?[] primitives = new MeshEntry?[Enum.GetValues<PrimitiveType>().Length];
     readonly List<object> doomed = new();
-    readonly ConditionalWeakTable<EngineMesh, Vector4[]> glows = new();
     long frame;
 
     public Raylib_cs.Texture2D white { get; }
@@ -83,14 +81,6 @@ internal sealed unsafe class GpuResources : IDisposable
         return e.texture;
     }
 
-    /// <summary>
-    /// Gives a mesh each vertex's emission, sent in its tangents, for the shader that reads the
-    /// glow there; set before its first upload. The note goes with the mesh.
-    /// </summary>
-    public void SetGlow(EngineMesh m, Vector4[] perVertex) => glows.AddOrUpdate(m, perVertex);
-
-    public bool HasGlow(EngineMesh m) => glows.TryGetValue(m, out _);
-
     /// <summary>The GPU mesh, or false for a mesh with nothing to draw.</summary>
     public bool TryMesh(EngineMesh m, out Raylib_cs.Mesh mesh)
     {
@@ -100,7 +90,7 @@ internal sealed unsafe class GpuResources : IDisposable
             e = primitives[(int)kind];
             if (e is null)
             {
-                if (!TryUpload(m, null, false, out var uploaded)) { mesh = default; return false; }
+                if (!TryUpload(m, false, out var uploaded)) { mesh = default; return false; }
                 e = primitives[(int)kind] = new MeshEntry { buffers = uploaded, mesh = uploaded };
             }
             mesh = e.mesh;
@@ -110,9 +100,9 @@ internal sealed unsafe class GpuResources : IDisposable
         if (meshes.TryGetValue(m, out e) && e.version != m.version)
         {
             // A mesh rebuilt every frame (the rope's tube) keeps its buffers while it fits in them.
-            if (Fits(e.buffers, m, Glow(m)))
+            if (Fits(e.buffers, m))
             {
-                e.mesh = Refill(e.buffers, m, Glow(m));
+                e.mesh = Refill(e.buffers, m);
                 e.version = m.version;
             }
             else
@@ -125,7 +115,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         if (e is null)
         {
-            if (!TryUpload(m, Glow(m), resized, out var uploaded)) { mesh = default; return false; }
+            if (!TryUpload(m, resized, out var uploaded)) { mesh = default; return false; }
             e = new MeshEntry { buffers = uploaded, mesh = Counted(uploaded, m), version = m.version };
             meshes[m] = e;
         }
@@ -210,9 +200,7 @@ internal sealed unsafe class GpuResources : IDisposable
     /// vertices is sent unindexed, three vertices per triangle. With room, the buffers get half
     /// as much again to grow into.
     /// </summary>
-    Vector4[]? Glow(EngineMesh m) => glows.TryGetValue(m, out var g) && g.Length == m.vertexCount ? g : null;
-
-    static bool TryUpload(EngineMesh m, Vector4[]? glow, bool room, out Raylib_cs.Mesh mesh)
+    static bool TryUpload(EngineMesh m, bool room, out Raylib_cs.Mesh mesh)
     {
         mesh = default;
         int triCount = m.triangles.Length / 3;
@@ -231,23 +219,21 @@ internal sealed unsafe class GpuResources : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         if (m.colors.Length > 0) mesh.AllocColors();
-        if (glow is not null) mesh.AllocTangents();
         if (indexed) mesh.AllocIndices();
-        Fill(mesh, m, glow);
+        Fill(mesh, m);
         // Custom meshes are the ones edited at run time; the dynamic hint suits in-place updates.
         UploadMesh(ref mesh, m.primitiveType is null);
         return true;
     }
 
     /// <summary>Whether an edited mesh still fits the buffers it was uploaded into.</summary>
-    static bool Fits(Raylib_cs.Mesh buffers, EngineMesh m, Vector4[]? glow)
+    static bool Fits(Raylib_cs.Mesh buffers, EngineMesh m)
     {
         int triCount = m.triangles.Length / 3;
         bool indexed = buffers.Indices != null;
         int count = indexed ? m.vertexCount : triCount * 3;
         return triCount > 0 && triCount <= buffers.TriangleCount && count <= buffers.VertexCount
-            && indexed == (m.vertexCount <= ushort.MaxValue) && (buffers.Colors != null) == (m.colors.Length > 0)
-            && (buffers.Tangents != null) == (glow is not null);
+            && indexed == (m.vertexCount <= ushort.MaxValue) && (buffers.Colors != null) == (m.colors.Length > 0);
     }
 
     /// <summary>The buffers with the counts of m in use.</summary>
@@ -259,23 +245,22 @@ internal sealed unsafe class GpuResources : IDisposable
         return drawn;
     }
 
-    static Raylib_cs.Mesh Refill(Raylib_cs.Mesh buffers, EngineMesh m, Vector4[]? glow)
+    static Raylib_cs.Mesh Refill(Raylib_cs.Mesh buffers, EngineMesh m)
     {
         var drawn = Counted(buffers, m);
-        Fill(drawn, m, glow);
+        Fill(drawn, m);
         int n = drawn.VertexCount;
         UpdateMeshBuffer(buffers, Raylib_cs.Mesh.VboIdIndexVertices, buffers.Vertices, n * sizeof(Vector3), 0);
         UpdateMeshBuffer(buffers, Raylib_cs.Mesh.VboIdIndexNormals, buffers.Normals, n * sizeof(Vector3), 0);
         UpdateMeshBuffer(buffers, Raylib_cs.Mesh.VboIdIndexTexCoords, buffers.TexCoords, n * sizeof(Vector2), 0);
         if (buffers.Colors != null) UpdateMeshBuffer(buffers, Raylib_cs.Mesh.VboIdIndexColors, buffers.Colors, n * 4, 0);
-        if (buffers.Tangents != null) UpdateMeshBuffer(buffers, Raylib_cs.Mesh.VboIdIndexTangents, buffers.Tangents, n * sizeof(Vector4), 0);
         if (buffers.Indices != null)
             Rlgl.UpdateVertexBufferElements(buffers.VboId[Raylib_cs.Mesh.VboIdIndexIndices], buffers.Indices, drawn.TriangleCount * 3 * sizeof(ushort), 0);
         return drawn;
     }
 
     /// <summary>Writes m into the first VertexCount vertices (and TriangleCount triangles) of mesh.</summary>
-    static void Fill(Raylib_cs.Mesh mesh, EngineMesh m, Vector4[]? glow)
+    static void Fill(Raylib_cs.Mesh mesh, EngineMesh m)
     {
         var src = m.vertices;
         var tris = m.triangles;
@@ -288,7 +273,6 @@ internal sealed unsafe class GpuResources : IDisposable
         var nor = mesh.NormalsAs<Vector3>();
         var tex = mesh.TexCoordsAs<Vector2>();
         var col = mesh.Colors != null ? mesh.ColorsAs<Raylib_cs.Color>() : default;
-        var tangents = mesh.Tangents != null && glow is not null ? new Span<Vector4>(mesh.Tangents, mesh.VertexCount) : default;
         for (int i = 0; i < count; i++)
         {
             int s = indexed ? i : tris[i];
@@ -296,7 +280,6 @@ internal sealed unsafe class GpuResources : IDisposable
             nor[i] = normals[s];
             tex[i] = uv.Length > 0 ? uv[s] : Vector2.Zero;
             if (mesh.Colors != null) col[i] = RaylibConvert.ToRaylib(colors[s]);
-            if (!tangents.IsEmpty) tangents[i] = glow![s];
         }
         if (indexed)
         {

@@ -253,10 +253,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (distanceSquared, batch) in nearFirst)
         {
             var mesh = cam.orthographic ? batch.mesh : batch.Detail(MathF.Sqrt(distanceSquared), cam.fieldOfView, height);
-            var glow = batch.GlowOf(mesh);
-            if (glow is not null && !resources.HasGlow(mesh)) resources.SetGlow(mesh, glow);
             if (!resources.TryMesh(mesh, out var merged)) continue;
-            DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true, glowInVertices: glow is not null);
+            DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true);
             stats.still++;
         }
         foreach (var lr in registry.lineRenderers)

@@ -8,9 +8,8 @@ namespace Silkreach.Desktop.Rendering;
 
 /// <summary>
 /// Merges still, opaque level geometry into few meshes per look (materials alike but for their
-/// colour, which goes into the vertices, their emission, which goes into the vertices' tangents,
-/// and their texture's tiling, which goes into the texture coordinates) and draws those instead of
-/// each piece. Groups of few triangles are gathered over
+/// colour, which goes into the vertices, and their texture's tiling, which goes into the texture
+/// coordinates) and draws those instead of each piece. Groups of few triangles are gathered over
 /// a larger cell: each draw costs a software renderer as much as some hundreds of triangles. A piece counts as still once its pose, mesh, material and layer have not changed
 /// for a while and it has no rigidbody; every frame each merged piece is checked against what was
 /// merged (a transform version and material compare), and a batch with a piece that moved, changed, went away
@@ -61,11 +60,6 @@ internal sealed class StaticBatcher
         public readonly List<Tracked> members = new();
         public int seen;
         public bool broken;
-        /// <summary>Each vertex's emission in mesh, coarse and tiny, when the pieces do not all glow alike; null when the material's emission is every piece's.</summary>
-        public Vector4[]? glow, coarseGlow, tinyGlow;
-
-        /// <summary>The per-vertex emission of one of the batch's copies, or null.</summary>
-        public Vector4[]? GlowOf(EngineMesh copy) => ReferenceEquals(copy, mesh) ? glow : ReferenceEquals(copy, coarse) ? coarseGlow : ReferenceEquals(copy, tiny) ? tinyGlow : null;
 
         /// <summary>The copy to draw when its nearest point is distance away.</summary>
         public EngineMesh Detail(float distance, float fieldOfView, int screenHeight) =>
@@ -157,7 +151,7 @@ internal sealed class StaticBatcher
         foreach (var mr in candidates)
         {
             var t = tracked[mr];
-            pieces.Add(new StaticBatching.Piece(mr.mesh!, mr.transform.localToWorldMatrix, DynamicBatcher.Gathered(t.look), mr.layer, t.colour));
+            pieces.Add(new StaticBatching.Piece(mr.mesh!, mr.transform.localToWorldMatrix, Untiled(t.look), mr.layer, t.colour));
         }
         foreach (var group in Groups())
         {
@@ -170,7 +164,6 @@ internal sealed class StaticBatcher
             var material = tracked[candidates[group[0]]].material!;
             var merged = Tiled(StaticBatching.Merge(pieces, group, $"static {material.name}"), group);
             var batch = new Batch { mesh = merged, material = material, layer = pieces[group[0]].layer, min = merged.boundsMin, max = merged.boundsMax, seen = group.Count };
-            batch.glow = Glow(merged, group);
             MergeCopies(batch, group);
             foreach (int i in group)
             {
@@ -228,28 +221,6 @@ internal sealed class StaticBatcher
         return merged;
     }
 
-    /// <summary>
-    /// Each vertex's emission in a merged mesh, laid out as <see cref="Tiled"/> lays out the pieces;
-    /// null when every piece glows alike, so the material's own emission serves.
-    /// </summary>
-    internal Vector4[]? Glow(EngineMesh merged, List<int> group, List<StaticBatching.Piece>? from = null)
-    {
-        var first = tracked[candidates[group[0]]].look.emission;
-        bool alike = true;
-        foreach (int i in group) alike &= tracked[candidates[i]].look.emission == first;
-        if (alike) return null;
-        var glow = new Vector4[merged.vertexCount];
-        int v = 0;
-        for (int k = 0; k < group.Count; k++)
-        {
-            var e = tracked[candidates[group[k]]].look.emission;
-            int n = (from is null ? pieces[group[k]] : from[k]).mesh.vertexCount;
-            glow.AsSpan(v, n).Fill(new Vector4(e.r, e.g, e.b, 0f));
-            v += n;
-        }
-        return glow;
-    }
-
     /// <summary>Merges the group again with each piece that has coarse copies swapped for them, when any has.</summary>
     void MergeCopies(Batch batch, List<int> group)
     {
@@ -275,8 +246,6 @@ internal sealed class StaticBatcher
         var all = Enumerable.Range(0, group.Count);
         batch.coarse = Tiled(StaticBatching.Merge(coarsePieces, all, batch.mesh.name + " (coarse)"), group, coarsePieces);
         batch.tiny = Tiled(StaticBatching.Merge(tinyPieces, all, batch.mesh.name + " (tiny)"), group, tinyPieces);
-        batch.coarseGlow = Glow(batch.coarse, group, coarsePieces);
-        batch.tinyGlow = Glow(batch.tiny, group, tinyPieces);
         batch.curveRadius = radius;
     }
 
