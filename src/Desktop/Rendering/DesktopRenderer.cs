@@ -62,12 +62,12 @@ internal sealed class DesktopRenderer : IRenderer, IDisposable
         totals = (t.frames + 1, t.drawCalls + scene.stats.drawCalls, t.triangles + scene.stats.triangles, t.culled + scene.stats.culled);
         profiler?.Switch(FramePhase.Interface);
         ui.Draw(host);
-        if (overlay.visible) overlay.Draw(host, profiler, scene.stats);
+        if (overlay.visible) overlay.Draw(host, profiler, scene.stats, ui.draws);
         profiler?.Switch(FramePhase.Drawing);
         long uiDone = Stopwatch.GetTimestamp();
         EndDrawing();
         long ended = Stopwatch.GetTimestamp();
-        split.Add(sceneDone - started, uiDone - sceneDone, ended - uiDone);
+        split.Add(sceneDone - started, uiDone - sceneDone, ended - uiDone, scene.stats, ui.draws);
         Adapt(host, ended, uiDone);
         if (captureTo is { } path)
         {
@@ -136,13 +136,19 @@ internal sealed class DrawingSplit
 {
     const int warmUpFrames = 60;
     long frames, scene, ui, present;
+    long gathered, still, alone, seeThrough, uiDraws;
 
-    public void Add(long sceneTicks, long uiTicks, long presentTicks)
+    public void Add(long sceneTicks, long uiTicks, long presentTicks, DrawStats stats, int interfaceDraws)
     {
         if (++frames <= warmUpFrames) return;
         scene += sceneTicks;
         ui += uiTicks;
         present += presentTicks;
+        gathered += stats.gathered;
+        still += stats.still;
+        alone += stats.alone;
+        seeThrough += stats.seeThrough;
+        uiDraws += interfaceDraws;
     }
 
     /// <summary>The report's line, or null before any frame past the warm-up.</summary>
@@ -152,6 +158,6 @@ internal sealed class DrawingSplit
         if (n <= 0) return null;
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / n;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"drawing a frame: scene sent {Ms(scene):0.00} ms, interface sent {Ms(ui):0.00} ms, presented (pixels filled) {Ms(present):0.00} ms");
+            $"drawing a frame: scene sent {Ms(scene):0.00} ms, interface sent {Ms(ui):0.00} ms, presented (pixels filled) {Ms(present):0.00} ms; meshes drawn gathered {gathered / (double)n:0.0}, still {still / (double)n:0.0}, alone {alone / (double)n:0.0}, see-through {seeThrough / (double)n:0.0}; interface draws {uiDraws / (double)n:0.0}");
     }
 }

@@ -14,12 +14,17 @@ internal sealed class DrawStats
     public int drawCalls;
     public long triangles;
     public int culled;
+    /// <summary>Of the draw calls: merged per-frame gatherings, still level batches, see-through meshes; the rest are meshes drawn alone.</summary>
+    public int gathered, still, seeThrough;
+
+    public int alone => drawCalls - gathered - still - seeThrough;
 
     public void Clear()
     {
         drawCalls = 0;
         triangles = 0;
         culled = 0;
+        gathered = still = seeThrough = 0;
     }
 }
 
@@ -33,12 +38,13 @@ internal sealed class PerfOverlay
     const int graphHeight = 60;
     const float graphMaxMs = 50f;
     readonly float[] recent = new float[graphWidth];
-    readonly string[] lines = new string[4];
+    readonly string[] lines = new string[5];
+    int textWidth = graphWidth;
     double textAge = double.MaxValue;
 
     public bool visible { get; set; }
 
-    public void Draw(GameHost host, FrameProfiler? profiler, DrawStats stats)
+    public void Draw(GameHost host, FrameProfiler? profiler, DrawStats stats, int interfaceDraws)
     {
         const int x = 8, y = 8, pad = 6;
         int n = profiler?.CopyRecent(recent) ?? 0;
@@ -46,9 +52,11 @@ internal sealed class PerfOverlay
         if (textAge > 0.25 || lines[0] is null)
         {
             textAge = 0;
-            RebuildText(host, stats, n);
+            RebuildText(host, stats, interfaceDraws, n);
+            textWidth = graphWidth;
+            foreach (var line in lines) textWidth = Math.Max(textWidth, MeasureText(line, 16));
         }
-        DrawRectangle(x, y, graphWidth + pad * 2, graphHeight + 4 * 18 + pad * 3, new Color(0, 0, 0, 170));
+        DrawRectangle(x, y, textWidth + pad * 2, graphHeight + lines.Length * 18 + pad * 3, new Color(0, 0, 0, 170));
         int gy = y + pad, gBottom = gy + graphHeight;
         for (int i = 0; i < n; i++)
         {
@@ -68,7 +76,7 @@ internal sealed class PerfOverlay
         }
     }
 
-    void RebuildText(GameHost host, DrawStats stats, int n)
+    void RebuildText(GameHost host, DrawStats stats, int interfaceDraws, int n)
     {
         var c = CultureInfo.InvariantCulture;
         float sum = 0, worst = 0;
@@ -84,8 +92,9 @@ internal sealed class PerfOverlay
         if (host.GetSystem<ParticleSimulator>() is { } sim)
             foreach (var ps in sim.emitters) particles += ps.particleCount;
         lines[0] = string.Create(c, $"{(mean > 0 ? 1000f / mean : 0):0} fps  {mean:0.0} ms (worst {worst:0.0})");
-        lines[1] = string.Create(c, $"draw calls {stats.drawCalls}  culled {stats.culled}");
-        lines[2] = string.Create(c, $"triangles {stats.triangles}");
-        lines[3] = string.Create(c, $"bodies {bodies}  particles {particles}");
+        lines[1] = string.Create(c, $"draw calls {stats.drawCalls}  culled {stats.culled}  interface {interfaceDraws}");
+        lines[2] = string.Create(c, $"gathered {stats.gathered}  still {stats.still}  alone {stats.alone}  see-through {stats.seeThrough}");
+        lines[3] = string.Create(c, $"triangles {stats.triangles}");
+        lines[4] = string.Create(c, $"bodies {bodies}  particles {particles}");
     }
 }

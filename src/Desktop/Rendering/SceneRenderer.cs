@@ -43,6 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly LodCache lods = new();
     readonly StaticBatcher batcher;
     readonly DynamicBatcher gathered = new();
+    readonly DynamicBatcher seeThrough = new();
     static readonly Func<Material, bool> isOpaque = IsOpaque;
     Raylib_cs.Material drawMaterial;
     Raylib_cs.Material skyMaterial;
@@ -158,6 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sky?.Dispose();
         outlines?.Dispose();
         gathered.Dispose();
+        seeThrough.Dispose();
         particles.Dispose();
         gpu?.Dispose();
         surface = null;
@@ -228,7 +230,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var bucket in gathered.pending)
         {
             if (bucket.pieces.Count == 1) DrawSurface(bucket.pieces[0].mesh, bucket.material, bucket.pieces[0].world);
-            else DrawGpu(gathered.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true);
+            else
+            {
+                DrawGpu(gathered.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true, glowInVertices: bucket.glowsApart);
+                stats.gathered++;
+            }
         }
         gathered.EndPicture(frame);
         nearFirst.Clear();
@@ -247,7 +253,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var (distanceSquared, batch) in nearFirst)
         {
             var mesh = cam.orthographic ? batch.mesh : batch.Detail(MathF.Sqrt(distanceSquared), cam.fieldOfView, height);
-            if (resources.TryMesh(mesh, out var merged)) DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true);
+            if (!resources.TryMesh(mesh, out var merged)) continue;
+            DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true);
+            stats.still++;
         }
         foreach (var lr in registry.lineRenderers)
         {
@@ -271,22 +279,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            foreach (var item in blended)
+            int runs = 0;
+            for (int i = 0; i < blended.Count;)
             {
-                switch (item.renderer)
+                switch (blended[i].renderer)
                 {
-                    case MeshRenderer mr:
+                    case MeshRenderer:
                         Rlgl.DrawRenderBatchActive();
                         Rlgl.EnableBackfaceCulling();
-                        var world = mr.transform.localToWorldMatrix;
-                        var (min, max) = ViewFrustum.WorldBounds(mr.mesh!.boundsMin, mr.mesh.boundsMax, world);
-                        DrawSurface(Detail(mr.mesh, world, min, max, cam, height), mr.sharedMaterial ?? fallbackMaterial, world);
+                        i = DrawSeeThroughRun(i, runs++, cam, height);
                         Rlgl.DisableBackfaceCulling();
-                        break;
+                        continue;
                     case LineRenderer lr: DrawLine(lr, cam, settings); break;
                     case SpriteRenderer sr: DrawSprite(sr, cam, settings); break;
                 }
+                i++;
             }
+            seeThrough.EndPicture(frame);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
             Rlgl.EnableDepthMask();
@@ -306,6 +315,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(cullBack);
         EndMode3D();
+    }
+
+    /// <summary>
+    /// Draws the see-through meshes from start on that follow one another in the back-to-front
+    /// order and share a look, as one mesh: its triangles go in the same order as the meshes would
+    /// one by one, so the blending comes out the same for one draw instead of several. Returns the
+    /// index after the run.
+    /// </summary>
+    int DrawSeeThroughRun(int start, int run, Camera cam, int height)
+    {
+        var look = DynamicBatcher.Gathered(DynamicBatcher.Look.Of(((MeshRenderer)blended[start].renderer).sharedMaterial ?? fallbackMaterial));
+        int end = start;
+        for (; end < blended.Count; end++)
+        {
+            if (blended[end].renderer is not MeshRenderer mr) break;
+            var mat = mr.sharedMaterial ?? fallbackMaterial;
+            if (end > start && DynamicBatcher.Gathered(DynamicBatcher.Look.Of(mat)) != look) break;
+            var world = mr.transform.localToWorldMatrix;
+            var (min, max) = ViewFrustum.WorldBounds(mr.mesh!.boundsMin, mr.mesh.boundsMax, world);
+            if (!seeThrough.TryAdd(Detail(mr.mesh, world, min, max, cam, height), mat, world, run)) break;
+        }
+        if (end == start)
+        {
+            var mr = (MeshRenderer)blended[start].renderer;
+            var world = mr.transform.localToWorldMatrix;
+            var (min, max) = ViewFrustum.WorldBounds(mr.mesh!.boundsMin, mr.mesh.boundsMax, world);
+            if (DrawSurface(Detail(mr.mesh, world, min, max, cam, height), mr.sharedMaterial ?? fallbackMaterial, world)) stats.seeThrough++;
+            return start + 1;
+        }
+        var bucket = seeThrough.pending[^1];
+        if (bucket.pieces.Count == 1)
+        {
+            if (DrawSurface(bucket.pieces[0].mesh, bucket.material, bucket.pieces[0].world)) stats.seeThrough++;
+        }
+        else
+        {
+            DrawGpu(seeThrough.Build(bucket, frame), bucket.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true, glowInVertices: bucket.glowsApart);
+            stats.seeThrough++;
+        }
+        return end;
     }
 
     void DrawSky(RenderSettings settings, IReadOnlyList<Light> lights, Camera cam)
@@ -365,14 +414,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return lods.Pick(mesh, world, Vector3.Distance(Vector3.Clamp(eye, min, max), eye), cam.fieldOfView, height);
     }
 
-    void DrawSurface(Silkreach.Engine.Rendering.Mesh engineMesh, Material mat, Matrix4x4 world)
+    bool DrawSurface(Silkreach.Engine.Rendering.Mesh engineMesh, Material mat, Matrix4x4 world)
     {
-        if (resources.TryMesh(engineMesh, out var mesh)) DrawGpu(mesh, mat, world);
+        if (!resources.TryMesh(engineMesh, out var mesh)) return false;
+        DrawGpu(mesh, mat, world);
+        return true;
     }
 
-    void DrawGpu(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 world, bool colourInVertices = false, bool tilingInUv = false)
+    void DrawGpu(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 world, bool colourInVertices = false, bool tilingInUv = false, bool glowInVertices = false)
     {
-        drawMaterial.Shader = surface!.Use(mat, textured: mat.mainTexture is not null, tilingInUv);
+        drawMaterial.Shader = surface!.Use(mat, textured: mat.mainTexture is not null, tilingInUv, glowInVertices);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.Texture(mat.mainTexture);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colourInVertices ? Raylib_cs.Color.White : RaylibConvert.ToRaylib(mat.color);
         // A mirroring scale turns the triangles over.

@@ -8,7 +8,9 @@ namespace Silkreach.Desktop.Rendering;
 
 /// <summary>
 /// The shader for meshes: texture × colour × vertex colour, lit by up to four directional lights,
-/// ambient light and a sky/ground hemisphere tint (or unlit), plus emission, then fog.
+/// ambient light and a sky/ground hemisphere tint (or unlit), plus emission, then fog. Merged
+/// meshes of pieces that glow apart carry each vertex's emission in its tangent instead of the
+/// material's, so they need not be split by glow.
 /// </summary>
 /// <remarks>
 /// A software renderer runs both sides of a branch for every pixel, so each combination of lit,
@@ -26,6 +28,12 @@ internal sealed class SurfaceShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        #ifdef GLOW_IN_VERTICES
+        in vec4 vertexTangent;
+        #define GLOW vertexTangent.rgb
+        #else
+        #define GLOW emission
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -45,6 +53,9 @@ internal sealed class SurfaceShader : IDisposable
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         out vec3 fragLight;
+        #ifdef GLOW_IN_VERTICES
+        out vec3 fragGlow;
+        #endif
         #endif
         #if FOG > 0
         out vec3 fragFromView;
@@ -71,6 +82,9 @@ internal sealed class SurfaceShader : IDisposable
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
             fragLight = light;
             fragColor = colDiffuse * vertexColor;
+            #ifdef GLOW_IN_VERTICES
+            fragGlow = GLOW;
+            #endif
             #else
             vec4 base = colDiffuse * vertexColor;
             vec3 c = base.rgb;
@@ -78,7 +92,7 @@ internal sealed class SurfaceShader : IDisposable
             // "_FillRate" from -1 (fresh) to 1.3 (spent) flushes the skin a sweaty pale red.
             c = mix(c, vec3(0.96, 0.5, 0.46), 0.8 * smoothstep(-1.0, 1.3, fillRate));
             #endif
-            fragColor = vec4(shoulder(c * light + emission), base.a);
+            fragColor = vec4(shoulder(c * light + GLOW), base.a);
             #endif
             #if FOG > 0
             fragFromView = (matModel * vec4(vertexPosition, 1.0)).xyz - viewPos;
@@ -93,8 +107,14 @@ internal sealed class SurfaceShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragLight;
         uniform sampler2D texture0;
-        uniform vec3 emission;
         uniform float fillRate;
+        #ifdef GLOW_IN_VERTICES
+        in vec3 fragGlow;
+        #define GLOW fragGlow
+        #else
+        uniform vec3 emission;
+        #define GLOW emission
+        #endif
         #endif
         #if FOG > 0
         in vec3 fragFromView;
@@ -117,7 +137,7 @@ internal sealed class SurfaceShader : IDisposable
             #ifdef FILL
             c = mix(c, vec3(0.96, 0.5, 0.46), 0.8 * smoothstep(-1.0, 1.3, fillRate));
             #endif
-            c = shoulder(c * fragLight + emission);
+            c = shoulder(c * fragLight + GLOW);
             #else
             vec4 base = fragColor;
             vec3 c = base.rgb;
@@ -147,7 +167,7 @@ internal sealed class SurfaceShader : IDisposable
         public long framed = -1;
     }
 
-    readonly Variant?[] variants = new Variant?[32];
+    readonly Variant?[] variants = new Variant?[64];
     readonly Vector3[] dirs = new Vector3[maxLights];
     readonly Vector3[] colours = new Vector3[maxLights];
     Vector3 ambient, skyTint, groundTint, viewPos, fogColor, fogParams;
@@ -184,11 +204,15 @@ internal sealed class SurfaceShader : IDisposable
         fogParams = new Vector3(settings.fogStartDistance, settings.fogEndDistance, settings.fogDensity);
     }
 
-    /// <summary>The program for this material in this picture, with the material's values set; tilingInUv for meshes whose texture coordinates carry the tiling already.</summary>
-    public Shader Use(Material m, bool textured, bool tilingInUv = false)
+    /// <summary>
+    /// The program for this material in this picture, with the material's values set; tilingInUv
+    /// for meshes whose texture coordinates carry the tiling already, glowInVertices for meshes
+    /// whose tangents carry each vertex's emission.
+    /// </summary>
+    public Shader Use(Material m, bool textured, bool tilingInUv = false, bool glowInVertices = false)
     {
         bool fill = m.HasFloat("_FillRate");
-        var v = Get(Key(m.shading == ShadingMode.Lit, textured, fill, fogMode));
+        var v = Get(Key(m.shading == ShadingMode.Lit, textured, fill, fogMode, glowInVertices));
         if (v.framed != picture) SetFrameValues(v);
         if (textured)
         {
@@ -200,7 +224,8 @@ internal sealed class SurfaceShader : IDisposable
         return v.shader;
     }
 
-    static int Key(bool lit, bool textured, bool fill, int fog) => (lit ? 1 : 0) | (textured ? 2 : 0) | (fill ? 4 : 0) | (fog << 3);
+    static int Key(bool lit, bool textured, bool fill, int fog, bool glowInVertices = false) =>
+        (lit ? 1 : 0) | (textured ? 2 : 0) | (fill ? 4 : 0) | (fog << 3) | (glowInVertices ? 32 : 0);
 
     Variant Get(int key)
     {
@@ -209,7 +234,8 @@ internal sealed class SurfaceShader : IDisposable
             + ((key & 1) != 0 ? "#define LIT\n" : "")
             + ((key & 2) != 0 ? "#define TEXTURED\n" : "")
             + ((key & 4) != 0 ? "#define FILL\n" : "")
-            + $"#define FOG {key >> 3}\n";
+            + ((key & 32) != 0 ? "#define GLOW_IN_VERTICES\n" : "")
+            + $"#define FOG {(key >> 3) & 3}\n";
         var shader = LoadShaderFromMemory(defines + vertexSource, defines + fragmentSource);
         if (!IsShaderValid(shader)) throw new InvalidOperationException("The surface shader did not compile.");
         var v = new Variant

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
 using Silkreach.Engine.UI;
 using static Raylib_cs.Raylib;
@@ -24,6 +25,16 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
     public bool usingSystemFont => ownsRegular;
     public string description { get; private set; } = "not loaded";
 
+    Vector2? regularWhite, boldWhite;
+
+    /// <summary>
+    /// Where a face's atlas, by its texture, holds a block of plain white (raylib leaves one in a
+    /// corner), so flat shapes can take their colour from it and share the text's draws; null when
+    /// the texture is neither face's or has no such block.
+    /// </summary>
+    public Vector2? WhiteIn(uint texture) =>
+        texture == regular.Texture.Id ? regularWhite : texture == boldFont.Texture.Id ? boldWhite : null;
+
     public void EnsureLoaded()
     {
         if (loaded) return;
@@ -36,6 +47,8 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
         ownsBold = ownsRegular && boldPath is not null && boldPath != regularPath && TryLoad(boldPath, codepoints, out boldFont);
         if (!ownsBold) boldFont = regular;
         fakeBold = !ownsBold;
+        regularWhite = FindWhite(regular.Texture);
+        boldWhite = ownsBold ? FindWhite(boldFont.Texture) : regularWhite;
         description = ownsRegular ? $"{regularPath} / {(ownsBold ? boldPath : "fake bold")}" : "built-in font";
     }
 
@@ -68,6 +81,25 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
         GenTextureMipmaps(ref font.Texture);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return true;
+    }
+
+    /// <summary>The texture coordinates of the middle of a 3×3 white block in the atlas's last corner, if it has one.</summary>
+    static Vector2? FindWhite(Texture2D texture)
+    {
+        if (texture.Id == 0 || texture.Width < 3 || texture.Height < 3) return null;
+        var img = LoadImageFromTexture(texture);
+        try
+        {
+            if (img.Width != texture.Width || img.Height != texture.Height) return null;
+            for (int y = img.Height - 3; y < img.Height; y++)
+                for (int x = img.Width - 3; x < img.Width; x++)
+                    if (GetImageColor(img, x, y) is not { R: 255, G: 255, B: 255, A: 255 }) return null;
+            return new Vector2((img.Width - 1.5f) / img.Width, (img.Height - 1.5f) / img.Height);
+        }
+        finally
+        {
+            UnloadImage(img);
+        }
     }
 
     /// <summary>ASCII, Latin-1 and Latin Extended-A, and the symbols menus and the HUD use.</summary>

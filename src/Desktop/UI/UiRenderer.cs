@@ -19,12 +19,17 @@ internal sealed class UiRenderer : IDisposable
     readonly UiGeometryCache geometry = new();
     readonly UiFonts fonts = new();
     readonly UiTextureCache textures = new();
+    readonly UiAtlas atlas = new();
     bool demoChecked;
     bool scissorOn;
+    uint boundTexture;
     Rect scissor;
     int screenHeight;
 
     public UiFonts fontSet => fonts;
+
+    /// <summary>The draws the last frame's interface took: one each time the texture changes or the clip flushes the batch.</summary>
+    public int draws { get; private set; }
 
     public void Draw(GameHost host)
     {
@@ -37,6 +42,8 @@ internal sealed class UiRenderer : IDisposable
         fonts.EnsureLoaded();
         ui.textMeasurer = fonts;
         ui.CollectDrawList(items);
+        draws = 0;
+        boundTexture = uint.MaxValue;
         if (items.Count > 0)
         {
             screenHeight = host.screen.height;
@@ -54,11 +61,13 @@ internal sealed class UiRenderer : IDisposable
             scissorOn = false;
         }
         textures.EndFrame();
+        atlas.EndFrame();
     }
 
     public void Dispose()
     {
         textures.Dispose();
+        atlas.Dispose();
         fonts.Dispose();
     }
 
@@ -66,12 +75,17 @@ internal sealed class UiRenderer : IDisposable
     {
         if (!item.clipped)
         {
-            if (scissorOn) EndScissorMode();
+            if (scissorOn)
+            {
+                EndScissorMode();
+                boundTexture = uint.MaxValue;
+            }
             scissorOn = false;
             return;
         }
         if (scissorOn && scissor == item.clip) return;
         if (scissorOn) EndScissorMode();
+        boundTexture = uint.MaxValue;
         scissorOn = true;
         scissor = item.clip;
         int x0 = (int)MathF.Floor(item.clip.xMin * scale), x1 = (int)MathF.Ceiling(item.clip.xMax * scale);
@@ -87,36 +101,58 @@ internal sealed class UiRenderer : IDisposable
         var vertices = geometry.Body(img, img.DrawRect(item.rect));
         if (color.a > 0f && vertices.Count > 0)
         {
-            uint texture = Rlgl.GetTextureIdDefault();
-            Vector2 uvScale = Vector2.One, uvOffset = Vector2.Zero;
             if (img.mainTexture is { } t)
             {
-                texture = textures.Get(t).Id;
+                Vector2 uvScale = Vector2.One, uvOffset = Vector2.Zero;
                 if (mat is not null)
                 {
                     uvScale = mat.mainTextureScale;
                     uvOffset = mat.mainTextureOffset;
                 }
+                if (UiAtlas.Fits(t, uvScale, uvOffset) && atlas.TryGet(t, out var min, out var extent))
+                    Emit(vertices, item.toCanvas, scale, atlas.id, color, uvScale, uvOffset, min, extent);
+                else
+                    Emit(vertices, item.toCanvas, scale, textures.Get(t).Id, color, uvScale, uvOffset, Vector2.Zero, Vector2.One);
             }
-            Emit(vertices, item.toCanvas, scale, texture, color, uvScale, uvOffset);
+            else EmitFlat(vertices, item.toCanvas, scale, color);
         }
         if (img.borderWidth > 0f)
         {
             var border = img.borderColor * img.tint;
             border = border with { a = border.a * item.alpha };
-            if (border.a > 0f) Emit(geometry.Border(img, item.rect), item.toCanvas, scale, Rlgl.GetTextureIdDefault(), border, Vector2.One, Vector2.Zero);
+            if (border.a > 0f) EmitFlat(geometry.Border(img, item.rect), item.toCanvas, scale, border);
         }
+    }
+
+    /// <summary>
+    /// Untextured triangles, coloured from a white block in the texture bound already when it has
+    /// one (the image page's or a face's), else in the regular face's or the page's. Panels, bars,
+    /// images and the text between them go out in few draws instead of one per change of texture.
+    /// Every corner takes the same texture coordinates, which do not change across a triangle, so
+    /// a mipmapped atlas is read at its sharpest level, where the block is white.
+    /// </summary>
+    void EmitFlat(List<UiVertex> verts, Matrix3x2 toCanvas, float scale, EngineColor color)
+    {
+        atlas.EnsurePage();
+        uint regular = fonts.Get(false).Texture.Id;
+        if (boundTexture != atlas.id && fonts.WhiteIn(boundTexture) is { } bound)
+            Emit(verts, toCanvas, scale, boundTexture, color, Vector2.Zero, Vector2.Zero, bound, Vector2.Zero);
+        else if (boundTexture != atlas.id && fonts.WhiteIn(regular) is { } white)
+            Emit(verts, toCanvas, scale, regular, color, Vector2.Zero, Vector2.Zero, white, Vector2.Zero);
+        else
+            Emit(verts, toCanvas, scale, atlas.id, color, Vector2.Zero, Vector2.Zero, UiAtlas.white, Vector2.Zero);
     }
 
     /// <summary>
     /// Sends triangles as quads with a repeated last corner, the way raylib's own shapes do: text
     /// is drawn as quads too, so the batch never switches mode (a switch drops the bound texture).
     /// </summary>
-    void Emit(List<UiVertex> verts, Matrix3x2 toCanvas, float scale, uint texture, EngineColor color, Vector2 uvScale, Vector2 uvOffset)
+    /// <remarks>Texture coordinates 0..1 (bottom row first, as the engine has them) land in min..min+extent of the texture sent.</remarks>
+    void Emit(List<UiVertex> verts, Matrix3x2 toCanvas, float scale, uint texture, EngineColor color, Vector2 uvScale, Vector2 uvOffset, Vector2 min, Vector2 extent)
     {
         var (r, g, b, a) = color.ToBytes();
         Rlgl.CheckRenderBatchLimit(verts.Count / 3 * 4);
-        Rlgl.SetTexture(texture);
+        Bind(texture);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
         Span<Vector2> p = stackalloc Vector2[3];
@@ -128,7 +164,7 @@ internal sealed class UiRenderer : IDisposable
                 var q = Vector2.Transform(verts[i + k].position, toCanvas) * scale;
                 p[k] = new Vector2(q.X, screenHeight - q.Y);
                 var t = verts[i + k].uv * uvScale + uvOffset;
-                uv[k] = new Vector2(t.X, 1f - t.Y);
+                uv[k] = min + new Vector2(t.X, 1f - t.Y) * extent;
             }
             // Counter-clockwise as seen on screen, so back-face culling keeps it.
             if ((p[1].X - p[0].X) * (p[2].Y - p[0].Y) - (p[1].Y - p[0].Y) * (p[2].X - p[0].X) > 0f)
@@ -185,8 +221,17 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    void Bind(uint texture)
+    {
+        if (texture != boundTexture) draws++;
+        boundTexture = texture;
+        Rlgl.SetTexture(texture);
+    }
+
     void DrawRun(Font font, string text, Vector2 pos, float size, float spacing, RlColor color, bool bold)
     {
+        if (font.Texture.Id != boundTexture) draws++;
+        boundTexture = font.Texture.Id;
         DrawTextEx(font, text, pos, size, spacing, color);
         if (bold && fonts.fakeBold) DrawTextEx(font, text, pos + new Vector2(MathF.Max(1f, size / 24f), 0f), size, spacing, color);
     }
