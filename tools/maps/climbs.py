@@ -49,7 +49,7 @@ GROUPS = {
             palette=["#A39C8E", "#8F887A", "#B4AC9C", "#7F796C", "#C0B6A2"],
             shift=(0.4, 6.0), gap=(0.08, 3.2), beside=0.0, surface=0.22, width=(16, 14), tear=False, keep=False,
             medium=4, hard=5, auto=6, plateaus=0, pools=False),
-    4: dict(theme="harbour", brink="#C9A13A", ground="#2E5870", below="water",
+    4: dict(theme="harbour", brink="#C9A13A", ground="#6B5A46", below="water",
             sky={"top": "#2F5E8C", "horizon": "#BFD8E4", "bottom": "#41657A"},
             fog={"start": 55, "color": "#A9C4D2"},
             light={"rotation": [38, -25, 0], "color": "#F4F2EA", "intensity": 1.0, "ambient": "#7D90A0"},

@@ -30,7 +30,7 @@ public sealed class MapTheme
         new(MapPlace.garden, Surface.brick, Surface.grass, Surface.wood),
         new(MapPlace.city, Surface.concrete, Surface.asphalt, Surface.brick),
         new(MapPlace.quarry, Surface.stone, Surface.gravel, Surface.rock),
-        new(MapPlace.harbour, Surface.metal, Surface.water, Surface.wood),
+        new(MapPlace.harbour, Surface.metal, Surface.wood, Surface.wood),
         new(MapPlace.volcano, Surface.rock, Surface.ash, Surface.metal),
     ];
 
