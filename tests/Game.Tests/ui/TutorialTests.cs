@@ -118,13 +118,10 @@ public class TutorialTests
     [Fact]
     public void OpenedHigherUpTheTutorialStartsTheSpiderOverAtTheFootWithItsFirstPinInView()
     {
-        using var run = new MapRun(1);
-        run.Step(2);
+        using var run = PlayingMapOne();
         var tutorial = run.Find<Tutorial>();
         var menu = run.Find<MenuSpider>();
         var player = run.Find<PlayerSpider>();
-        menu.ButtonStartPresentation();
-        run.RunUntil(() => run.Find<ControlSpider>().mode == ControlSpider.Mode.play, 600, "play never started");
         // Standing on the third step, above the tutorial's first two pins.
         player.GotoCheckpoint(new Vector3(0f, 18f, 24f));
         run.StepSeconds(1.5f);
@@ -161,11 +158,8 @@ public class TutorialTests
     [Fact]
     public void ThePauseMenusTutorialButtonStandsClearOfThePauseCardAndOnScreen()
     {
-        using var run = new MapRun(1);
-        run.Step(2);
+        using var run = PlayingMapOne();
         var menu = run.Find<MenuSpider>();
-        menu.ButtonStartPresentation();
-        run.RunUntil(() => run.Find<ControlSpider>().mode == ControlSpider.Mode.play, 600, "play never started");
         menu.ButtonPause();
         run.Step(1);
         var pause = menu.menuPause!.transform;
@@ -180,13 +174,10 @@ public class TutorialTests
     [Fact]
     public void TheWalkingGemWaitsWhereTheRunnerStandsAfterItsClimbAndASteerReachesIt()
     {
-        using var run = new MapRun(1);
-        run.Step(2);
+        using var run = PlayingMapOne();
         var tutorial = run.Find<Tutorial>();
         var menu = run.Find<MenuSpider>();
         var player = run.Find<PlayerSpider>();
-        menu.ButtonStartPresentation();
-        run.RunUntil(() => run.Find<ControlSpider>().mode == ControlSpider.Mode.play, 600, "play never started");
         menu.ButtonPause();
         menu.ButtonTutorPause();
         menu.ButtonTutorStart();
@@ -212,12 +203,9 @@ public class TutorialTests
     [InlineData(true)]
     public void TheHangingGemShowsFromTheShotAndASpiderThatClimbedPastItIsNotLeftWaiting(bool climbedPast)
     {
-        using var run = new MapRun(1);
-        run.Step(2);
+        using var run = PlayingMapOne();
         var tutorial = run.Find<Tutorial>();
         var menu = run.Find<MenuSpider>();
-        menu.ButtonStartPresentation();
-        run.RunUntil(() => run.Find<ControlSpider>().mode == ControlSpider.Mode.play, 600, "play never started");
         tutorial.StartTutorial();
         run.RunUntil(() => tutorial.currentStep == 1 && !tutorial.doingStep, 60, "step 1 was never taken up");
         tutorial.tutorStep = 4;
@@ -544,5 +532,15 @@ public class TutorialTests
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
         }
+    }
+
+    /// <summary>Map 1 past its start panel, in play.</summary>
+    static MapRun PlayingMapOne()
+    {
+        var run = new MapRun(1);
+        run.Step(2);
+        run.Find<MenuSpider>().ButtonStartPresentation();
+        run.RunUntil(() => run.Find<ControlSpider>().mode == ControlSpider.Mode.play, 600, "play never started");
+        return run;
     }
 }
