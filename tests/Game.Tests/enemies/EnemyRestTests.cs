@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Physics;
+using Silkreach.Engine.Rope;
 using Action = Silkreach.Game.Enemies.EnemySpider.Action;
 
 namespace Silkreach.Game.Tests.Enemies;
@@ -95,5 +96,79 @@ public class EnemyRestTests
         Assert.False(s.enemy.puppet!.isResting);
         Assert.True(s.enemy.pelvis.position.Z > lying.Z, "the pushed body did not move");
         Assert.True(s.host.StepUntil(() => s.enemy.puppet!.isResting, 600), "the pushed body did not come to rest again");
+    }
+
+    // A rope pinned in the pelvis and lying beside the body, as the hook's rope stays in an enemy it killed.
+    static (Rope rope, RopeSolver solver) RopeInPelvis(EnemyScene s)
+    {
+        var pelvis = s.enemy.pelvis!;
+        var solver = new GameObject(s.host, "solver").AddComponent<RopeSolver>();
+        var go = new GameObject(s.host, "rope");
+        go.transform.SetParent(solver.transform, false);
+        var rope = go.AddComponent<Rope>();
+        var bp = new RopeBlueprint(0.3f, 100);
+        var at = pelvis.position;
+        Vector3[] path = [at, new Vector3(at.X + 0.6f, 0.05f, at.Z), new Vector3(at.X + 2f, 0.05f, at.Z)];
+        for (int i = 0; i < path.Length; i++)
+            bp.path.AddControlPoint(path[i], Vector3.Zero, Vector3.Zero, Vector3.UnitY, 0.02f, 0.02f, 1f, -65535, Color.white, $"p{i}");
+        bp.path.FlushEvents();
+        rope.blueprint = bp;
+        s.Step(1);
+        Pin(rope, (rope.elements[0].particle1, pelvis.gameObject.AddComponent<RopeCollider>()));
+        return (rope, solver);
+    }
+
+    static void Pin(Rope rope, params (int particle, RopeCollider collider)[] pins)
+    {
+        var batch = new RopePinConstraintBatch();
+        foreach (var (particle, collider) in pins)
+            batch.AddConstraint(particle, collider, Vector3.Zero, Quaternion.Identity, 0f, 0f, float.PositiveInfinity);
+        batch.activeConstraintCount = pins.Length;
+        rope.pinConstraints.Clear();
+        rope.pinConstraints.AddBatch(batch);
+        rope.SetPinConstraintsDirty();
+    }
+
+    [Fact]
+    public void ADeadBodyWithTheHooksRopeInItComesToRestAndStaysAsleep()
+    {
+        using var s = new EnemyScene();
+        s.SpiderAt(3f);
+        RopeInPelvis(s);
+        s.enemy.DieHook(s.enemy.pelvis!.position, Vector3.UnitZ);
+        Assert.True(s.host.StepUntil(() => s.enemy.puppet!.isResting, 600), "a dead body with a rope in it never came to rest");
+        var lying = s.enemy.pelvis.position;
+        for (int i = 0; i < 150; i++)
+        {
+            s.Step(1);
+            Assert.True(s.enemy.puppet!.isResting, $"the rope woke the dead body {i} frames after it came to rest");
+        }
+        Assert.True(AllAsleep(s));
+        Assert.Equal(lying, s.enemy.pelvis.position);
+    }
+
+    [Fact]
+    public void TheHooksRopePulledHardWakesTheDeadBodyAndDragsIt()
+    {
+        using var s = new EnemyScene();
+        s.SpiderAt(3f);
+        var (rope, solver) = RopeInPelvis(s);
+        s.enemy.DieHook(s.enemy.pelvis!.position, Vector3.UnitZ);
+        Assert.True(s.host.StepUntil(() => s.enemy.puppet!.isResting, 600), "a dead body with a rope in it never came to rest");
+        var lying = s.enemy.pelvis.position;
+        int last = rope.elements[^1].particle2;
+        var hand = new GameObject(s.host, "hand");
+        hand.transform.position = solver.positions[last];
+        var mover = hand.AddComponent<Rigidbody>();
+        mover.isKinematic = true;
+        hand.AddComponent<SphereCollider>().radius = 0.1f;
+        Pin(rope, (rope.elements[0].particle1, s.enemy.pelvis.gameObject.GetComponent<RopeCollider>()!), (last, hand.AddComponent<RopeCollider>()));
+        for (int i = 0; i < 60; i++)
+        {
+            mover.MovePosition(mover.position + new Vector3(0.08f, 0.01f, 0f));
+            s.Step(1);
+        }
+        Assert.False(s.enemy.puppet!.isResting, "the pulled body is still at rest");
+        Assert.True(s.enemy.pelvis.position.X > lying.X + 0.3f, $"the pulled body did not follow the rope: {lying} -> {s.enemy.pelvis.position}");
     }
 }
