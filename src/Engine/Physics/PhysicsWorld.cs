@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld : IHostSystem
             SolveMode = SolveMode.Deterministic,
         };
         jitterIdsAtStart = jitterIdCounter?.GetValue(null) is ulong ids ? ids : 0UL;
+        world.DynamicTree.Filter = TreePairAllowed;
         world.BroadPhaseFilter = new BroadFilter(this);
         world.NarrowPhaseFilter = new NarrowFilter(this, world.NarrowPhaseFilter);
         ResetLayerMatrix();
@@ -92,6 +93,19 @@ public sealed partial class PhysicsWorld : IHostSystem
         sweepPost = r => r.Lambda > 0f && r.Entity is RigidBodyShape s && !queryExcluded.Contains(s.ShapeId);
         // A surface the mover only grazes or leaves (the floor under a sideways step) does not block it.
         moverPost = r => JVector.Dot(r.Normal, moverDirection) > 1E-5f;
+    }
+
+    // Two static bodies never make a contact, but the broad phase would keep every pair of touching
+    // platforms and walk them all each step: a map's thousands of them at load left a pair table of
+    // thousands of slots behind, and a moving static (a sign's reach, a pin on a body) re-found its
+    // neighbours at every move. A body's shapes are added after it is made static and a static body
+    // never turns dynamic, so no pair that could collide is left out.
+    static bool TreePairAllowed(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        return !ReferenceEquals(ba, bb) && (ba.Data.MotionType != MotionType.Static || bb.Data.MotionType != MotionType.Static);
     }
 
     /// <summary>The host's physics world, created on first use.</summary>
