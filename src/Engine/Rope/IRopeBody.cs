@@ -9,5 +9,7 @@ public interface IRopeBody
     bool isDynamic { get; }
     float mass { get; }
     Vector3 velocity { get; }
+    /// <summary>At rest in the physics world: a rope held by it or lying on it may sleep too.</summary>
+    bool isSleeping => false;
     void ApplyImpulse(Vector3 impulse, Vector3 point);
 }

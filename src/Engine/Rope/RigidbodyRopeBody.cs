@@ -24,6 +24,7 @@ internal sealed class RigidbodyRopeBody : IRopeBody
     public bool isDynamic => rigidbody.IsAlive() && rigidbody.isActiveAndEnabled && !rigidbody.isKinematic && rigidbody.body is not null;
     public float mass => rigidbody.mass;
     public Vector3 velocity => rigidbody.velocity;
+    public bool isSleeping => rigidbody.IsSleeping();
 
     public void ApplyImpulse(Vector3 impulse, Vector3 point)
     {

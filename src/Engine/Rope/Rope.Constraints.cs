@@ -6,6 +6,7 @@ public sealed partial class Rope
 {
     void Rebuild()
     {
+        WakeUp();
         var s = loadedSolver!;
         builtStructureVersion = structureVersion;
         builtPinVersion = pinConstraints.changeCount;

@@ -15,6 +15,7 @@ public sealed partial class Rope
         if (loadedSolver is null) throw new InvalidOperationException($"Rope '{name}' is not loaded; assign a blueprint first.");
         if (!float.IsFinite(newLength)) throw new ArgumentException("A rope length must be a finite number.", nameof(newLength));
         if (elementList.Count == 0) return;
+        WakeUp();
         float minSegment = spacingValue * 0.5f;
         float delta = newLength - restLength;
         if (delta == 0f) return;

@@ -27,6 +27,9 @@ public sealed class RopeCollisionShape
 
     float stepDt = 1f;
     bool moving;
+
+    /// <summary>Whether the shape moves or turns over the step last prepared.</summary>
+    internal bool isMoving => moving;
     float reach;
     // World bounds swept over the step, and the pose at the current substep (set once per substep, read per particle).
     internal Vector3 sweptMin, sweptMax;

@@ -36,6 +36,8 @@ public sealed class RopeSolver : Behaviour
     readonly RopeCollisionMaterial defaultMaterial = new();
     readonly Stack<int> freeIndices = new();
     readonly List<Rope> ropes = new();
+    // The ropes that move this step: the loaded ones less those asleep.
+    readonly List<Rope> stepping = new();
     readonly List<RopeCollider> touchedColliders = new();
     readonly List<RopeCollisionShape> shapes = new();
     int highWater;
@@ -100,7 +102,12 @@ public sealed class RopeSolver : Behaviour
             collisionSource.GatherShapes(boundsMin, boundsMax, shapes);
             for (int c = 0; c < shapes.Count; c++) shapes[c].PrepareStep(dt);
         }
-        for (int r = 0; r < ropes.Count; r++) ropes[r].SelectShapes(shapes);
+        stepping.Clear();
+        for (int r = 0; r < ropes.Count; r++)
+        {
+            ropes[r].SelectShapes(shapes);
+            if (!ropes[r].SleepsThisStep()) stepping.Add(ropes[r]);
+        }
 
         // 2. Substeps: predict, one pass over the constraints, collide, derive velocities.
         float keep = MathF.Max(0f, 1f - damping * h);
@@ -110,28 +117,29 @@ public sealed class RopeSolver : Behaviour
         // The substep loops read these without bounds checks, trusting every index below highWater.
         if (highWater > Math.Min(Math.Min(positions.Length, velocities.Length), Math.Min(invMasses.Length, prevPositions.Length)))
             throw new InvalidOperationException("The rope solver's particle arrays were replaced by shorter ones than the particles handed out.");
-        for (int r = 0; r < ropes.Count; r++) Predict(ropes[r], gh, keep, h);
+        for (int r = 0; r < stepping.Count; r++) Predict(stepping[r], gh, keep, h);
         for (int k = 0; k < n; k++)
         {
             float s = (k + 1f) / n;
-            for (int r = 0; r < ropes.Count; r++) ropes[r].SolveSubstep(h, s);
+            for (int r = 0; r < stepping.Count; r++) stepping[r].SolveSubstep(h, s);
             if (shapes.Count > 0)
             {
                 for (int c = 0; c < shapes.Count; c++) shapes[c].SetSubstep(s);
-                for (int r = 0; r < ropes.Count; r++)
-                    if (ropes[r].nearShapes.Count > 0) Collide(ropes[r], h);
+                for (int r = 0; r < stepping.Count; r++)
+                    if (stepping[r].nearShapes.Count > 0) Collide(stepping[r], h);
             }
             // Velocities from this substep's motion, and with them the next substep's prediction.
             bool last = k == n - 1;
-            for (int r = 0; r < ropes.Count; r++) UpdateVelocities(ropes[r], inv, maxSpeedSq, last, gh, keep, h);
+            for (int r = 0; r < stepping.Count; r++) UpdateVelocities(stepping[r], inv, maxSpeedSq, last, gh, keep, h);
         }
 
         FlushTinyValues();
 
         // 3. Tension, reactions on bodies, breaking pins and tearing.
-        for (int r = 0; r < ropes.Count; r++) ropes[r].EndStep(dt, n);
+        for (int r = 0; r < stepping.Count; r++) stepping[r].EndStep(dt, n);
         for (int r = ropes.Count - 1; r >= 0; r--)
-            if (r < ropes.Count) ropes[r].ProcessTears();
+            if (r < ropes.Count && !ropes[r].isSleeping) ropes[r].ProcessTears();
+        for (int r = 0; r < stepping.Count; r++) stepping[r].NoteStillness(dt);
         foreach (var c in touchedColliders) c.EndStep(stepCount);
         touchedColliders.Clear();
         for (int c = 0; c < shapes.Count; c++) shapes[c].ApplyReaction();

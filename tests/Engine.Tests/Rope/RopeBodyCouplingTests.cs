@@ -133,6 +133,58 @@ public class RopeBodyCouplingTests
         Assert.True(body.velocity.Length() < 0.3f, $"body still moving at {body.velocity}");
     }
 
+    // A rope hanging from a fixed pin, left to come to rest.
+    static Engine.Rope.Rope SleepingRope(World w, out RopeCollider pin)
+    {
+        pin = w.Anchor(new Vector3(0, 10, 0));
+        var rope = w.Rope([pin.position, new Vector3(0.5f, 8, 0), new Vector3(0, 6, 0)], 0.1f);
+        RopeScene.Pin(rope, (RopeScene.First(rope), pin));
+        Assert.True(w.host.StepUntil(() => rope.isSleeping, 1500), "the hanging rope never came to rest");
+        return rope;
+    }
+
+    [Fact]
+    public void AHangingRopeAtRestSleepsWhereItHangs()
+    {
+        using var w = new World();
+        var rope = SleepingRope(w, out _);
+        int end = RopeScene.Last(rope);
+        var hanging = w.solver.positions[end];
+        Assert.True(MathF.Abs(hanging.X) < 0.05f && hanging.Y < 6.2f, $"the rope did not hang straight down before sleeping: {hanging}");
+        w.host.Step(100);
+        Assert.True(rope.isSleeping);
+        Assert.Equal(hanging, w.solver.positions[end]);
+    }
+
+    [Theory]
+    [InlineData("body")]
+    [InlineData("reel")]
+    [InlineData("pin")]
+    public void ASleepingRopeWakesWhenSomethingComesNearPullsOrReelsIt(string how)
+    {
+        using var w = new World();
+        var rope = SleepingRope(w, out var pin);
+        int end = RopeScene.Last(rope);
+        var hanging = w.solver.positions[end];
+        switch (how)
+        {
+            case "body":
+                var (ball, _) = w.Body(hanging + new Vector3(-1.5f, 0, 0), 5f);
+                ball.useGravity = false;
+                ball.velocity = new Vector3(3f, 0, 0);
+                break;
+            case "reel":
+                rope.gameObject.AddComponent<RopeCursor>().ChangeLength(rope.restLength - 1f);
+                break;
+            default:
+                pin.transform.position += new Vector3(1f, 0, 0);
+                break;
+        }
+        w.host.Step(50);
+        Assert.False(rope.isSleeping && w.solver.positions[end] == hanging, "the rope slept on");
+        Assert.True(Vector3.Distance(hanging, w.solver.positions[end]) > 0.2f, $"the rope's end did not move: {hanging} -> {w.solver.positions[end]}");
+    }
+
     [Fact]
     public void ARopePinnedToAFallingPinFallsWithIt()
     {
