@@ -24,6 +24,7 @@ public sealed class RopeCollisionShape
     /// <summary>Whatever the source wants to recognise the shape by (its collider).</summary>
     public object? owner;
     internal long lastStep;
+    internal long usedInStep = -1;
 
     float stepDt = 1f;
     bool moving;

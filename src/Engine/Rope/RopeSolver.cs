@@ -40,6 +40,7 @@ public sealed class RopeSolver : Behaviour
     readonly List<Rope> stepping = new();
     readonly List<RopeCollider> touchedColliders = new();
     readonly List<RopeCollisionShape> shapes = new();
+    readonly List<RopeCollisionShape> usedShapes = new();
     int highWater;
     bool registered;
 
@@ -103,10 +104,19 @@ public sealed class RopeSolver : Behaviour
             for (int c = 0; c < shapes.Count; c++) shapes[c].PrepareStep(dt);
         }
         stepping.Clear();
+        usedShapes.Clear();
         for (int r = 0; r < ropes.Count; r++)
         {
-            ropes[r].SelectShapes(shapes);
-            if (!ropes[r].SleepsThisStep()) stepping.Add(ropes[r]);
+            var rope = ropes[r];
+            rope.SelectShapes(shapes);
+            if (rope.SleepsThisStep()) continue;
+            stepping.Add(rope);
+            foreach (var shape in rope.nearShapes)
+            {
+                if (shape.usedInStep == stepCount) continue;
+                shape.usedInStep = stepCount;
+                usedShapes.Add(shape);
+            }
         }
 
         // 2. Substeps: predict, one pass over the constraints, collide, derive velocities.
@@ -122,9 +132,10 @@ public sealed class RopeSolver : Behaviour
         {
             float s = (k + 1f) / n;
             for (int r = 0; r < stepping.Count; r++) stepping[r].SolveSubstep(h, s);
-            if (shapes.Count > 0)
+            if (usedShapes.Count > 0)
             {
-                for (int c = 0; c < shapes.Count; c++) shapes[c].SetSubstep(s);
+                // Only shapes a moving rope may touch need their pose at the substep.
+                for (int c = 0; c < usedShapes.Count; c++) usedShapes[c].SetSubstep(s);
                 for (int r = 0; r < stepping.Count; r++)
                     if (stepping[r].nearShapes.Count > 0) Collide(stepping[r], h);
             }
