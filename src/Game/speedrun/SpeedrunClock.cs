@@ -221,9 +221,9 @@ public sealed class SpeedrunClock : Behaviour
 
     string timerPrefix => practice is { } p ? (p.slowMotion ? "PRACTICE x0.5  " : "PRACTICE  ") : "";
 
-    // The running timer changes every frame. Its text is written into a kept buffer and becomes a
-    // string only while the timer is shown and only when what it shows changes; nothing is made
-    // ahead for times that may never come.
+    // The running timer changes every frame. Its text is written into a kept buffer and handed to
+    // the label as characters, only while the timer is shown and when what it shows changes: the
+    // label keeps its own copy, so the running clock makes no strings.
     readonly char[] timerChars = new char[40];
     int shownHundredths = -1;
     string shownPrefix = "";
@@ -237,7 +237,7 @@ public sealed class SpeedrunClock : Behaviour
         var text = timerChars.AsSpan();
         prefix.CopyTo(text);
         int length = prefix.Length + WriteHundredths(text[prefix.Length..], h);
-        label.text = new string(text[..length]);
+        label.SetText(text[..length]);
     }
 
     /// <summary>A difference to the best: "-0.52" ahead, "+1.20" behind.</summary>

@@ -27,17 +27,6 @@ public class SteadyAllocationTests
         public void Write(ReadOnlySpan<char> line) => lines++;
     }
 
-    static long StringBytes(long[] known, int length)
-    {
-        if (known[length] == 0)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            GC.KeepAlive(new string('0', length));
-            known[length] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        return known[length];
-    }
-
     [Fact]
     public void TwoThousandWarmFramesOfMapOneAllocateNothingOutsideTheirFewEvents()
     {
@@ -49,13 +38,15 @@ public class SteadyAllocationTests
         Assert.NotEqual(PlayerSpider.State.menu, player.state);
         var clockText = host.FindObjectOfType<SpeedrunClock>()!.textTimer!;
         Assert.True(clockText.enabled, "the run clock is shown");
-        var stringBytes = new long[48];
+        var shown = new char[64];
+        int shownLength = 0;
+        int clockChanges = 0;
         var counter = new LineCounter();
         host.log.AddSink(counter);
         // The captured copy of the log is the test's, not the game's: the file gets every line.
         host.capturedLog.enabled = false;
 
-        long total = 0, steadyBytes = 0, clockBytes = 0;
+        long total = 0, steadyBytes = 0;
         int steadyFrames = 0, cleanFrames = 0, shots = 0, climbs = 0;
         bool wasShooting = hook.creatingRope, wasClimbing = player.isClimbing;
         var offenders = new (int frame, long bytes)[8];
@@ -65,17 +56,16 @@ public class SteadyAllocationTests
             int lines = counter.lines;
             int objects = host.objectCount;
             bool completed = hook.isCompleted;
-            string shown = clockText.text;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // The running clock's text is a new string whenever its hundredths change: the one thing
-            // a steady frame makes, counted on its own.
-            if (!ReferenceEquals(shown, clockText.text))
+            // The running clock shows hundredths, so it changes nearly every frame; it is read
+            // as characters, since reading its text would make the string the game does not.
+            if (!clockText.textSpan.SequenceEqual(shown.AsSpan(0, shownLength)))
             {
-                long text = StringBytes(stringBytes, clockText.text.Length);
-                clockBytes += text;
-                bytes -= text;
+                clockChanges++;
+                shownLength = clockText.textSpan.Length;
+                clockText.textSpan.CopyTo(shown);
             }
             total += bytes;
             if (bytes == 0) cleanFrames++;
@@ -98,12 +88,12 @@ public class SteadyAllocationTests
         Assert.True(climbs >= 3, $"only {climbs} climbs in the measured frames");
         Assert.True(steadyFrames >= 1500, $"only {steadyFrames} of 2000 frames were steady");
         string first = string.Join(", ", offenders.Take(offenderCount).Select(o => $"frame {o.frame}: {o.bytes} B"));
-        Assert.True(clockBytes > 0, "the run clock's text never changed");
-        Assert.True(cleanFrames >= 1940, $"only {cleanFrames} of 2000 frames allocated nothing besides the clock; {total} B in all; steady ones: {first}");
+        Assert.True(clockChanges >= 1900, $"the run clock's text changed only {clockChanges} times");
+        Assert.True(cleanFrames >= 1940, $"only {cleanFrames} of 2000 frames allocated nothing; {total} B in all; steady ones: {first}");
         // Left in frames without an event the test sees: the physics library's own bookkeeping
         // when bodies first meet on a new platform, about 3 KB in all.
         Assert.True(steadyBytes <= 6 * 1024, $"{steadyBytes} B in {steadyFrames} frames without an event; {first}");
         // Once 0.8 KB or more a frame, then 30 KB over these frames; now about 10 KB besides the clock.
-        Assert.True(total <= 16 * 1024, $"{total} B over the 2000 frames besides the clock's {clockBytes} B");
+        Assert.True(total <= 16 * 1024, $"{total} B over the 2000 frames");
     }
 }
