@@ -32,6 +32,15 @@ public sealed class Label : Graphic
     /// <summary>The text's characters, without making a string of them.</summary>
     public ReadOnlySpan<char> textSpan => textString is not null ? textString.AsSpan() : textChars.AsSpan(0, textLength);
 
+    /// <summary>Makes room ahead for a text of this many characters, so setting the first one in play makes nothing.</summary>
+    public void ReserveText(int length)
+    {
+        if (length <= textChars.Length) return;
+        var grown = new char[length];
+        textChars.AsSpan(0, textLength).CopyTo(grown);
+        textChars = grown;
+    }
+
     /// <summary>
     /// Shows these characters, copied into the label's own buffer: a text that changes every frame
     /// (a running clock) makes no string unless someone reads text.

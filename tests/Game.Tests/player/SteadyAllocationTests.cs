@@ -8,11 +8,14 @@ namespace Silkreach.Game.Tests.Player;
 /// <summary>
 /// Steady play leaves next to no garbage: map 1 played by the built-in player, past its warm-up,
 /// with every log line going to the log file. Shots take put-away ropes, log lines are formatted
-/// into a kept buffer, effects have their room from load, a pin's hit area takes back its shapes
-/// and the message line fades without making anything, so running, shooting, flying, hanging and
-/// climbing allocate nothing but the run clock's new text. What is left comes with a few events
-/// the test can see (a pin first taken, a rope's pull on the spider made as it arrives, a split
-/// saved, a gem picked up) and the physics library's first touch of a new stretch of the map.
+/// into a kept buffer, effects and crack marks have their room from load, a pin's hit area takes
+/// back its shapes, the message line fades and the running clock writes its hundredths into its
+/// label without making anything, and a climb's rope pull is switched off and on again rather than
+/// made anew, so running, shooting, flying, hanging and climbing allocate nothing. What is left
+/// comes with a few events the test can see (a pin hooked for the first time gets its rope pull
+/// and the rope's pieces on arrival, a split is saved through a new file handle, a gem is picked
+/// up) and with the physics library's own storage growing when bodies first meet on a new
+/// platform, which it offers no way to size ahead.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public class SteadyAllocationTests
@@ -89,11 +92,13 @@ public class SteadyAllocationTests
         Assert.True(steadyFrames >= 1500, $"only {steadyFrames} of 2000 frames were steady");
         string first = string.Join(", ", offenders.Take(offenderCount).Select(o => $"frame {o.frame}: {o.bytes} B"));
         Assert.True(clockChanges >= 1900, $"the run clock's text changed only {clockChanges} times");
-        Assert.True(cleanFrames >= 1940, $"only {cleanFrames} of 2000 frames allocated nothing; {total} B in all; steady ones: {first}");
+        Assert.True(cleanFrames >= 1950, $"only {cleanFrames} of 2000 frames allocated nothing; {total} B in all; steady ones: {first}");
         // Left in frames without an event the test sees: the physics library's own bookkeeping
-        // when bodies first meet on a new platform, about 3 KB in all.
+        // when bodies first meet on a new platform, 3 to 4 KB in all; its sizes vary a little from
+        // run to run with the hash codes of its keys.
         Assert.True(steadyBytes <= 6 * 1024, $"{steadyBytes} B in {steadyFrames} frames without an event; {first}");
-        // Once 0.8 KB or more a frame, then 30 KB over these frames; now about 10 KB besides the clock.
-        Assert.True(total <= 16 * 1024, $"{total} B over the 2000 frames");
+        // Once 0.8 KB or more a frame, then 30 KB over these frames besides 80 KB of clock text;
+        // now about 9 KB with the clock.
+        Assert.True(total <= 12 * 1024, $"{total} B over the 2000 frames");
     }
 }
