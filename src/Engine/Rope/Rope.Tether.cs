@@ -75,6 +75,38 @@ public sealed partial class Rope
     // a constraint allocates, switching one back on does not. Set up again as new, it pulls as a new one would.
     static readonly ConditionalWeakTable<World, Dictionary<(RigidBody, RigidBody), DistanceLimit>> spareTethers = new();
 
+    /// <summary>
+    /// Makes the pull of a rope from one collider to another ahead, switched off, so the first rope
+    /// tied between them in play makes no constraint. Does nothing when neither has a body or both
+    /// share one, or when one is kept already.
+    /// </summary>
+    public static void PrepareTether(RopeCollider from, RopeCollider to)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        var a = from.physicsBody;
+        var b = to.physicsBody;
+        if (a is null && b is null) return;
+        var jw = PhysicsWorld.Of(from.host).jitterWorld;
+        var ja = a?.jitter ?? jw.NullBody;
+        var jb = b?.jitter ?? jw.NullBody;
+        if (ReferenceEquals(ja, jb)) return;
+        var spares = spareTethers.GetOrCreateValue(jw);
+        if (spares.ContainsKey((ja, jb))) return;
+        if (spares.Count >= 64) DropInvalid(spares);
+        var pa = from.transform.position;
+        var pb = to.transform.position;
+        if (Vector3.DistanceSquared(pa, pb) < 1e-8f) pb += new Vector3(0f, 1e-4f, 0f);
+        var tether = jw.CreateConstraint<DistanceLimit>(ja, jb);
+        tether.Initialize(pa.ToJ(), pb.ToJ(), new LinearLimit(-1e6f, 0f));
+        tether.IsEnabled = false;
+        spares.Add((ja, jb), tether);
+    }
+
+    /// <summary>How many pulls the host's physics world keeps switched off for later ropes.</summary>
+    internal static int KeptTethers(GameHost host) =>
+        spareTethers.TryGetValue(PhysicsWorld.Of(host).jitterWorld, out var spares) ? spares.Count : 0;
+
     static DistanceLimit TakeTether(World jw, RigidBody ja, RigidBody jb)
     {
         var spares = spareTethers.GetOrCreateValue(jw);
