@@ -10,12 +10,12 @@ namespace Silkreach.Game.Tests.Player;
 /// with every log line going to the log file. Shots take put-away ropes, log lines are formatted
 /// into a kept buffer, effects and crack marks have their room from load, a pin's hit area takes
 /// back its shapes, the message line fades and the running clock writes its hundredths into its
-/// label without making anything, and a climb's rope pull is switched off and on again rather than
-/// made anew, so running, shooting, flying, hanging and climbing allocate nothing. What is left
-/// comes with a few events the test can see (a pin hooked for the first time gets its rope pull
-/// and the rope's pieces on arrival, a split is saved through a new file handle, a gem is picked
-/// up) and with the physics library's own storage growing when bodies first meet on a new
-/// platform, which it offers no way to size ahead.
+/// label without making anything, and the rope's pull to every pin is made with the level and
+/// switched on and off rather than made anew, so running, shooting, flying, hanging and climbing
+/// allocate nothing. What is left comes with a few events the test can see (a rope's pieces as it
+/// arrives, a split saved through a new file handle, a gem picked up) and with the physics
+/// library's own storage growing when bodies first meet on a new platform, which it offers no way
+/// to size ahead.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public class SteadyAllocationTests
@@ -98,7 +98,7 @@ public class SteadyAllocationTests
         // run to run with the hash codes of its keys.
         Assert.True(steadyBytes <= 6 * 1024, $"{steadyBytes} B in {steadyFrames} frames without an event; {first}");
         // Once 0.8 KB or more a frame, then 30 KB over these frames besides 80 KB of clock text;
-        // now about 9 KB with the clock.
-        Assert.True(total <= 12 * 1024, $"{total} B over the 2000 frames");
+        // now about 7 KB with the clock.
+        Assert.True(total <= 10 * 1024, $"{total} B over the 2000 frames");
     }
 }
