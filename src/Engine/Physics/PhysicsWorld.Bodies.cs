@@ -79,6 +79,7 @@ public sealed partial class PhysicsWorld
         var rot = kind == BodyKind.Mover ? Quaternion.Identity : frame.rotation;
         jb.Position = frame.position.ToJ();
         jb.Orientation = rot.ToJ();
+        JitterStorage.ReserveContacts(jb);
         if (kind == BodyKind.Static) jb.MotionType = MotionType.Static;
         else if (kind == BodyKind.Mover)
         {
