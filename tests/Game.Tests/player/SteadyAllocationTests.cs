@@ -12,10 +12,11 @@ namespace Silkreach.Game.Tests.Player;
 /// back its shapes, the message line fades and the running clock writes its hundredths into its
 /// label without making anything, and the rope's pull to every pin is made with the level and
 /// switched on and off rather than made anew, so running, shooting, flying, hanging and climbing
-/// allocate nothing. What is left comes with a few events the test can see (a rope's pieces as it
-/// arrives, a split saved through a new file handle, a gem picked up) and with the physics
-/// library's own storage growing when bodies first meet on a new platform, which it offers no way
-/// to size ahead.
+/// allocate nothing; the physics library's per-body storage of touching pairs is sized when a
+/// platform's body is made, so landing on a new platform makes nothing either. What is left comes
+/// with a few events the test can see (the shot's deferred change to the pin's hit area, a rope's
+/// pieces as it arrives, a split saved through a new file handle, a gem picked up, a hit) and a few
+/// small pieces made once.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public class SteadyAllocationTests
@@ -92,13 +93,12 @@ public class SteadyAllocationTests
         Assert.True(steadyFrames >= 1500, $"only {steadyFrames} of 2000 frames were steady");
         string first = string.Join(", ", offenders.Take(offenderCount).Select(o => $"frame {o.frame}: {o.bytes} B"));
         Assert.True(clockChanges >= 1900, $"the run clock's text changed only {clockChanges} times");
-        Assert.True(cleanFrames >= 1950, $"only {cleanFrames} of 2000 frames allocated nothing; {total} B in all; steady ones: {first}");
-        // Left in frames without an event the test sees: the physics library's own bookkeeping
-        // when bodies first meet on a new platform, 3 to 4 KB in all; its sizes vary a little from
-        // run to run with the hash codes of its keys.
-        Assert.True(steadyBytes <= 6 * 1024, $"{steadyBytes} B in {steadyFrames} frames without an event; {first}");
+        Assert.True(cleanFrames >= 1960, $"only {cleanFrames} of 2000 frames allocated nothing; {total} B in all; steady ones: {first}");
+        // Left in frames without an event the test sees: a few pieces made once, 0.4 to 1.5 KB;
+        // the physics library's share varies a little from run to run.
+        Assert.True(steadyBytes <= 2 * 1024, $"{steadyBytes} B in {steadyFrames} frames without an event; {first}");
         // Once 0.8 KB or more a frame, then 30 KB over these frames besides 80 KB of clock text;
-        // now about 7 KB with the clock.
-        Assert.True(total <= 10 * 1024, $"{total} B over the 2000 frames");
+        // now 4 to 5 KB with the clock.
+        Assert.True(total <= 7 * 1024, $"{total} B over the 2000 frames");
     }
 }
