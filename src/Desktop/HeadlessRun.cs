@@ -39,6 +39,7 @@ internal static class HeadlessRun
             : options.autoplay ? (int)MathF.Ceiling(600f / options.frameTime) : 600;
         using var hashes = hashOptions?.file is { } hashFile ? new StreamWriter(hashFile) : null;
         var profiler = new FrameProfiler();
+        var allocations = new FrameAllocations();
         if (display.perfFile is not null) host.profiler = profiler;
         int ran = 0;
         // Looked up again only when a scene load has replaced the objects.
@@ -46,9 +47,11 @@ internal static class HeadlessRun
         Scene? botScene = null;
         while (ran < frames)
         {
+            allocations.BeginFrame();
             profiler.BeginFrame();
             host.Frame(options.frameTime);
             profiler.EndFrame();
+            allocations.EndFrame();
             ran++;
             if (hashes is not null && host.time.frameCount % hashOptions!.every == 0)
                 hashes.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{host.time.frameCount} {StateHash.Compute(host)}"));
@@ -63,7 +66,7 @@ internal static class HeadlessRun
             }
             if (untilHeld && Demos.HeldFrame(host) is not null) break;
         }
-        WriteReport(options, display, profiler, host);
+        WriteReport(options, display, profiler, allocations, host);
         if (options.autoplay && host.FindObjectOfType<AutoPlayer>() is { } last)
         {
             last.FlushTrace();
@@ -79,12 +82,12 @@ internal static class HeadlessRun
         return host.exceptionCount == 0 ? 0 : 1;
     }
 
-    static void WriteReport(LaunchOptions options, DisplayOptions display, FrameProfiler profiler, GameHost host)
+    static void WriteReport(LaunchOptions options, DisplayOptions display, FrameProfiler profiler, FrameAllocations allocations, GameHost host)
     {
         if (display.perfFile is null) return;
         PerfReport.Write(display.perfFile, profiler,
             [$"run: headless {options.windowWidth}x{options.windowHeight}, map {options.map}, demo {options.demo ?? "none"}, autoplay {(options.autoplay ? "on" : "off")}, fixed 1/60 s frames"],
-            host.log);
+            host.log, allocations);
     }
 
     /// <summary>

@@ -39,6 +39,7 @@ internal static class WindowRun
         if (options.fullscreen) ToggleFullscreen();
 
         var profiler = new FrameProfiler();
+        var allocations = new FrameAllocations();
         var renderer = new DesktopRenderer { fixedScale = display.renderScale, softwareRenderer = GraphicsDevice.IsSoftwareRenderer(glName), profiler = profiler };
         var input = new RaylibInput(X11ButtonWatcher.TryOpen());
         var host = new GameHost(new HostOptions
@@ -78,15 +79,17 @@ internal static class WindowRun
             frame++;
             bool last = options.frames > 0 && frame >= options.frames;
             if (last && options.screenshot is not null) renderer.captureTo = options.screenshot;
+            allocations.BeginFrame();
             profiler.BeginFrame();
             host.Frame(playback?.NextFrameTime(GetFrameTime()) ?? GetFrameTime());
             profiler.EndFrame();
+            allocations.EndFrame();
             if (host.input.gamepadJustConnected) host.log.Write($"<INPUT> Gamepad connected: {RaylibInput.GamepadName()}");
             if (last) break;
         }
         if (playback is not null) Console.WriteLine(playback.ResultLine());
         if (display.perfFile is { } perf)
-            PerfReport.Write(perf, profiler, Describe(options, glName, msaa, renderer), host.log);
+            PerfReport.Write(perf, profiler, Describe(options, glName, msaa, renderer), host.log, allocations);
         int exitCode = options.screenshot is not null && renderer.lastCaptureError is not null ? 1 : 0;
         host.log.Write("<BOOT> Quit");
         host.Dispose();

@@ -57,11 +57,27 @@ internal sealed class UiFonts : ITextMeasurer, IDisposable
     /// <summary>Glyph spacing for a size: TTF advances already include it; the built-in font needs some.</summary>
     public float Spacing(float size) => ownsRegular ? 0f : size / 10f;
 
-    public float MeasureWidth(string text, float fontSize, bool bold)
+    public unsafe float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         EnsureLoaded();
-        if (string.IsNullOrEmpty(text) || !(fontSize > 0f)) return 0f;
-        return MeasureTextEx(Get(bold), text, fontSize, Spacing(fontSize)).X;
+        if (text.IsEmpty || !(fontSize > 0f)) return 0f;
+        Utf8(text);
+        fixed (byte* p = utf8) return MeasureTextEx(Get(bold), (sbyte*)p, fontSize, Spacing(fontSize)).X;
+    }
+
+    byte[] utf8 = new byte[256];
+
+    /// <summary>
+    /// The characters as raylib reads text, zero-terminated UTF-8 in a kept buffer, so measuring
+    /// and drawing make no strings; the buffer grows when a text outgrows it.
+    /// </summary>
+    public byte[] Utf8(ReadOnlySpan<char> text)
+    {
+        int need = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (need > utf8.Length) utf8 = new byte[Math.Max(need, utf8.Length * 2)];
+        int n = System.Text.Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        return utf8;
     }
 
     public void Dispose()

@@ -185,7 +185,7 @@ internal sealed class UiRenderer : IDisposable
 
     void DrawLabel(Label label, in UiDrawItem item, float scale)
     {
-        if (string.IsNullOrEmpty(label.text)) return;
+        if (label.textSpan.IsEmpty) return;
         var layout = label.GetLayout(item.rect.size, fonts);
         var m = item.toCanvas;
         // Text follows the object's scale (punch tweens) but stays upright.
@@ -193,9 +193,9 @@ internal sealed class UiRenderer : IDisposable
         var baseColor = label.color * label.tint;
         float outline = label.outlineWidth > 0f ? MathF.Max(1f, label.outlineWidth * scale * k) : 0f;
         var shadow = label.shadowOffset * scale * k;
-        foreach (var run in layout.placedRuns)
+        foreach (ref readonly var run in layout.placedSpan)
         {
-            if (run.text.Length == 0 || string.IsNullOrWhiteSpace(run.text)) continue;
+            if (run.chars.Span.IsWhiteSpace()) continue;
             var c = run.color is { } rc ? (rc * label.tint) with { a = rc.a * baseColor.a } : baseColor;
             c = c with { a = c.a * item.alpha };
             if (c.a <= 0f) continue;
@@ -206,18 +206,19 @@ internal sealed class UiRenderer : IDisposable
             if (size < 1f) continue;
             var font = fonts.Get(run.bold);
             float spacing = fonts.Spacing(size);
+            var text = fonts.Utf8(run.chars.Span);
             if (shadow != Vector2.Zero)
-                DrawRun(font, run.text, pos + new Vector2(shadow.X, -shadow.Y), size, spacing, Fade(label.shadowColor, c.a), run.bold);
+                DrawRun(font, text, pos + new Vector2(shadow.X, -shadow.Y), size, spacing, Fade(label.shadowColor, c.a), run.bold);
             if (outline > 0f)
             {
                 var oc = Fade(label.outlineColor, c.a);
                 for (int i = 0; i < 8; i++)
                 {
                     float ang = i * MathF.PI / 4f;
-                    DrawRun(font, run.text, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline, size, spacing, oc, run.bold);
+                    DrawRun(font, text, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline, size, spacing, oc, run.bold);
                 }
             }
-            DrawRun(font, run.text, pos, size, spacing, ToRaylib(c), run.bold);
+            DrawRun(font, text, pos, size, spacing, ToRaylib(c), run.bold);
         }
     }
 
@@ -228,12 +229,16 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.SetTexture(texture);
     }
 
-    void DrawRun(Font font, string text, Vector2 pos, float size, float spacing, RlColor color, bool bold)
+    /// <summary>Draws zero-terminated UTF-8 text.</summary>
+    unsafe void DrawRun(Font font, byte[] text, Vector2 pos, float size, float spacing, RlColor color, bool bold)
     {
         if (font.Texture.Id != boundTexture) draws++;
         boundTexture = font.Texture.Id;
-        DrawTextEx(font, text, pos, size, spacing, color);
-        if (bold && fonts.fakeBold) DrawTextEx(font, text, pos + new Vector2(MathF.Max(1f, size / 24f), 0f), size, spacing, color);
+        fixed (byte* p = text)
+        {
+            DrawTextEx(font, (sbyte*)p, pos, size, spacing, color);
+            if (bold && fonts.fakeBold) DrawTextEx(font, (sbyte*)p, pos + new Vector2(MathF.Max(1f, size / 24f), 0f), size, spacing, color);
+        }
     }
 
     static RlColor Fade(EngineColor c, float alpha) => ToRaylib(c with { a = c.a * alpha });

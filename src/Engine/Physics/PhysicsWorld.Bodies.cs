@@ -79,7 +79,11 @@ public sealed partial class PhysicsWorld
         var rot = kind == BodyKind.Mover ? Quaternion.Identity : frame.rotation;
         jb.Position = frame.position.ToJ();
         jb.Orientation = rot.ToJ();
-        if (kind == BodyKind.Static) jb.MotionType = MotionType.Static;
+        if (kind == BodyKind.Static)
+        {
+            jb.MotionType = MotionType.Static;
+            JitterStorage.ReserveContacts(jb);
+        }
         else if (kind == BodyKind.Mover)
         {
             jb.MotionType = MotionType.Kinematic;

@@ -156,7 +156,7 @@ public sealed class PuppetBehaviour : Behaviour
         puppet!.behaviourGettingUp = false;
         stillTime = 0f;
         offTime = 0f;
-        foreach (var m in puppet!.muscles) m.pinState = 0f;
+        for (int i = 0; i < puppet!.muscles.Count; i++) puppet.muscles[i].pinState = 0f;
         Apply(0f, puppet.state == PuppetState.dead ? 0f : unpinnedMuscleWeight, true);
         onLoseBalance.Invoke();
     }
@@ -176,9 +176,9 @@ public sealed class PuppetBehaviour : Behaviour
             if (facing.LengthSquared() < 0.05f) facing = Vec3.ProjectOnPlane(Vector3.Transform(Vector3.UnitY, rot), Vector3.UnitY);
             var yaw = facing.LengthSquared() > 1E-6f ? Quat.LookRotation(facing, Vector3.UnitY) : root.rotation;
             root.SetPositionAndRotation(GetUpSpot(root.position.Y), yaw);
-            foreach (var m in p.muscles) m.hasPrevious = false;
+            for (int i = 0; i < p.muscles.Count; i++) p.muscles[i].hasPrevious = false;
         }
-        foreach (var m in p.muscles) m.pinState = 1f;
+        for (int i = 0; i < p.muscles.Count; i++) p.muscles[i].pinState = 1f;
         Apply(0f, unpinnedMuscleWeight, false);
         onGetUp.Invoke();
     }
@@ -292,7 +292,7 @@ public sealed class PuppetBehaviour : Behaviour
         switch (newState)
         {
             case PuppetBalanceState.puppet:
-                foreach (var m in puppet.muscles) m.pinState = 1f;
+                for (int i = 0; i < puppet.muscles.Count; i++) puppet.muscles[i].pinState = 1f;
                 offTime = 0f;
                 if (stateValue != PuppetBalanceState.puppet) Regain();
                 break;

@@ -11,8 +11,31 @@ public sealed class PuppetEvent
 
     public int listenerCount => handlers.Count;
 
+    // Handlers run from a copy, so one may add or remove listeners; the copy is kept, and a
+    // fresh one is made only when a handler raises the same event again.
+    Action[] running = [];
+    bool invoking;
+
     public void Invoke()
     {
-        foreach (var h in handlers.ToArray()) h();
+        int n = handlers.Count;
+        var copy = invoking || running.Length < n ? new Action[n] : running;
+        if (!invoking) running = copy;
+        handlers.CopyTo(0, copy, 0, n);
+        bool outer = !invoking;
+        invoking = true;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var h = copy[i];
+                copy[i] = null!;
+                h();
+            }
+        }
+        finally
+        {
+            if (outer) invoking = false;
+        }
     }
 }

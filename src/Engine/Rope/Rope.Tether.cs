@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Silkreach.Engine.Physics;
 
@@ -45,8 +48,9 @@ public sealed partial class Rope
             var pa = tetherPinA.collider.TransformOffset(tetherPinA.offset);
             var pb = tetherPinB.collider.TransformOffset(tetherPinB.offset);
             if (Vector3.DistanceSquared(pa, pb) < 1e-8f) pb += new Vector3(0f, 1e-4f, 0f);
-            tether = jw.CreateConstraint<DistanceLimit>(ja, jb);
+            tether = TakeTether(jw, ja, jb);
             tether.Initialize(pa.ToJ(), pb.ToJ(), new LinearLimit(-1e6f, 0f));
+            tether.ResetWarmStart();
             // A stiff bias keeps the body at rope length while reeling (a soft one lags by decimetres).
             tether.Bias = 1f;
             tetherWorld = world;
@@ -60,10 +64,80 @@ public sealed partial class Rope
     {
         if (tether is null) return;
         bool alive = (tetherBodyA is null || !tetherBodyA.removed) && (tetherBodyB is null || !tetherBodyB.removed);
-        if (alive) tetherWorld?.jitterWorld.Remove(tether);
+        if (alive && tetherWorld is not null) PutTetherAway(tetherWorld.jitterWorld, tether);
         tether = null;
         tetherBodyA = tetherBodyB = null;
         tetherForceValue = 0f;
+    }
+
+    // A tether taken off is kept switched off for the next one between the same two bodies, as a
+    // climb takes off its rope's pull and puts it back, and a pin is hooked again and again: making
+    // a constraint allocates, switching one back on does not. Set up again as new, it pulls as a new one would.
+    static readonly ConditionalWeakTable<World, Dictionary<(RigidBody, RigidBody), DistanceLimit>> spareTethers = new();
+
+    /// <summary>
+    /// Makes the pull of a rope from one collider to another ahead, switched off, so the first rope
+    /// tied between them in play makes no constraint. Does nothing when neither has a body or both
+    /// share one, or when one is kept already.
+    /// </summary>
+    public static void PrepareTether(RopeCollider from, RopeCollider to)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        var a = from.physicsBody;
+        var b = to.physicsBody;
+        if (a is null && b is null) return;
+        var jw = PhysicsWorld.Of(from.host).jitterWorld;
+        var ja = a?.jitter ?? jw.NullBody;
+        var jb = b?.jitter ?? jw.NullBody;
+        if (ReferenceEquals(ja, jb)) return;
+        var spares = spareTethers.GetOrCreateValue(jw);
+        if (spares.ContainsKey((ja, jb))) return;
+        if (spares.Count >= 64) DropInvalid(spares);
+        var pa = from.transform.position;
+        var pb = to.transform.position;
+        if (Vector3.DistanceSquared(pa, pb) < 1e-8f) pb += new Vector3(0f, 1e-4f, 0f);
+        var tether = jw.CreateConstraint<DistanceLimit>(ja, jb);
+        tether.Initialize(pa.ToJ(), pb.ToJ(), new LinearLimit(-1e6f, 0f));
+        tether.IsEnabled = false;
+        spares.Add((ja, jb), tether);
+    }
+
+    /// <summary>How many pulls the host's physics world keeps switched off for later ropes.</summary>
+    internal static int KeptTethers(GameHost host) =>
+        spareTethers.TryGetValue(PhysicsWorld.Of(host).jitterWorld, out var spares) ? spares.Count : 0;
+
+    static DistanceLimit TakeTether(World jw, RigidBody ja, RigidBody jb)
+    {
+        var spares = spareTethers.GetOrCreateValue(jw);
+        if (spares.Remove((ja, jb), out var kept) && kept.IsValid)
+        {
+            kept.IsEnabled = true;
+            return kept;
+        }
+        if (spares.Count >= 64) DropInvalid(spares);
+        return jw.CreateConstraint<DistanceLimit>(ja, jb);
+    }
+
+    static void PutTetherAway(World jw, DistanceLimit tether)
+    {
+        if (!tether.IsValid) return;
+        var spares = spareTethers.GetOrCreateValue(jw);
+        var key = (tether.Body1, tether.Body2);
+        if (spares.ContainsKey(key))
+        {
+            jw.Remove(tether);
+            return;
+        }
+        tether.IsEnabled = false;
+        spares.Add(key, tether);
+    }
+
+    // Bodies removed from the world took their constraints with them.
+    static void DropInvalid(Dictionary<(RigidBody, RigidBody), DistanceLimit> spares)
+    {
+        foreach (var (key, c) in spares)
+            if (!c.IsValid) spares.Remove(key);
     }
 
     /// <summary>The pins farthest apart on this piece, on different colliders, carry the tether.</summary>

@@ -3,5 +3,5 @@ namespace Silkreach.Engine.UI;
 /// <summary>Measures text in the font the interface is drawn with; widths in the units of fontSize.</summary>
 public interface ITextMeasurer
 {
-    float MeasureWidth(string text, float fontSize, bool bold);
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold);
 }

@@ -9,7 +9,52 @@ namespace Silkreach.Engine.UI;
 /// </summary>
 public sealed class Label : Graphic
 {
-    public string text = "";
+    // The text is a string, or characters copied into a kept buffer by SetText that become a
+    // string only when someone reads text; the version changes with the content, so the layout
+    // is made again only when what the label shows changes.
+    string? textString = "";
+    char[] textChars = [];
+    int textLength;
+    int textVersion;
+
+    public string text
+    {
+        get => textString ??= new string(textChars, 0, textLength);
+        set
+        {
+            value ??= "";
+            if (textString is not null ? string.Equals(textString, value, StringComparison.Ordinal) : value.AsSpan().SequenceEqual(textSpan)) return;
+            textString = value;
+            textVersion++;
+        }
+    }
+
+    /// <summary>The text's characters, without making a string of them.</summary>
+    public ReadOnlySpan<char> textSpan => textString is not null ? textString.AsSpan() : textChars.AsSpan(0, textLength);
+
+    /// <summary>Makes room ahead for a text of this many characters, so setting the first one in play makes nothing.</summary>
+    public void ReserveText(int length)
+    {
+        if (length <= textChars.Length) return;
+        var grown = new char[length];
+        textChars.AsSpan(0, textLength).CopyTo(grown);
+        textChars = grown;
+    }
+
+    /// <summary>
+    /// Shows these characters, copied into the label's own buffer: a text that changes every frame
+    /// (a running clock) makes no string unless someone reads text.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(textSpan)) return;
+        if (value.Length > textChars.Length) textChars = new char[Math.Max(value.Length, textChars.Length * 2)];
+        value.CopyTo(textChars);
+        textLength = value.Length;
+        textString = null;
+        textVersion++;
+    }
+
     public float fontSize = 48f;
     public bool bold;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
@@ -28,20 +73,19 @@ public sealed class Label : Graphic
     public Color shadowColor = new(0f, 0f, 0f, 0.55f);
 
     TextLayout? cached;
-    (string text, float size, float scale, bool bold, bool rich, TextAnchor align, bool wrap, float spacing, bool shrink, float min, Vector2 rect, ITextMeasurer m) cacheKey;
+    (int text, float size, float scale, bool bold, bool rich, TextAnchor align, bool wrap, float spacing, bool shrink, float min, Vector2 rect, ITextMeasurer m) cacheKey;
 
     public Label() => raycastTarget = false;
 
     /// <summary>The text without its tags.</summary>
-    public string plainText => richText ? RichText.StripTags(text) : text ?? "";
+    public string plainText => richText ? RichText.StripTags(text) : text;
 
     /// <summary>Width the text needs on one line (its longest line), in canvas units.</summary>
     public float preferredWidth
     {
         get
         {
-            var runs = Runs();
-            return TextLayout.Build(runs, float.PositiveInfinity, 0f, TextAnchor.UpperLeft, false, lineSpacing, Measurer()).width;
+            return Layout(float.PositiveInfinity, 0f, TextAnchor.UpperLeft, false, Measurer()).width;
         }
     }
 
@@ -51,7 +95,7 @@ public sealed class Label : Graphic
         get
         {
             var r = rectTransform.rect;
-            return TextLayout.Build(Runs(), r.width, 0f, TextAnchor.UpperLeft, wordWrap, lineSpacing, Measurer()).height;
+            return Layout(r.width, 0f, TextAnchor.UpperLeft, wordWrap, Measurer()).height;
         }
     }
 
@@ -61,30 +105,34 @@ public sealed class Label : Graphic
     /// </summary>
     public Vector2 PreferredSize(float maxWidth)
     {
-        var layout = TextLayout.Build(Runs(), maxWidth, 0f, TextAnchor.UpperLeft, wordWrap, lineSpacing, Measurer());
+        var layout = Layout(maxWidth, 0f, TextAnchor.UpperLeft, wordWrap, Measurer());
         return new Vector2(layout.width, layout.height);
     }
 
-    /// <summary>The laid-out text for a rect of this size; cached until something that changes it does.</summary>
+    /// <summary>
+    /// The laid-out text for a rect of this size; laid out again, in place, only when something
+    /// that changes it does.
+    /// </summary>
     public TextLayout GetLayout(Vector2 rectSize, ITextMeasurer measurer)
     {
-        var key = (text ?? "", fontSize, TextScale(), bold, richText, alignment, wordWrap, lineSpacing, shrinkToFit, minFontSize, rectSize, measurer);
+        var key = (textVersion, fontSize, TextScale(), bold, richText, alignment, wordWrap, lineSpacing, shrinkToFit, minFontSize, rectSize, measurer);
         if (cached is not null && key == cacheKey) return cached;
         cacheKey = key;
         // Larger text may still shrink back to the label's own smallest size, so it never overflows a box the normal size fits.
         float minScale = fontSize > 0f ? minFontSize / (fontSize * TextScale()) : 1f;
-        cached = TextLayout.Build(Runs(), rectSize.X, rectSize.Y, alignment, wordWrap, lineSpacing, measurer, shrinkToFit, minScale);
+        cached ??= new TextLayout();
+        cached.Rebuild(textSpan, richText, BaseSize(), bold, rectSize.X, rectSize.Y, alignment, wordWrap, lineSpacing, measurer, shrinkToFit, minScale);
         return cached;
     }
 
-    List<TextRun> Runs()
+    TextLayout Layout(float width, float height, TextAnchor align, bool wrap, ITextMeasurer measurer)
     {
-        float size = (fontSize > 0f && !float.IsNaN(fontSize) ? fontSize : 1f) * TextScale();
-        if (richText) return RichText.Parse(text, size, bold);
-        var list = new List<TextRun>();
-        if (!string.IsNullOrEmpty(text)) list.Add(new TextRun(text, null, size, bold));
-        return list;
+        var layout = new TextLayout();
+        layout.Rebuild(textSpan, richText, BaseSize(), bold, width, height, align, wrap, lineSpacing, measurer);
+        return layout;
     }
+
+    float BaseSize() => (fontSize > 0f && !float.IsNaN(fontSize) ? fontSize : 1f) * TextScale();
 
     float TextScale() => host.GetSystem<UiSystem>()?.textScale ?? 1f;
 

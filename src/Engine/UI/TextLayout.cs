@@ -1,10 +1,12 @@
-using System.Text;
+using System.Runtime.InteropServices;
 
 namespace Silkreach.Engine.UI;
 
 /// <summary>
 /// Lays styled runs out in a rect: breaks lines at '\n', wraps at spaces (and inside words longer
-/// than a line), aligns each line and the block, and lines up baselines of mixed sizes.
+/// than a line), aligns each line and the block, and lines up baselines of mixed sizes. A layout
+/// can be laid out again in place: its text, lines and pieces live in kept buffers, so a label
+/// whose text changes every frame is laid out without making anything.
 /// </summary>
 public sealed class TextLayout
 {
@@ -14,8 +16,13 @@ public sealed class TextLayout
     const float baselineFraction = 0.8f;
 
     readonly List<PlacedRun> runs = new();
+    readonly StyledText source = new();
+    readonly List<Piece> pieces = new();
+    readonly List<Line> lines = new();
 
     public IReadOnlyList<PlacedRun> placedRuns => runs;
+    /// <summary>The placed runs without an enumerator, for per-frame drawing.</summary>
+    public ReadOnlySpan<PlacedRun> placedSpan => CollectionsMarshal.AsSpan(runs);
     public int lineCount { get; private set; }
     /// <summary>Width of the widest line and height of all lines, in canvas units.</summary>
     public float width { get; private set; }
@@ -23,13 +30,15 @@ public sealed class TextLayout
     /// <summary>The factor every size was multiplied by; below 1 when the text was shrunk to fit.</summary>
     public float scale { get; private set; } = 1f;
 
-    sealed class Line
-    {
-        public readonly List<(TextRun style, StringBuilder text, float width)> pieces = new();
-        public float width;
-        public float trailingSpace;
-        public float maxSize;
-    }
+    /// <summary>Characters of the source text in one style, on one line.</summary>
+    readonly record struct Piece(int start, int length, Color? color, float size, bool bold, float width);
+
+    readonly record struct Line(int firstPiece, int pieceCount, float width, float trailingSpace, float maxSize);
+
+    // The line being filled.
+    int lineFirst;
+    float lineWidth, lineTrailing, lineMax, lastSize;
+    bool wrapped;
 
     /// <summary>
     /// Lays runs out in a rect of the given size. With shrinkToFit, sizes scale down (not below
@@ -39,94 +48,78 @@ public sealed class TextLayout
         float lineSpacing, ITextMeasurer measurer, bool shrinkToFit = false, float minScale = 0.5f)
     {
         var layout = new TextLayout();
-        float s = 1f;
-        layout.Run(runs, rectWidth, rectHeight, alignment, wrap, lineSpacing, measurer, s);
-        if (shrinkToFit)
-        {
-            minScale = Mathf.Clamp(minScale, 0.05f, 1f);
-            while ((layout.height > rectHeight + 0.01f || layout.width > rectWidth + 0.01f) && s > minScale)
-            {
-                s = MathF.Max(minScale, s * 0.92f);
-                layout.Run(runs, rectWidth, rectHeight, alignment, wrap, lineSpacing, measurer, s);
-            }
-        }
+        layout.source.Clear();
+        for (int i = 0; i < runs.Count; i++) layout.source.Add(runs[i].text, runs[i].color, runs[i].size, runs[i].bold);
+        layout.Lay(rectWidth, rectHeight, alignment, wrap, lineSpacing, measurer, shrinkToFit, minScale);
         return layout;
     }
 
-    void Run(IReadOnlyList<TextRun> source, float rectWidth, float rectHeight, TextAnchor alignment, bool wrap, float lineSpacing,
-        ITextMeasurer measurer, float sizeScale)
+    /// <summary>
+    /// Lays a text out again in place: parsed for tags when rich, else one run of the base size and
+    /// boldness; sizes shrink as in Build.
+    /// </summary>
+    public void Rebuild(ReadOnlySpan<char> text, bool rich, float size, bool bold, float rectWidth, float rectHeight, TextAnchor alignment,
+        bool wrap, float lineSpacing, ITextMeasurer measurer, bool shrinkToFit = false, float minScale = 0.5f)
+    {
+        if (rich) source.Parse(text, size, bold);
+        else
+        {
+            source.Clear();
+            if (!text.IsEmpty) source.Add(text, null, size, bold);
+        }
+        Lay(rectWidth, rectHeight, alignment, wrap, lineSpacing, measurer, shrinkToFit, minScale);
+    }
+
+    void Lay(float rectWidth, float rectHeight, TextAnchor alignment, bool wrap, float lineSpacing, ITextMeasurer measurer, bool shrinkToFit, float minScale)
+    {
+        float s = 1f;
+        Run(rectWidth, rectHeight, alignment, wrap, lineSpacing, measurer, s);
+        if (!shrinkToFit) return;
+        minScale = Mathf.Clamp(minScale, 0.05f, 1f);
+        while ((height > rectHeight + 0.01f || width > rectWidth + 0.01f) && s > minScale)
+        {
+            s = MathF.Max(minScale, s * 0.92f);
+            Run(rectWidth, rectHeight, alignment, wrap, lineSpacing, measurer, s);
+        }
+    }
+
+    void Run(float rectWidth, float rectHeight, TextAnchor alignment, bool wrap, float lineSpacing, ITextMeasurer measurer, float sizeScale)
     {
         runs.Clear();
+        pieces.Clear();
+        lines.Clear();
         scale = sizeScale;
-        var lines = new List<Line>();
-        var line = new Line();
-        float lastSize = source.Count > 0 ? source[0].size * sizeScale : 0f;
+        var source = this.source.runs;
+        char[] text = this.source.buffer;
+        lastSize = source.Count > 0 ? source[0].size * sizeScale : 0f;
         float limit = wrap ? MathF.Max(0f, rectWidth) + 0.01f : float.PositiveInfinity;
+        lineFirst = 0;
+        lineWidth = lineTrailing = lineMax = 0f;
+        wrapped = false;
 
-        bool wrapped = false;
-
-        void EndLine(bool soft = false)
+        for (int r = 0; r < source.Count; r++)
         {
-            if (line.maxSize <= 0f) line.maxSize = lastSize;
-            lines.Add(line);
-            line = new Line();
-            wrapped = soft;
-        }
-
-        void Append(TextRun style, string token, float w, bool space)
-        {
-            if (space && line.pieces.Count == 0 && wrapped) return; // no leading blank on a wrapped line
-            if (line.pieces.Count > 0 && line.pieces[^1].style == style)
+            var src = source[r];
+            float size = src.size * sizeScale;
+            lastSize = size;
+            int end = src.start + src.length;
+            int from = src.start;
+            for (bool first = true; ; first = false)
             {
-                var last = line.pieces[^1];
-                last.text.Append(token);
-                line.pieces[^1] = (style, last.text, last.width + w);
-            }
-            else
-            {
-                line.pieces.Add((style, new StringBuilder(token), w));
-            }
-            line.width += w;
-            line.trailingSpace = space ? line.trailingSpace + w : 0f;
-            line.maxSize = MathF.Max(line.maxSize, style.size);
-        }
-
-        foreach (var src in source)
-        {
-            var style = src with { size = src.size * sizeScale, text = "" };
-            lastSize = style.size;
-            var segments = src.text.Split('\n');
-            for (int si = 0; si < segments.Length; si++)
-            {
-                if (si > 0) EndLine();
-                foreach (var (token, space) in Tokens(segments[si]))
+                int newline = Array.IndexOf(text, '\n', from, end - from);
+                int segmentEnd = newline < 0 ? end : newline;
+                if (!first) EndLine();
+                int t = from;
+                while (t < segmentEnd)
                 {
-                    float w = measurer.MeasureWidth(token, style.size, style.bold);
-                    // The spaces before the word stay on the line with it; only spaces at a line's end do not count.
-                    if (!space && line.width + w > limit && line.width - line.trailingSpace > 0f) EndLine(true);
-                    if (!space && w > limit)
-                    {
-                        // A word longer than the line breaks between letters.
-                        var part = new StringBuilder();
-                        float pw = 0f;
-                        foreach (char ch in token)
-                        {
-                            float cw = measurer.MeasureWidth(ch.ToString(), style.size, style.bold);
-                            if (part.Length > 0 && line.width + pw + cw > limit)
-                            {
-                                Append(style, part.ToString(), pw, false);
-                                EndLine(true);
-                                part.Clear();
-                                pw = 0f;
-                            }
-                            part.Append(ch);
-                            pw += cw;
-                        }
-                        if (part.Length > 0) Append(style, part.ToString(), pw, false);
-                        continue;
-                    }
-                    Append(style, token, w, space);
+                    bool space = text[t] == ' ';
+                    int j = t;
+                    while (j < segmentEnd && (text[j] == ' ') == space) j++;
+                    Token(text, t, j - t, space, src.color, size, src.bold, limit, measurer);
+                    t = j;
                 }
+                if (newline < 0) break;
+                from = newline + 1;
             }
         }
         if (source.Count > 0) EndLine();
@@ -161,26 +154,66 @@ public sealed class TextLayout
                 _ => rectWidth - lw,
             };
             float boxTop = y + (lh - l.maxSize) * 0.5f;
-            foreach (var (style, text, w) in l.pieces)
+            for (int p = l.firstPiece; p < l.firstPiece + l.pieceCount; p++)
             {
-                float top = boxTop + (l.maxSize - style.size) * baselineFraction;
-                runs.Add(new PlacedRun(text.ToString(), style.color, style.size, style.bold, x, top, w));
-                x += w;
+                var piece = pieces[p];
+                float top = boxTop + (l.maxSize - piece.size) * baselineFraction;
+                runs.Add(new PlacedRun(new ReadOnlyMemory<char>(text, piece.start, piece.length), piece.color, piece.size, piece.bold, x, top, piece.width));
+                x += piece.width;
             }
             y += lh;
         }
     }
 
-    static IEnumerable<(string token, bool space)> Tokens(string s)
+    void Token(char[] text, int start, int length, bool space, Color? color, float size, bool bold, float limit, ITextMeasurer measurer)
     {
-        int i = 0;
-        while (i < s.Length)
+        float w = measurer.MeasureWidth(text.AsSpan(start, length), size, bold);
+        // The spaces before the word stay on the line with it; only spaces at a line's end do not count.
+        if (!space && lineWidth + w > limit && lineWidth - lineTrailing > 0f) EndLine(true);
+        if (space || w <= limit)
         {
-            bool space = s[i] == ' ';
-            int j = i;
-            while (j < s.Length && (s[j] == ' ') == space) j++;
-            yield return (s[i..j], space);
-            i = j;
+            Append(start, length, color, size, bold, w, space);
+            return;
         }
+        // A word longer than the line breaks between letters.
+        int partStart = start, partLength = 0;
+        float pw = 0f;
+        for (int c = start; c < start + length; c++)
+        {
+            float cw = measurer.MeasureWidth(text.AsSpan(c, 1), size, bold);
+            if (partLength > 0 && lineWidth + pw + cw > limit)
+            {
+                Append(partStart, partLength, color, size, bold, pw, false);
+                EndLine(true);
+                partStart = c;
+                partLength = 0;
+                pw = 0f;
+            }
+            partLength++;
+            pw += cw;
+        }
+        if (partLength > 0) Append(partStart, partLength, color, size, bold, pw, false);
+    }
+
+    void Append(int start, int length, Color? color, float size, bool bold, float w, bool space)
+    {
+        int count = pieces.Count - lineFirst;
+        if (space && count == 0 && wrapped) return; // no leading blank on a wrapped line
+        if (count > 0 && pieces[^1] is var last && last.color == color && last.size == size && last.bold == bold && last.start + last.length == start)
+            pieces[^1] = last with { length = last.length + length, width = last.width + w };
+        else
+            pieces.Add(new Piece(start, length, color, size, bold, w));
+        lineWidth += w;
+        lineTrailing = space ? lineTrailing + w : 0f;
+        lineMax = MathF.Max(lineMax, size);
+    }
+
+    void EndLine(bool soft = false)
+    {
+        if (lineMax <= 0f) lineMax = lastSize;
+        lines.Add(new Line(lineFirst, pieces.Count - lineFirst, lineWidth, lineTrailing, lineMax));
+        lineFirst = pieces.Count;
+        lineWidth = lineTrailing = lineMax = 0f;
+        wrapped = soft;
     }
 }

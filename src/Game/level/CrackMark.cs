@@ -6,7 +6,8 @@ namespace Silkreach.Game.Level;
 
 /// <summary>
 /// Keeps a crack mark on its pin: it stays while the pin stays where it was marked, and fades
-/// away and removes itself once the pin is gone, switched off or has fallen out of place.
+/// away once the pin is gone, switched off or has fallen out of place. A mark the level made ahead
+/// goes back to it to be used again; any other removes itself.
 /// </summary>
 public sealed class CrackMark : Behaviour
 {
@@ -17,12 +18,33 @@ public sealed class CrackMark : Behaviour
 
     Vector3 markedAt;
     bool hasTarget;
+    bool marked;
     float fade = -1f;
+    SpriteRenderer[] sprites = [];
+    Color[] colors = [];
+    internal PoolingCentral? owner;
+
+    protected override void Awake()
+    {
+        sprites = GetComponentsInChildren<SpriteRenderer>();
+        colors = new Color[sprites.Length];
+        for (int i = 0; i < sprites.Length; i++) colors[i] = sprites[i].color;
+    }
 
     protected override void Start()
     {
-        hasTarget = target is not null;
-        if (hasTarget) markedAt = target!.position;
+        if (!marked) Mark(target);
+    }
+
+    /// <summary>Starts the mark afresh on a pin, at its present place and full colour.</summary>
+    public void Mark(Transform? pin)
+    {
+        marked = true;
+        target = pin;
+        hasTarget = pin is not null;
+        if (hasTarget) markedAt = pin!.position;
+        fade = -1f;
+        for (int i = 0; i < sprites.Length; i++) sprites[i].color = colors[i];
     }
 
     protected override void Update()
@@ -31,9 +53,11 @@ public sealed class CrackMark : Behaviour
         if (fade < 0f) return;
         fade += Time.deltaTime;
         float k = fadeTime > 0f ? MathF.Max(0f, 1f - fade / fadeTime) : 0f;
-        foreach (var sprite in GetComponentsInChildren<SpriteRenderer>())
+        foreach (var sprite in sprites)
             sprite.color = sprite.color with { a = MathF.Min(sprite.color.a, k) };
-        if (k <= 0f) Destroy(gameObject);
+        if (k > 0f) return;
+        if (owner is not null && owner.isAlive) owner.PutBack(this);
+        else Destroy(gameObject);
     }
 
     bool PinGone() =>

@@ -114,6 +114,15 @@ public sealed class Hook : Behaviour
     /// <summary>Flight steps (physics steps) of the last shot, the arrival step included.</summary>
     public int flightSteps { get; private set; }
 
+    protected override void Start()
+    {
+        // The rope's pull from the spider to each pin is made with the level, switched off, so a
+        // pin's first hook makes no constraint in play.
+        if (character is null) return;
+        foreach (var pin in FindObjectsOfType<Pin>())
+            if (pin.GetComponent<RopeCollider>() is { } at) SimRope.PrepareTether(character, at);
+    }
+
     protected override void Awake()
     {
         normalSpeed = hookShootSpeed;

@@ -55,6 +55,9 @@ public sealed class SpeedrunClock : Behaviour
         splits = Enumerable.Repeat(float.NaN, markers.Length).ToArray();
         if (textSplit is not null) textSplit.text = "";
         if (textEndBest is not null) textEndBest.text = "";
+        // The timer's and splits' texts are written in place; their room is made now, not at the first split.
+        textTimer?.ReserveText(timerChars.Length);
+        textSplit?.ReserveText(SplitLength);
     }
 
     protected override void Update()
@@ -133,11 +136,13 @@ public sealed class SpeedrunClock : Behaviour
         }
     }
 
+    const int SplitLength = 48;
+
     void ShowSplit(int n, MapRecord record)
     {
         if (textSplit is null) return;
         splitUntil = Time.time + splitShown;
-        Span<char> text = stackalloc char[48];
+        Span<char> text = stackalloc char[SplitLength];
         "Split ".CopyTo(text);
         n.TryFormat(text[6..], out int length, default, CultureInfo.InvariantCulture);
         length += 6;
@@ -146,13 +151,13 @@ public sealed class SpeedrunClock : Behaviour
         if (practice is not null || record.Split(n) is not { } best)
         {
             length += WriteHundredths(text[length..], Hundredths(runTime));
-            textSplit.text = new string(text[..length]);
+            textSplit.SetText(text[..length]);
             textSplit.color = practice is not null ? colorPractice : Color.white;
             return;
         }
         float delta = runTime - best;
         length += WriteDelta(text[length..], delta);
-        textSplit.text = new string(text[..length]);
+        textSplit.SetText(text[..length]);
         textSplit.color = delta <= 0f ? colorAhead : colorBehind;
     }
 
@@ -221,9 +226,9 @@ public sealed class SpeedrunClock : Behaviour
 
     string timerPrefix => practice is { } p ? (p.slowMotion ? "PRACTICE x0.5  " : "PRACTICE  ") : "";
 
-    // The running timer changes every frame. Its text is written into a kept buffer and becomes a
-    // string only while the timer is shown and only when what it shows changes; nothing is made
-    // ahead for times that may never come.
+    // The running timer changes every frame. Its text is written into a kept buffer and handed to
+    // the label as characters, only while the timer is shown and when what it shows changes: the
+    // label keeps its own copy, so the running clock makes no strings.
     readonly char[] timerChars = new char[40];
     int shownHundredths = -1;
     string shownPrefix = "";
@@ -237,7 +242,7 @@ public sealed class SpeedrunClock : Behaviour
         var text = timerChars.AsSpan();
         prefix.CopyTo(text);
         int length = prefix.Length + WriteHundredths(text[prefix.Length..], h);
-        label.text = new string(text[..length]);
+        label.SetText(text[..length]);
     }
 
     /// <summary>A difference to the best: "-0.52" ahead, "+1.20" behind.</summary>

@@ -105,6 +105,45 @@ public class RopeBodyCouplingTests
     }
 
     [Fact]
+    public void APullMadeAheadOrPutBackSwingsTheBodyExactlyAsANewOne()
+    {
+        Vector3[] Swing(bool prepared, bool lift)
+        {
+            using var w = new World();
+            var anchor = w.Anchor(new Vector3(0, 20, 0));
+            var start = new Vector3(3f, 20f - 6f, 0f);
+            var (body, bc) = w.Body(start, 5f);
+            w.host.Step();
+            if (prepared)
+            {
+                Engine.Rope.Rope.PrepareTether(bc, anchor);
+                Assert.Equal(1, Engine.Rope.Rope.KeptTethers(w.host));
+            }
+            var rope = w.Rope([body.position, anchor.position], 0.05f);
+            PinEnds(rope, bc, anchor);
+            var path = new List<Vector3>();
+            for (int f = 0; f < 120; f++)
+            {
+                // Held still for a moment, the body takes no pull; let go, it gets one again.
+                if (lift && f == 40) body.isKinematic = true;
+                if (lift && f == 45) body.isKinematic = false;
+                w.host.Step();
+                path.Add(body.position);
+            }
+            Assert.True(rope.hasTether);
+            Assert.Equal(0, Engine.Rope.Rope.KeptTethers(w.host));
+            return path.ToArray();
+        }
+
+        var fresh = Swing(prepared: false, lift: false);
+        Assert.Equal(fresh, Swing(prepared: true, lift: false));
+        // Taken off while the body is held and put back after, the pull is the kept one, set up as new.
+        var held = Swing(prepared: false, lift: true);
+        Assert.Equal(held, Swing(prepared: true, lift: true));
+        Assert.NotEqual(fresh[^1], held[^1]);
+    }
+
+    [Fact]
     public void ReelingInFrom15To2LiftsTheBodySmoothly()
     {
         using var w = new World();

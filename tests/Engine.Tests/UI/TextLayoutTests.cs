@@ -7,7 +7,7 @@ public class TextLayoutTests
     /// <summary>Every character is exactly fontSize / 4 wide.</summary>
     sealed class Mono : ITextMeasurer
     {
-        public float MeasureWidth(string text, float fontSize, bool bold) => text.Length * fontSize / 4f;
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * fontSize / 4f;
     }
 
     static List<string> Lines(TextLayout l)
@@ -93,5 +93,54 @@ public class TextLayoutTests
         var size = label.PreferredSize(maxWidth);
         Assert.Equal(width * textScale, size.X, 3);
         Assert.Equal(lines * 40f * textScale * TextLayout.lineHeightFactor, size.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(false, "0:12.34", "0:12.35")]
+    [InlineData(true, "<b>0:12.34</b> <color=#ff0000>x</color>", "<b>0:12.35</b> <color=#ff0000>y</color>")]
+    public void ALabelGivenCharactersShowsThemAndLaysThemOutAgainOnlyWhenTheyChange(bool rich, string first, string second)
+    {
+        using var s = new UiScene();
+        UiSystem.Of(s.host).textMeasurer = new Mono();
+        var label = s.Rect("Label", s.canvas.transform, default, new System.Numerics.Vector2(400f, 100f)).gameObject.AddComponent<Label>();
+        label.richText = rich;
+        label.fontSize = 40f;
+        var size = new System.Numerics.Vector2(400f, 100f);
+        var measurer = new Mono();
+
+        label.SetText(first);
+        var layout = label.GetLayout(size, measurer);
+        string shown = string.Concat(layout.placedRuns.Select(r => r.text));
+        Assert.Equal(first, label.text);
+        Assert.Equal(rich ? RichText.StripTags(first) : first, shown);
+
+        label.SetText(second);
+        Assert.Same(layout, label.GetLayout(size, measurer));
+        Assert.Equal(rich ? RichText.StripTags(second) : second, string.Concat(layout.placedRuns.Select(r => r.text)));
+        Assert.Equal(second, label.text);
+        label.text = first;
+        Assert.Equal(rich ? RichText.StripTags(first) : first, string.Concat(label.GetLayout(size, measurer).placedRuns.Select(r => r.text)));
+    }
+
+    [Fact]
+    public void ATextChangingEveryFrameIsLaidOutWithoutMakingAnything()
+    {
+        using var s = new UiScene();
+        var label = s.Rect("Label", s.canvas.transform, default, new System.Numerics.Vector2(300f, 60f)).gameObject.AddComponent<Label>();
+        label.shrinkToFit = true;
+        var size = new System.Numerics.Vector2(300f, 60f);
+        var measurer = new Mono();
+        var text = new char[16];
+        void Show(int hundredths)
+        {
+            hundredths.TryFormat(text, out int n, "0:00.00", System.Globalization.CultureInfo.InvariantCulture);
+            label.SetText(text.AsSpan(0, n));
+            label.GetLayout(size, measurer);
+        }
+        Show(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int h = 2; h < 500; h++) Show(h);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("4:99.00", label.GetLayout(size, measurer).placedRuns.Single().text);
     }
 }

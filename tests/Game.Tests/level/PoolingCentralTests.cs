@@ -114,10 +114,38 @@ public class PoolingCentralTests
             default: pin.SetActive(false); break;
         }
         scene.Step(3);
-        Assert.True(mark.IsAlive());
+        Assert.True(mark.activeSelf);
         Assert.True(mark.GetComponentInChildren<SpriteRenderer>()!.color.a < 0.92f);
         scene.Step(10);
-        Assert.False(mark.IsAlive());
+        Assert.False(mark.activeSelf);
+
+        // The faded mark is the next crack's, back at full colour on its new pin, and stays there.
+        var next = new GameObject(scene.host, "Next pin");
+        next.transform.position = new Vector3(3f, 1f, 0f);
+        Assert.Same(mark, central.CrackDecal(next.transform));
+        Assert.True(mark.activeSelf);
+        Assert.Equal(next.transform.position, mark.transform.position);
+        Assert.Equal(0.92f, mark.GetComponentInChildren<SpriteRenderer>()!.color.a, 3);
+        scene.Step(20);
+        Assert.True(mark.activeSelf);
+        Assert.Same(next.transform, mark.GetComponent<CrackMark>()!.target);
+    }
+
+    [Fact]
+    public void TheLevelsFirstCracksMakeNothingInPlay()
+    {
+        using var scene = new PoolScene();
+        var central = templates.CreatePools(scene.host);
+        var pins = new Engine.Transform[central.spareCrackCount];
+        for (int i = 0; i < pins.Length; i++) pins[i] = new GameObject(scene.host, "Pin " + i).transform;
+        scene.Step(2);
+        Assert.True(pins.Length >= 2, $"only {pins.Length} marks made ahead");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var pin in pins) central.CrackDecal(pin);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Past the kept ones a crack still gets its mark.
+        Assert.NotNull(central.CrackDecal(pins[0]));
     }
 
     [Fact]

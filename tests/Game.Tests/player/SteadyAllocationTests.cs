@@ -8,11 +8,15 @@ namespace Silkreach.Game.Tests.Player;
 /// <summary>
 /// Steady play leaves next to no garbage: map 1 played by the built-in player, past its warm-up,
 /// with every log line going to the log file. Shots take put-away ropes, log lines are formatted
-/// into a kept buffer, effects have their room from load, a pin's hit area takes back its shapes
-/// and the message line fades without making anything, so running, shooting, flying, hanging and
-/// climbing allocate nothing but the run clock's new text. What is left comes with a few events
-/// the test can see (a pin first taken, a rope's pull on the spider made as it arrives, a split
-/// saved, a gem picked up) and the physics library's first touch of a new stretch of the map.
+/// into a kept buffer, effects and crack marks have their room from load, a pin's hit area takes
+/// back its shapes, the message line fades and the running clock writes its hundredths into its
+/// label without making anything, and the rope's pull to every pin is made with the level and
+/// switched on and off rather than made anew, so running, shooting, flying, hanging and climbing
+/// allocate nothing; the physics library's per-body storage of touching pairs is sized when a
+/// platform's body is made, so landing on a new platform makes nothing either. What is left comes
+/// with a few events the test can see (the shot's deferred change to the pin's hit area, a rope's
+/// pieces as it arrives, a split saved through a new file handle, a gem picked up, a hit) and a few
+/// small pieces made once.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public class SteadyAllocationTests
@@ -27,17 +31,6 @@ public class SteadyAllocationTests
         public void Write(ReadOnlySpan<char> line) => lines++;
     }
 
-    static long StringBytes(long[] known, int length)
-    {
-        if (known[length] == 0)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            GC.KeepAlive(new string('0', length));
-            known[length] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        return known[length];
-    }
-
     [Fact]
     public void TwoThousandWarmFramesOfMapOneAllocateNothingOutsideTheirFewEvents()
     {
@@ -49,13 +42,15 @@ public class SteadyAllocationTests
         Assert.NotEqual(PlayerSpider.State.menu, player.state);
         var clockText = host.FindObjectOfType<SpeedrunClock>()!.textTimer!;
         Assert.True(clockText.enabled, "the run clock is shown");
-        var stringBytes = new long[48];
+        var shown = new char[64];
+        int shownLength = 0;
+        int clockChanges = 0;
         var counter = new LineCounter();
         host.log.AddSink(counter);
         // The captured copy of the log is the test's, not the game's: the file gets every line.
         host.capturedLog.enabled = false;
 
-        long total = 0, steadyBytes = 0, clockBytes = 0;
+        long total = 0, steadyBytes = 0;
         int steadyFrames = 0, cleanFrames = 0, shots = 0, climbs = 0;
         bool wasShooting = hook.creatingRope, wasClimbing = player.isClimbing;
         var offenders = new (int frame, long bytes)[8];
@@ -65,17 +60,16 @@ public class SteadyAllocationTests
             int lines = counter.lines;
             int objects = host.objectCount;
             bool completed = hook.isCompleted;
-            string shown = clockText.text;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            // The running clock's text is a new string whenever its hundredths change: the one thing
-            // a steady frame makes, counted on its own.
-            if (!ReferenceEquals(shown, clockText.text))
+            // The running clock shows hundredths, so it changes nearly every frame; it is read
+            // as characters, since reading its text would make the string the game does not.
+            if (!clockText.textSpan.SequenceEqual(shown.AsSpan(0, shownLength)))
             {
-                long text = StringBytes(stringBytes, clockText.text.Length);
-                clockBytes += text;
-                bytes -= text;
+                clockChanges++;
+                shownLength = clockText.textSpan.Length;
+                clockText.textSpan.CopyTo(shown);
             }
             total += bytes;
             if (bytes == 0) cleanFrames++;
@@ -98,12 +92,13 @@ public class SteadyAllocationTests
         Assert.True(climbs >= 3, $"only {climbs} climbs in the measured frames");
         Assert.True(steadyFrames >= 1500, $"only {steadyFrames} of 2000 frames were steady");
         string first = string.Join(", ", offenders.Take(offenderCount).Select(o => $"frame {o.frame}: {o.bytes} B"));
-        Assert.True(clockBytes > 0, "the run clock's text never changed");
-        Assert.True(cleanFrames >= 1940, $"only {cleanFrames} of 2000 frames allocated nothing besides the clock; {total} B in all; steady ones: {first}");
-        // Left in frames without an event the test sees: the physics library's own bookkeeping
-        // when bodies first meet on a new platform, about 3 KB in all.
-        Assert.True(steadyBytes <= 6 * 1024, $"{steadyBytes} B in {steadyFrames} frames without an event; {first}");
-        // Once 0.8 KB or more a frame, then 30 KB over these frames; now about 10 KB besides the clock.
-        Assert.True(total <= 16 * 1024, $"{total} B over the 2000 frames besides the clock's {clockBytes} B");
+        Assert.True(clockChanges >= 1900, $"the run clock's text changed only {clockChanges} times");
+        Assert.True(cleanFrames >= 1960, $"only {cleanFrames} of 2000 frames allocated nothing; {total} B in all; steady ones: {first}");
+        // Left in frames without an event the test sees: a few pieces made once, 0.4 to 1.5 KB;
+        // the physics library's share varies a little from run to run.
+        Assert.True(steadyBytes <= 2 * 1024, $"{steadyBytes} B in {steadyFrames} frames without an event; {first}");
+        // Once 0.8 KB or more a frame, then 30 KB over these frames besides 80 KB of clock text;
+        // now 4 to 5 KB with the clock.
+        Assert.True(total <= 7 * 1024, $"{total} B over the 2000 frames");
     }
 }

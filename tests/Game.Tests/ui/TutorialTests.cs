@@ -305,7 +305,7 @@ public class TutorialTests
     /// <summary>Every glyph the same width, a share of the font size: a stand-in for wider and narrower faces than the headless one.</summary>
     sealed class EvenGlyphs(float em) : ITextMeasurer
     {
-        public float MeasureWidth(string text, float fontSize, bool bold) => text.Length * em * fontSize;
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * em * fontSize;
     }
 
     static IEnumerable<string> EveryText() => Tutorial.stepTexts.Skip(1).Append(Tutorial.goodText);

@@ -71,6 +71,8 @@ public sealed class EffectTemplates
         central.FxWater = Pool(root, FxWater, "water splashes", 3, 0.3f);
         central.FxLavaFire = Pool(root, FxLavaFire, "lava fire", 3, 0.3f);
         central.crackDecal = crackDecal;
+        // The cracks a level shows at once: its weak pins are hooked one after another.
+        central.PrepareCracks(4);
         return central;
     }
 
