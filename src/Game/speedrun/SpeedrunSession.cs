@@ -136,10 +136,11 @@ public sealed class SpeedrunSession : IHostSystem
             r.hooksLeft = hooksLeft;
             r.runTime = time;
             r.splits = (float[])splits.Clone();
-            StoreReplay(r, "last");
+            bool lastSaved = StoreReplay(r, "last");
             if (best)
             {
-                StoreReplay(r, "best");
+                // The best is the same run: copying the file saves compressing it a second time.
+                if (!lastSaved || !CopyReplay(r, "last", "best")) StoreReplay(r, "best");
                 bestReplays[map] = r;
             }
             Prune(map);
@@ -170,17 +171,37 @@ public sealed class SpeedrunSession : IHostSystem
         return replay;
     }
 
-    void StoreReplay(Replay r, string which)
+    bool StoreReplay(Replay r, string which)
     {
         string path = ReplayPath(r.map, which);
         try
         {
             r.Save(path);
             host.log.Write($"<SPEEDRUN> Replay saved: {path} ({r.frameCount} frames)");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             host.log.Warn($"<SPEEDRUN> Could not save the replay {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    // Through a temporary file, so a copy cut short never replaces a good best.
+    bool CopyReplay(Replay r, string from, string to)
+    {
+        string source = ReplayPath(r.map, from), path = ReplayPath(r.map, to), tmp = path + ".tmp";
+        try
+        {
+            File.Copy(source, tmp, overwrite: true);
+            File.Move(tmp, path, overwrite: true);
+            host.log.Write($"<SPEEDRUN> Replay saved: {path} ({r.frameCount} frames)");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            host.log.Warn($"<SPEEDRUN> Could not copy the replay to {path}: {e.Message}");
+            return false;
         }
     }
 
