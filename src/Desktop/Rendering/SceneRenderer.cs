@@ -252,9 +252,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         nearFirst.Sort(static (a, b) => a.distance.CompareTo(b.distance));
         foreach (var (distanceSquared, batch) in nearFirst)
         {
-            var mesh = cam.orthographic ? batch.mesh : batch.Detail(MathF.Sqrt(distanceSquared), cam.fieldOfView, height);
-            if (!resources.TryMesh(mesh, out var merged)) continue;
-            DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true);
+            var (mesh, pick) = cam.orthographic ? (batch.mesh, batch.pick) : batch.Detail(MathF.Sqrt(distanceSquared), cam.fieldOfView, height);
+            if (!resources.TryMesh(mesh, out var merged, pick)) continue;
+            DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true, page: batch.page);
             stats.still++;
         }
         foreach (var lr in registry.lineRenderers)
@@ -421,10 +421,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    void DrawGpu(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 world, bool colourInVertices = false, bool tilingInUv = false, bool glowInVertices = false)
+    /// <summary>Draws mesh with mat's look; page, when given, is the grey page the mesh's tangents pick channels of, in place of mat's texture.</summary>
+    void DrawGpu(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 world, bool colourInVertices = false, bool tilingInUv = false, bool glowInVertices = false,
+        Silkreach.Engine.Rendering.Texture2D? page = null)
     {
-        drawMaterial.Shader = surface!.Use(mat, textured: mat.mainTexture is not null, tilingInUv, glowInVertices);
-        drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.Texture(mat.mainTexture);
+        drawMaterial.Shader = surface!.Use(mat, textured: mat.mainTexture is not null, tilingInUv, glowInVertices, paged: page is not null);
+        drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.Texture(page ?? mat.mainTexture);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colourInVertices ? Raylib_cs.Color.White : RaylibConvert.ToRaylib(mat.color);
         // A mirroring scale turns the triangles over.
         bool mirrored = world.GetDeterminant() < 0f;

@@ -34,6 +34,10 @@ internal sealed class SurfaceShader : IDisposable
         #else
         #define GLOW emission
         #endif
+        #ifdef PAGED
+        in vec4 vertexTangent;
+        out vec4 fragPick;
+        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -85,6 +89,9 @@ internal sealed class SurfaceShader : IDisposable
             #ifdef GLOW_IN_VERTICES
             fragGlow = GLOW;
             #endif
+            #ifdef PAGED
+            fragPick = vertexTangent;
+            #endif
             #else
             vec4 base = colDiffuse * vertexColor;
             vec3 c = base.rgb;
@@ -108,6 +115,9 @@ internal sealed class SurfaceShader : IDisposable
         in vec3 fragLight;
         uniform sampler2D texture0;
         uniform float fillRate;
+        #ifdef PAGED
+        in vec4 fragPick;
+        #endif
         #ifdef GLOW_IN_VERTICES
         in vec3 fragGlow;
         #define GLOW fragGlow
@@ -132,7 +142,14 @@ internal sealed class SurfaceShader : IDisposable
 
         void main() {
             #ifdef TEXTURED
+            #ifdef PAGED
+            // The page's channel this surface was packed into; a piece that picks none reads white.
+            vec4 texel = texture(texture0, fragTexCoord);
+            float grey = dot(texel, fragPick) + 1.0 - dot(fragPick, vec4(1.0));
+            vec4 base = vec4(vec3(grey), 1.0) * fragColor;
+            #else
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            #endif
             vec3 c = base.rgb;
             #ifdef FILL
             c = mix(c, vec3(0.96, 0.5, 0.46), 0.8 * smoothstep(-1.0, 1.3, fillRate));
@@ -167,7 +184,7 @@ internal sealed class SurfaceShader : IDisposable
         public long framed = -1;
     }
 
-    readonly Variant?[] variants = new Variant?[64];
+    readonly Variant?[] variants = new Variant?[128];
     readonly Vector3[] dirs = new Vector3[maxLights];
     readonly Vector3[] colours = new Vector3[maxLights];
     Vector3 ambient, skyTint, groundTint, viewPos, fogColor, fogParams;
@@ -207,12 +224,14 @@ internal sealed class SurfaceShader : IDisposable
     /// <summary>
     /// The program for this material in this picture, with the material's values set; tilingInUv
     /// for meshes whose texture coordinates carry the tiling already, glowInVertices for meshes
-    /// whose tangents carry each vertex's emission.
+    /// whose tangents carry each vertex's emission, paged for meshes drawn with a grey page whose
+    /// tangents pick each vertex's channel.
     /// </summary>
-    public Shader Use(Material m, bool textured, bool tilingInUv = false, bool glowInVertices = false)
+    public Shader Use(Material m, bool textured, bool tilingInUv = false, bool glowInVertices = false, bool paged = false)
     {
         bool fill = m.HasFloat("_FillRate");
-        var v = Get(Key(m.shading == ShadingMode.Lit, textured, fill, fogMode, glowInVertices));
+        textured |= paged;
+        var v = Get(Key(m.shading == ShadingMode.Lit, textured, fill, fogMode, glowInVertices, paged));
         if (v.framed != picture) SetFrameValues(v);
         if (textured)
         {
@@ -224,8 +243,8 @@ internal sealed class SurfaceShader : IDisposable
         return v.shader;
     }
 
-    static int Key(bool lit, bool textured, bool fill, int fog, bool glowInVertices = false) =>
-        (lit ? 1 : 0) | (textured ? 2 : 0) | (fill ? 4 : 0) | (fog << 3) | (glowInVertices ? 32 : 0);
+    static int Key(bool lit, bool textured, bool fill, int fog, bool glowInVertices = false, bool paged = false) =>
+        (lit ? 1 : 0) | (textured ? 2 : 0) | (fill ? 4 : 0) | (fog << 3) | (glowInVertices ? 32 : 0) | (paged && !glowInVertices ? 64 : 0);
 
     Variant Get(int key)
     {
@@ -235,6 +254,7 @@ internal sealed class SurfaceShader : IDisposable
             + ((key & 2) != 0 ? "#define TEXTURED\n" : "")
             + ((key & 4) != 0 ? "#define FILL\n" : "")
             + ((key & 32) != 0 ? "#define GLOW_IN_VERTICES\n" : "")
+            + ((key & 64) != 0 ? "#define PAGED\n" : "")
             + $"#define FOG {(key >> 3) & 3}\n";
         var shader = LoadShaderFromMemory(defines + vertexSource, defines + fragmentSource);
         if (!IsShaderValid(shader)) throw new InvalidOperationException("The surface shader did not compile.");
