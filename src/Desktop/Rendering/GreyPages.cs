@@ -8,8 +8,7 @@ namespace Silkreach.Desktop.Rendering;
 /// blue and alpha channels, so still pieces wearing different surfaces can share a draw. Each
 /// channel wraps, filters and makes its smaller copies on its own, exactly as its texture would:
 /// no seams and nothing bleeding in from a neighbour, unlike tiles side by side in one picture.
-/// A vertex picks its channel with a one-hot weight; a piece without a texture weighs none and
-/// reads white.
+/// A vertex picks its channel with a one-hot weight.
 /// </summary>
 internal sealed class GreyPages
 {
@@ -68,10 +67,7 @@ internal sealed class GreyPages
     readonly List<Page> made = new();
     readonly List<Texture2D> waiting = new();
 
-    /// <summary>The page untextured pieces join: the first of the layout, or null before one.</summary>
-    public Page? plain { get; private set; }
-
-    /// <summary>The weight that reads a channel, or none for a piece without a texture.</summary>
+    /// <summary>The weight that reads a channel.</summary>
     public static Vector4 Pick(int channel) => channel switch
     {
         0 => new Vector4(1f, 0f, 0f, 0f),
@@ -108,7 +104,6 @@ internal sealed class GreyPages
         if (fresh)
         {
             placed.Clear();
-            plain = null;
         }
         waiting.Clear();
         foreach (var t in byUse)
@@ -125,7 +120,6 @@ internal sealed class GreyPages
                 made.Add(page);
             }
             foreach (var s in sources) placed[s] = page;
-            plain ??= page;
         }
     }
 

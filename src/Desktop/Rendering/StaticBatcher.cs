@@ -173,7 +173,6 @@ internal sealed class StaticBatcher
                 look = look with { texture = page.texture };
                 pick = GreyPages.Pick(channel);
             }
-            else if (look.texture is null && pages.plain is { } plain) look = look with { texture = plain.texture };
             pieces.Add(new StaticBatching.Piece(mr.mesh!, mr.transform.localToWorldMatrix, look, mr.layer, t.colour));
             picks.Add(pick);
         }

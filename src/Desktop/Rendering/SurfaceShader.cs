@@ -36,7 +36,7 @@ internal sealed class SurfaceShader : IDisposable
         #endif
         #ifdef PAGED
         in vec4 vertexTangent;
-        out vec4 fragPick;
+        flat out vec4 fragPick;
         #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
@@ -116,7 +116,7 @@ internal sealed class SurfaceShader : IDisposable
         uniform sampler2D texture0;
         uniform float fillRate;
         #ifdef PAGED
-        in vec4 fragPick;
+        flat in vec4 fragPick;
         #endif
         #ifdef GLOW_IN_VERTICES
         in vec3 fragGlow;
@@ -143,10 +143,8 @@ internal sealed class SurfaceShader : IDisposable
         void main() {
             #ifdef TEXTURED
             #ifdef PAGED
-            // The page's channel this surface was packed into; a piece that picks none reads white.
-            vec4 texel = texture(texture0, fragTexCoord);
-            float grey = dot(texel, fragPick) + 1.0 - dot(fragPick, vec4(1.0));
-            vec4 base = vec4(vec3(grey), 1.0) * fragColor;
+            // The page's channel this surface was packed into, the same over a whole piece.
+            vec4 base = vec4(vec3(dot(texture(texture0, fragTexCoord), fragPick)), 1.0) * fragColor;
             #else
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
             #endif
@@ -182,6 +180,10 @@ internal sealed class SurfaceShader : IDisposable
         public int ambient, skyTint, groundTint, lightCount, lightDir, lightColor, viewPos, fogColor, fogParams;
         /// <summary>The picture whose frame values were last given to this program.</summary>
         public long framed = -1;
+        /// <summary>The material values the program holds now: each upload makes a software renderer set the program up again.</summary>
+        public Vector2 heldScale = new(float.NaN), heldOffset = new(float.NaN);
+        public Vector3 heldEmission = new(float.NaN);
+        public float heldFillRate = float.NaN;
     }
 
     readonly Variant?[] variants = new Variant?[128];
@@ -235,11 +237,16 @@ internal sealed class SurfaceShader : IDisposable
         if (v.framed != picture) SetFrameValues(v);
         if (textured)
         {
-            SetShaderValue(v.shader, v.uvScale, tilingInUv ? Vector2.One : m.mainTextureScale, ShaderUniformDataType.Vec2);
-            SetShaderValue(v.shader, v.uvOffset, tilingInUv ? Vector2.Zero : m.mainTextureOffset, ShaderUniformDataType.Vec2);
+            var scale = tilingInUv ? Vector2.One : m.mainTextureScale;
+            var offset = tilingInUv ? Vector2.Zero : m.mainTextureOffset;
+            if (scale != v.heldScale) SetShaderValue(v.shader, v.uvScale, v.heldScale = scale, ShaderUniformDataType.Vec2);
+            if (offset != v.heldOffset) SetShaderValue(v.shader, v.uvOffset, v.heldOffset = offset, ShaderUniformDataType.Vec2);
         }
-        SetShaderValue(v.shader, v.emission, RaylibConvert.Rgb(m.emission), ShaderUniformDataType.Vec3);
-        if (fill) SetShaderValue(v.shader, v.fillRate, m.GetFloat("_FillRate"), ShaderUniformDataType.Float);
+        // Programs that take each vertex's glow have no emission to set.
+        var emission = RaylibConvert.Rgb(m.emission);
+        if (v.emission >= 0 && emission != v.heldEmission) SetShaderValue(v.shader, v.emission, v.heldEmission = emission, ShaderUniformDataType.Vec3);
+        if (fill && m.GetFloat("_FillRate") is var rate && rate != v.heldFillRate)
+            SetShaderValue(v.shader, v.fillRate, v.heldFillRate = rate, ShaderUniformDataType.Float);
         return v.shader;
     }
 

@@ -59,7 +59,6 @@ public class GreyPagesTests
         }
         Assert.True(pages.TryFind(textures[4], out var second, out _));
         Assert.NotSame(first, second);
-        Assert.Same(first, pages.plain);
     }
 
     public enum Unfit { coloured, seeThrough, clamped }

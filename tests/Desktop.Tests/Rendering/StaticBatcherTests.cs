@@ -42,15 +42,17 @@ public class StaticBatcherTests
         var boxes = new[]
         {
             Box(host, new Vector3(0f, 0f, 0f), brick, Color.white),
-            Box(host, new Vector3(2f, 0f, 0f), wood, Color.white),
-            Box(host, new Vector3(4f, 0f, 0f), null, new Color(0.3f, 0.5f, 0.2f)),
-            Box(host, new Vector3(6f, 0f, 0f), brick, Color.white),
+            Box(host, new Vector3(2f, 0f, 0f), wood, new Color(0.3f, 0.5f, 0.2f)),
+            Box(host, new Vector3(4f, 0f, 0f), brick, Color.white),
         };
+        // Untextured pieces keep their cheaper pixels: they are drawn apart, not through a page.
+        var plain = Box(host, new Vector3(6f, 0f, 0f), null, Color.white);
 
         var batcher = Settled(host);
 
         var batch = Assert.Single(batcher.batches);
         Assert.All(boxes, b => Assert.True(batcher.Draws(b)));
+        Assert.False(batcher.Draws(plain));
         Assert.NotNull(batch.page);
         Assert.Equal(batch.mesh.vertexCount, batch.pick!.Length);
         var page = batch.page!.pixels;
@@ -59,33 +61,36 @@ public class StaticBatcherTests
         {
             var pick = batch.pick[k * perBox];
             Assert.All(batch.pick.AsSpan(k * perBox, perBox).ToArray(), p => Assert.Equal(pick, p));
-            // What the shader reads for this box: its own texture's grey, or white without one.
+            // What the shader reads for this box is its own texture's grey.
             var texel = new Vector4(page[0], page[1], page[2], page[3]) / 255f;
-            float grey = Vector4.Dot(texel, pick) + 1f - Vector4.Dot(pick, Vector4.One);
-            float expected = boxes[k].material.mainTexture is { } t ? t.pixels[0] / 255f : 1f;
-            Assert.Equal(expected, grey, 3);
+            Assert.Equal(boxes[k].material.mainTexture!.pixels[0] / 255f, Vector4.Dot(texel, pick), 3);
         }
     }
 
     [Fact]
-    public void BoxesThatWearOneSurfaceDrawWithItsOwnTextureAsBefore()
+    public void BoxesThatWearOneSurfaceOrNoneDrawAsBefore()
     {
         using var host = new HeadlessHost();
         var brick = Grey("brick", 0.6f);
         Box(host, Vector3.Zero, brick, Color.white);
         Box(host, new Vector3(2f, 0f, 0f), brick, new Color(0.9f, 0.4f, 0.4f));
-        // A surface of its own far away, laid out on the same page, in a batch of its own.
+        Box(host, new Vector3(200f, 0f, 0f), null, Color.white);
+        Box(host, new Vector3(202f, 0f, 0f), null, Color.white);
+        // Another surface far away, in a batch of its own that needs the page.
         Box(host, new Vector3(500f, 0f, 0f), Grey("wood", 0.8f), Color.white);
-        Box(host, new Vector3(502f, 0f, 0f), null, Color.white);
+        Box(host, new Vector3(502f, 0f, 0f), brick, Color.white);
 
         var batcher = Settled(host);
 
-        Assert.Equal(2, batcher.batches.Count);
-        var near = batcher.batches.Single(b => b.min.X < 100f);
-        Assert.Null(near.page);
-        Assert.Null(near.pick);
-        Assert.Same(brick, near.material.mainTexture);
-        Assert.NotNull(batcher.batches.Single(b => b.min.X > 100f).page);
+        Assert.Equal(3, batcher.batches.Count);
+        var bricks = batcher.batches.Single(b => b.min.X < 100f);
+        Assert.Null(bricks.page);
+        Assert.Null(bricks.pick);
+        Assert.Same(brick, bricks.material.mainTexture);
+        var plain = batcher.batches.Single(b => b.min.X is > 100f and < 300f);
+        Assert.Null(plain.page);
+        Assert.Null(plain.material.mainTexture);
+        Assert.NotNull(batcher.batches.Single(b => b.min.X > 300f).page);
     }
 
     [Fact]
