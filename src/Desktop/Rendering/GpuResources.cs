@@ -25,6 +25,8 @@ internal sealed unsafe class GpuResources : IDisposable
         public Raylib_cs.Texture2D texture;
         public int version;
         public bool mipmapped;
+        /// <summary>Whether every pixel is opaque, so what is drawn with it needs no blending.</summary>
+        public bool opaque;
         public long lastUsed;
     }
 
@@ -62,13 +64,17 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public void BeginFrame(long frameNumber) => frame = frameNumber;
 
-    public Raylib_cs.Texture2D Texture(EngineTexture? t)
+    public Raylib_cs.Texture2D Texture(EngineTexture? t) => Texture(t, out _);
+
+    /// <summary>The GPU texture, and whether every one of its pixels is opaque (true for none, which draws white).</summary>
+    public Raylib_cs.Texture2D Texture(EngineTexture? t, out bool opaque)
     {
+        opaque = true;
         if (t is null) return white;
         if (!textures.TryGetValue(t, out var e))
         {
             var tex = Upload(t, out bool mipmapped);
-            e = new TextureEntry { texture = tex, mipmapped = mipmapped, version = t.version };
+            e = new TextureEntry { texture = tex, mipmapped = mipmapped, version = t.version, opaque = Opaque(t.pixels) };
             textures[t] = e;
         }
         else if (e.version != t.version)
@@ -76,16 +82,22 @@ internal sealed unsafe class GpuResources : IDisposable
             fixed (byte* p = t.pixels) UpdateTexture(e.texture, p);
             if (e.mipmapped) GenTextureMipmaps(ref e.texture);
             e.version = t.version;
+            e.opaque = Opaque(t.pixels);
         }
         e.lastUsed = frame;
+        opaque = e.opaque;
         return e.texture;
     }
 
-    /// <summary>
-    /// The GPU mesh, or false for a mesh with nothing to draw. tangents, one a vertex, go into its
-    /// tangent buffer when it is first sent (a mesh is sent with or without them for good).
-    /// </summary>
-    public bool TryMesh(EngineMesh m, out Raylib_cs.Mesh mesh, Vector4[]? tangents = null)
+    internal static bool Opaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
+
+    /// <summary>The GPU mesh, or false for a mesh with nothing to draw.</summary>
+    public bool TryMesh(EngineMesh m, out Raylib_cs.Mesh mesh)
     {
         MeshEntry? e;
         if (m.primitiveType is { } kind)
@@ -93,7 +105,7 @@ internal sealed unsafe class GpuResources : IDisposable
             e = primitives[(int)kind];
             if (e is null)
             {
-                if (!TryUpload(m, false, null, out var uploaded)) { mesh = default; return false; }
+                if (!TryUpload(m, false, out var uploaded)) { mesh = default; return false; }
                 e = primitives[(int)kind] = new MeshEntry { buffers = uploaded, mesh = uploaded };
             }
             mesh = e.mesh;
@@ -103,9 +115,9 @@ internal sealed unsafe class GpuResources : IDisposable
         if (meshes.TryGetValue(m, out e) && e.version != m.version)
         {
             // A mesh rebuilt every frame (the rope's tube) keeps its buffers while it fits in them.
-            if (Fits(e.buffers, m, tangents))
+            if (Fits(e.buffers, m))
             {
-                e.mesh = Refill(e.buffers, m, tangents);
+                e.mesh = Refill(e.buffers, m);
                 e.version = m.version;
             }
             else
@@ -118,7 +130,7 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         if (e is null)
         {
-            if (!TryUpload(m, resized, tangents, out var uploaded)) { mesh = default; return false; }
+            if (!TryUpload(m, resized, out var uploaded)) { mesh = default; return false; }
             e = new MeshEntry { buffers = uploaded, mesh = Counted(uploaded, m), version = m.version };
             meshes[m] = e;
         }
@@ -203,7 +215,7 @@ internal sealed unsafe class GpuResources : IDisposable
     /// vertices is sent unindexed, three vertices per triangle. With room, the buffers get half
     /// as much again to grow into.
     /// </summary>
-    static bool TryUpload(EngineMesh m, bool room, Vector4[]? tangents, out Raylib_cs.Mesh mesh)
+    static bool TryUpload(EngineMesh m, bool room, out Raylib_cs.Mesh mesh)
     {
         mesh = default;
         int triCount = m.triangles.Length / 3;
@@ -222,23 +234,21 @@ internal sealed unsafe class GpuResources : IDisposable
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         if (m.colors.Length > 0) mesh.AllocColors();
-        if (tangents is not null) mesh.AllocTangents();
         if (indexed) mesh.AllocIndices();
-        Fill(mesh, m, tangents);
+        Fill(mesh, m);
         // Custom meshes are the ones edited at run time; the dynamic hint suits in-place updates.
         UploadMesh(ref mesh, m.primitiveType is null);
         return true;
     }
 
     /// <summary>Whether an edited mesh still fits the buffers it was uploaded into.</summary>
-    static bool Fits(Raylib_cs.Mesh buffers, EngineMesh m, Vector4[]? tangents)
+    static bool Fits(Raylib_cs.Mesh buffers, EngineMesh m)
     {
         int triCount = m.triangles.Length / 3;
         bool indexed = buffers.Indices != null;
         int count = indexed ? m.vertexCount : triCount * 3;
         return triCount > 0 && triCount <= buffers.TriangleCount && count <= buffers.VertexCount
-            && indexed == (m.vertexCount <= ushort.MaxValue) && (buffers.Colors != null) == (m.colors.Length > 0)
-            && (buffers.Tangents != null) == (tangents is not null);
+            && indexed == (m.vertexCount <= ushort.MaxValue) && (buffers.Colors != null) == (m.colors.Length > 0);
     }
 
     /// <summary>The buffers with the counts of m in use.</summary>
@@ -250,23 +260,22 @@ internal sealed unsafe class GpuResources : IDisposable
         return drawn;
     }
 
-    static Raylib_cs.Mesh Refill(Raylib_cs.Mesh buffers, EngineMesh m, Vector4[]? tangents)
+    static Raylib_cs.Mesh Refill(Raylib_cs.Mesh buffers, EngineMesh m)
     {
         var drawn = Counted(buffers, m);
-        Fill(drawn, m, tangents);
+        Fill(drawn, m);
         int n = drawn.VertexCount;
         UpdateMeshBuffer(buffers, Raylib_cs.Mesh.VboIdIndexVertices, buffers.Vertices, n * sizeof(Vector3), 0);
         UpdateMeshBuffer(buffers, Raylib_cs.Mesh.VboIdIndexNormals, buffers.Normals, n * sizeof(Vector3), 0);
         UpdateMeshBuffer(buffers, Raylib_cs.Mesh.VboIdIndexTexCoords, buffers.TexCoords, n * sizeof(Vector2), 0);
         if (buffers.Colors != null) UpdateMeshBuffer(buffers, Raylib_cs.Mesh.VboIdIndexColors, buffers.Colors, n * 4, 0);
-        if (buffers.Tangents != null) UpdateMeshBuffer(buffers, Raylib_cs.Mesh.VboIdIndexTangents, buffers.Tangents, n * sizeof(Vector4), 0);
         if (buffers.Indices != null)
             Rlgl.UpdateVertexBufferElements(buffers.VboId[Raylib_cs.Mesh.VboIdIndexIndices], buffers.Indices, drawn.TriangleCount * 3 * sizeof(ushort), 0);
         return drawn;
     }
 
     /// <summary>Writes m into the first VertexCount vertices (and TriangleCount triangles) of mesh.</summary>
-    static void Fill(Raylib_cs.Mesh mesh, EngineMesh m, Vector4[]? tangents)
+    static void Fill(Raylib_cs.Mesh mesh, EngineMesh m)
     {
         var src = m.vertices;
         var tris = m.triangles;
@@ -279,7 +288,6 @@ internal sealed unsafe class GpuResources : IDisposable
         var nor = mesh.NormalsAs<Vector3>();
         var tex = mesh.TexCoordsAs<Vector2>();
         var col = mesh.Colors != null ? mesh.ColorsAs<Raylib_cs.Color>() : default;
-        var tan = mesh.Tangents != null ? mesh.TangentsAs<Vector4>() : default;
         for (int i = 0; i < count; i++)
         {
             int s = indexed ? i : tris[i];
@@ -287,7 +295,6 @@ internal sealed unsafe class GpuResources : IDisposable
             nor[i] = normals[s];
             tex[i] = uv.Length > 0 ? uv[s] : Vector2.Zero;
             if (mesh.Colors != null) col[i] = RaylibConvert.ToRaylib(colors[s]);
-            if (mesh.Tangents != null) tan[i] = s < tangents!.Length ? tangents[s] : Vector4.Zero;
         }
         if (indexed)
         {

@@ -49,10 +49,6 @@ internal sealed class StaticBatcher
     internal sealed class Batch
     {
         public required EngineMesh mesh;
-        /// <summary>The grey page its pieces of different surfaces share, or null when they wear one texture (or none) and draw as usual.</summary>
-        public Texture2D? page;
-        /// <summary>Each vertex's channel of the page, for mesh, coarse and tiny; null without a page.</summary>
-        public Vector4[]? pick, coarsePick, tinyPick;
         /// <summary>The same pieces with their cylinders' coarse copies, for when the largest curve among them is small on screen; null when none has copies.</summary>
         public EngineMesh? coarse, tiny;
         /// <summary>The largest world radius of a curve that the coarse copies cut corners from.</summary>
@@ -65,13 +61,9 @@ internal sealed class StaticBatcher
         public int seen;
         public bool broken;
 
-        /// <summary>The copy to draw when its nearest point is distance away, with its vertices' channels.</summary>
-        public (EngineMesh mesh, Vector4[]? pick) Detail(float distance, float fieldOfView, int screenHeight)
-        {
-            if (coarse is null) return (mesh, pick);
-            var chosen = LodCache.Choose(mesh, coarse, tiny, MeshLod.ScreenRadius(curveRadius, distance, fieldOfView, screenHeight));
-            return (chosen, ReferenceEquals(chosen, mesh) ? pick : ReferenceEquals(chosen, coarse) ? coarsePick : tinyPick);
-        }
+        /// <summary>The copy to draw when its nearest point is distance away.</summary>
+        public EngineMesh Detail(float distance, float fieldOfView, int screenHeight) =>
+            coarse is null ? mesh : LodCache.Choose(mesh, coarse, tiny, MeshLod.ScreenRadius(curveRadius, distance, fieldOfView, screenHeight));
     }
 
     readonly Dictionary<MeshRenderer, Tracked> tracked = new(ReferenceEqualityComparer.Instance);
@@ -83,11 +75,6 @@ internal sealed class StaticBatcher
     readonly List<StaticBatching.Piece> smallPieces = new();
     readonly List<StaticBatching.Piece> tinyPieces = new();
     readonly LodCache lods;
-    readonly GreyPages pages = new();
-    /// <summary>Each candidate's channel on its page (none without a texture).</summary>
-    readonly List<Vector4> picks = new();
-    readonly Dictionary<Texture2D, int> use = new(ReferenceEqualityComparer.Instance);
-    readonly List<Texture2D> byUse = new();
 
     public StaticBatcher(LodCache lods) => this.lods = lods;
     readonly List<MeshRenderer> stale = new();
@@ -160,21 +147,11 @@ internal sealed class StaticBatcher
 
     void Build(long frame)
     {
-        LayOutPages();
         pieces.Clear();
-        picks.Clear();
         foreach (var mr in candidates)
         {
             var t = tracked[mr];
-            var look = Untiled(t.look);
-            var pick = Vector4.Zero;
-            if (look.texture is { } texture && pages.TryFind(texture, out var page, out int channel))
-            {
-                look = look with { texture = page.texture };
-                pick = GreyPages.Pick(channel);
-            }
-            pieces.Add(new StaticBatching.Piece(mr.mesh!, mr.transform.localToWorldMatrix, look, mr.layer, t.colour));
-            picks.Add(pick);
+            pieces.Add(new StaticBatching.Piece(mr.mesh!, mr.transform.localToWorldMatrix, Untiled(t.look), mr.layer, t.colour));
         }
         foreach (var group in Groups())
         {
@@ -187,17 +164,7 @@ internal sealed class StaticBatcher
             var material = tracked[candidates[group[0]]].material!;
             var merged = Tiled(StaticBatching.Merge(pieces, group, $"static {material.name}"), group);
             var batch = new Batch { mesh = merged, material = material, layer = pieces[group[0]].layer, min = merged.boundsMin, max = merged.boundsMax, seen = group.Count };
-            if (Mixed(group)) batch.page = ((DynamicBatcher.Look)pieces[group[0]].look).texture;
             MergeCopies(batch, group);
-            if (batch.page is not null)
-            {
-                batch.pick = Picks(group, pieces);
-                if (batch.coarse is not null)
-                {
-                    batch.coarsePick = Picks(group, coarsePieces, byPosition: true);
-                    batch.tinyPick = Picks(group, tinyPieces, byPosition: true);
-                }
-            }
             foreach (int i in group)
             {
                 var t = tracked[candidates[i]];
@@ -206,47 +173,6 @@ internal sealed class StaticBatcher
             }
             batchList.Add(batch);
         }
-    }
-
-    /// <summary>
-    /// Puts the grey surfaces the candidates wear on pages, the most used first. A layout starts
-    /// afresh when no batch is left (a new map); else newcomers get places of their own.
-    /// </summary>
-    void LayOutPages()
-    {
-        use.Clear();
-        foreach (var mr in candidates)
-            if (tracked[mr].look.texture is { } texture)
-                use[texture] = use.GetValueOrDefault(texture) + mr.mesh!.triangles.Length;
-        byUse.Clear();
-        byUse.AddRange(use.Keys);
-        byUse.Sort((a, b) => use[b].CompareTo(use[a]));
-        pages.Place(byUse, fresh: batchList.Count == 0);
-    }
-
-    /// <summary>Whether a group's pieces wear more than one texture (or some none), so they need their page to share a draw.</summary>
-    bool Mixed(List<int> group)
-    {
-        var first = tracked[candidates[group[0]]].look.texture;
-        foreach (int i in group)
-            if (!ReferenceEquals(tracked[candidates[i]].look.texture, first)) return true;
-        return false;
-    }
-
-    /// <summary>Each vertex's channel, the pieces' vertices one after another in the group's order; from by position in the group when byPosition, else by candidate index.</summary>
-    Vector4[] Picks(List<int> group, List<StaticBatching.Piece> from, bool byPosition = false)
-    {
-        int count = 0;
-        for (int k = 0; k < group.Count; k++) count += (byPosition ? from[k] : from[group[k]]).mesh.vertexCount;
-        var result = new Vector4[count];
-        int v = 0;
-        for (int k = 0; k < group.Count; k++)
-        {
-            int n = (byPosition ? from[k] : from[group[k]]).mesh.vertexCount;
-            result.AsSpan(v, n).Fill(picks[group[k]]);
-            v += n;
-        }
-        return result;
     }
 
     /// <summary>The candidates in groups of a cell each, those of few triangles gathered again over larger cells.</summary>

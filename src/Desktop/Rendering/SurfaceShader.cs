@@ -34,10 +34,6 @@ internal sealed class SurfaceShader : IDisposable
         #else
         #define GLOW emission
         #endif
-        #ifdef PAGED
-        in vec4 vertexTangent;
-        flat out vec4 fragPick;
-        #endif
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -89,9 +85,6 @@ internal sealed class SurfaceShader : IDisposable
             #ifdef GLOW_IN_VERTICES
             fragGlow = GLOW;
             #endif
-            #ifdef PAGED
-            fragPick = vertexTangent;
-            #endif
             #else
             vec4 base = colDiffuse * vertexColor;
             vec3 c = base.rgb;
@@ -115,9 +108,6 @@ internal sealed class SurfaceShader : IDisposable
         in vec3 fragLight;
         uniform sampler2D texture0;
         uniform float fillRate;
-        #ifdef PAGED
-        flat in vec4 fragPick;
-        #endif
         #ifdef GLOW_IN_VERTICES
         in vec3 fragGlow;
         #define GLOW fragGlow
@@ -142,12 +132,7 @@ internal sealed class SurfaceShader : IDisposable
 
         void main() {
             #ifdef TEXTURED
-            #ifdef PAGED
-            // The page's channel this surface was packed into, the same over a whole piece.
-            vec4 base = vec4(vec3(dot(texture(texture0, fragTexCoord), fragPick)), 1.0) * fragColor;
-            #else
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
-            #endif
             vec3 c = base.rgb;
             #ifdef FILL
             c = mix(c, vec3(0.96, 0.5, 0.46), 0.8 * smoothstep(-1.0, 1.3, fillRate));
@@ -186,7 +171,7 @@ internal sealed class SurfaceShader : IDisposable
         public float heldFillRate = float.NaN;
     }
 
-    readonly Variant?[] variants = new Variant?[128];
+    readonly Variant?[] variants = new Variant?[64];
     readonly Vector3[] dirs = new Vector3[maxLights];
     readonly Vector3[] colours = new Vector3[maxLights];
     Vector3 ambient, skyTint, groundTint, viewPos, fogColor, fogParams;
@@ -226,14 +211,12 @@ internal sealed class SurfaceShader : IDisposable
     /// <summary>
     /// The program for this material in this picture, with the material's values set; tilingInUv
     /// for meshes whose texture coordinates carry the tiling already, glowInVertices for meshes
-    /// whose tangents carry each vertex's emission, paged for meshes drawn with a grey page whose
-    /// tangents pick each vertex's channel.
+    /// whose tangents carry each vertex's emission.
     /// </summary>
-    public Shader Use(Material m, bool textured, bool tilingInUv = false, bool glowInVertices = false, bool paged = false)
+    public Shader Use(Material m, bool textured, bool tilingInUv = false, bool glowInVertices = false)
     {
         bool fill = m.HasFloat("_FillRate");
-        textured |= paged;
-        var v = Get(Key(m.shading == ShadingMode.Lit, textured, fill, fogMode, glowInVertices, paged));
+        var v = Get(Key(m.shading == ShadingMode.Lit, textured, fill, fogMode, glowInVertices));
         if (v.framed != picture) SetFrameValues(v);
         if (textured)
         {
@@ -242,7 +225,7 @@ internal sealed class SurfaceShader : IDisposable
             if (scale != v.heldScale) SetShaderValue(v.shader, v.uvScale, v.heldScale = scale, ShaderUniformDataType.Vec2);
             if (offset != v.heldOffset) SetShaderValue(v.shader, v.uvOffset, v.heldOffset = offset, ShaderUniformDataType.Vec2);
         }
-        // Programs that take each vertex's glow have no emission to set.
+        // A program that takes each vertex's glow has no emission to set.
         var emission = RaylibConvert.Rgb(m.emission);
         if (v.emission >= 0 && emission != v.heldEmission) SetShaderValue(v.shader, v.emission, v.heldEmission = emission, ShaderUniformDataType.Vec3);
         if (fill && m.GetFloat("_FillRate") is var rate && rate != v.heldFillRate)
@@ -250,8 +233,8 @@ internal sealed class SurfaceShader : IDisposable
         return v.shader;
     }
 
-    static int Key(bool lit, bool textured, bool fill, int fog, bool glowInVertices = false, bool paged = false) =>
-        (lit ? 1 : 0) | (textured ? 2 : 0) | (fill ? 4 : 0) | (fog << 3) | (glowInVertices ? 32 : 0) | (paged && !glowInVertices ? 64 : 0);
+    static int Key(bool lit, bool textured, bool fill, int fog, bool glowInVertices = false) =>
+        (lit ? 1 : 0) | (textured ? 2 : 0) | (fill ? 4 : 0) | (fog << 3) | (glowInVertices ? 32 : 0);
 
     Variant Get(int key)
     {
@@ -261,7 +244,6 @@ internal sealed class SurfaceShader : IDisposable
             + ((key & 2) != 0 ? "#define TEXTURED\n" : "")
             + ((key & 4) != 0 ? "#define FILL\n" : "")
             + ((key & 32) != 0 ? "#define GLOW_IN_VERTICES\n" : "")
-            + ((key & 64) != 0 ? "#define PAGED\n" : "")
             + $"#define FOG {(key >> 3) & 3}\n";
         var shader = LoadShaderFromMemory(defines + vertexSource, defines + fragmentSource);
         if (!IsShaderValid(shader)) throw new InvalidOperationException("The surface shader did not compile.");
