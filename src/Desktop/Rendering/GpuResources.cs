@@ -25,6 +25,8 @@ internal sealed unsafe class GpuResources : IDisposable
         public Raylib_cs.Texture2D texture;
         public int version;
         public bool mipmapped;
+        /// <summary>Whether every pixel is opaque, so what is drawn with it needs no blending.</summary>
+        public bool opaque;
         public long lastUsed;
     }
 
@@ -62,13 +64,17 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public void BeginFrame(long frameNumber) => frame = frameNumber;
 
-    public Raylib_cs.Texture2D Texture(EngineTexture? t)
+    public Raylib_cs.Texture2D Texture(EngineTexture? t) => Texture(t, out _);
+
+    /// <summary>The GPU texture, and whether every one of its pixels is opaque (true for none, which draws white).</summary>
+    public Raylib_cs.Texture2D Texture(EngineTexture? t, out bool opaque)
     {
+        opaque = true;
         if (t is null) return white;
         if (!textures.TryGetValue(t, out var e))
         {
             var tex = Upload(t, out bool mipmapped);
-            e = new TextureEntry { texture = tex, mipmapped = mipmapped, version = t.version };
+            e = new TextureEntry { texture = tex, mipmapped = mipmapped, version = t.version, opaque = Opaque(t.pixels) };
             textures[t] = e;
         }
         else if (e.version != t.version)
@@ -76,9 +82,18 @@ internal sealed unsafe class GpuResources : IDisposable
             fixed (byte* p = t.pixels) UpdateTexture(e.texture, p);
             if (e.mipmapped) GenTextureMipmaps(ref e.texture);
             e.version = t.version;
+            e.opaque = Opaque(t.pixels);
         }
         e.lastUsed = frame;
+        opaque = e.opaque;
         return e.texture;
+    }
+
+    internal static bool Opaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     /// <summary>The GPU mesh, or false for a mesh with nothing to draw.</summary>

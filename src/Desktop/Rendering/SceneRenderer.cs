@@ -202,6 +202,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(cullFront);
 
         surface!.SetFrame(settings, registry.lights, camPos);
+        // Opaque surfaces overwrite what is behind them: blending them would only read the
+        // picture back for every pixel to mix it in at nothing.
+        Rlgl.DrawRenderBatchActive();
+        opaquePass = true;
         blended.Clear();
         var frustum = ViewFrustum.Of(cam, width / (float)height);
         float hiddenBeyond = FogHidesBeyond(settings);
@@ -268,6 +272,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             blended.Add(new Blended(Vector3.Distance(sr.transform.position, camPos), sr.sortingOrder, sr));
         }
 
+        opaquePass = false;
+        Blend(true);
         outlines!.Draw(registry.outlines, cam, frame);
         // After the opaque meshes, so only the pixels they left open pay for the sky.
         if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(settings, registry.lights, cam);
@@ -366,8 +372,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        // The sky is opaque too.
+        Blend(false);
         var model = Matrix4x4.CreateScale(half * 2f) * Matrix4x4.CreateTranslation(cam.transform.position);
         DrawMesh(box, skyMaterial, RaylibConvert.ToRaylib(model));
+        Blend(true);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -406,6 +415,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     static bool IsOpaque(Material mat) => !mat.transparent && mat.color.a >= 0.999f;
 
+    /// <summary>Whether the opaque meshes are being drawn, which need no blending when their texture is opaque too.</summary>
+    bool opaquePass;
+    bool blending = true;
+
+    /// <summary>Turns blending on or off, only when it changes.</summary>
+    void Blend(bool on)
+    {
+        if (on == blending) return;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        blending = on;
+    }
+
     /// <summary>The mesh to draw for one whose world box is min..max: a coarse copy when its curves are small on screen.</summary>
     Silkreach.Engine.Rendering.Mesh Detail(Silkreach.Engine.Rendering.Mesh mesh, in Matrix4x4 world, Vector3 min, Vector3 max, Camera cam, int height)
     {
@@ -424,7 +446,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawGpu(Raylib_cs.Mesh mesh, Material mat, Matrix4x4 world, bool colourInVertices = false, bool tilingInUv = false, bool glowInVertices = false)
     {
         drawMaterial.Shader = surface!.Use(mat, textured: mat.mainTexture is not null, tilingInUv, glowInVertices);
-        drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.Texture(mat.mainTexture);
+        drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = resources.Texture(mat.mainTexture, out bool opaqueTexture);
+        // A texture with see-through pixels on an opaque material keeps the blending it was drawn with.
+        Blend(!opaquePass || !opaqueTexture);
         drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = colourInVertices ? Raylib_cs.Color.White : RaylibConvert.ToRaylib(mat.color);
         // A mirroring scale turns the triangles over.
         bool mirrored = world.GetDeterminant() < 0f;

@@ -34,9 +34,14 @@ internal sealed class SkyShader : IDisposable
         out vec4 finalColor;
         void main() {
             vec3 d = normalize(dir);
-            vec3 c = d.y >= 0.0 ? mix(horizon, top, pow(d.y, 0.55)) : mix(horizon, bottom, pow(-d.y, 0.45));
+            // A software renderer works out both sides of a choice for every pixel: one power
+            // picks its exponent instead of two gradients, and the sun's whole powers are products.
+            bool up = d.y >= 0.0;
+            vec3 c = mix(horizon, up ? top : bottom, pow(abs(d.y), up ? 0.55 : 0.45));
             float s = max(dot(d, -sunDir), 0.0);
-            c += sunColor * (pow(s, 400.0) * 0.6 + pow(s, 12.0) * 0.12);
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16;
+            float s128 = s32 * s32 * s32 * s32;
+            c += sunColor * (s128 * s128 * s128 * s16 * 0.6 + s8 * s4 * 0.12);
             finalColor = vec4(min(c, vec3(1.0)), 1.0);
         }
         """;

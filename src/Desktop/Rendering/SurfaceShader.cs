@@ -165,6 +165,10 @@ internal sealed class SurfaceShader : IDisposable
         public int ambient, skyTint, groundTint, lightCount, lightDir, lightColor, viewPos, fogColor, fogParams;
         /// <summary>The picture whose frame values were last given to this program.</summary>
         public long framed = -1;
+        /// <summary>The material values the program holds now: each upload makes a software renderer set the program up again.</summary>
+        public Vector2 heldScale = new(float.NaN), heldOffset = new(float.NaN);
+        public Vector3 heldEmission = new(float.NaN);
+        public float heldFillRate = float.NaN;
     }
 
     readonly Variant?[] variants = new Variant?[64];
@@ -216,11 +220,16 @@ internal sealed class SurfaceShader : IDisposable
         if (v.framed != picture) SetFrameValues(v);
         if (textured)
         {
-            SetShaderValue(v.shader, v.uvScale, tilingInUv ? Vector2.One : m.mainTextureScale, ShaderUniformDataType.Vec2);
-            SetShaderValue(v.shader, v.uvOffset, tilingInUv ? Vector2.Zero : m.mainTextureOffset, ShaderUniformDataType.Vec2);
+            var scale = tilingInUv ? Vector2.One : m.mainTextureScale;
+            var offset = tilingInUv ? Vector2.Zero : m.mainTextureOffset;
+            if (scale != v.heldScale) SetShaderValue(v.shader, v.uvScale, v.heldScale = scale, ShaderUniformDataType.Vec2);
+            if (offset != v.heldOffset) SetShaderValue(v.shader, v.uvOffset, v.heldOffset = offset, ShaderUniformDataType.Vec2);
         }
-        SetShaderValue(v.shader, v.emission, RaylibConvert.Rgb(m.emission), ShaderUniformDataType.Vec3);
-        if (fill) SetShaderValue(v.shader, v.fillRate, m.GetFloat("_FillRate"), ShaderUniformDataType.Float);
+        // A program that takes each vertex's glow has no emission to set.
+        var emission = RaylibConvert.Rgb(m.emission);
+        if (v.emission >= 0 && emission != v.heldEmission) SetShaderValue(v.shader, v.emission, v.heldEmission = emission, ShaderUniformDataType.Vec3);
+        if (fill && m.GetFloat("_FillRate") is var rate && rate != v.heldFillRate)
+            SetShaderValue(v.shader, v.fillRate, v.heldFillRate = rate, ShaderUniformDataType.Float);
         return v.shader;
     }
 
