@@ -19,6 +19,9 @@ internal static class JitterStorage
     static readonly FieldInfo? contacts =
         typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
 
+    /// <summary>Whether the library still keeps the set where it was found; an upgrade could move it.</summary>
+    internal static bool reachesLibrary => contacts?.FieldType == typeof(HashSet<Arbiter>);
+
     public static void ReserveContacts(RigidBody body)
     {
         if (contacts?.GetValue(body) is HashSet<Arbiter> set) set.EnsureCapacity(contactsAhead);
