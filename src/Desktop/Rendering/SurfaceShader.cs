@@ -52,7 +52,9 @@ internal sealed class SurfaceShader : IDisposable
         out vec4 fragColor;
         #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #ifdef FILL
         out vec3 fragLight;
+        #endif
         #ifdef GLOW_IN_VERTICES
         out vec3 fragGlow;
         #endif
@@ -80,8 +82,14 @@ internal sealed class SurfaceShader : IDisposable
             #endif
             #ifdef TEXTURED
             fragTexCoord = vertexTexCoord * uvScale + uvOffset;
+            #ifdef FILL
             fragLight = light;
             fragColor = colDiffuse * vertexColor;
+            #else
+            // The colour is the same over a piece's triangles, so lit here it interpolates as the
+            // light alone would: one value fewer for every pixel to carry and multiply.
+            fragColor = vec4((colDiffuse * vertexColor).rgb * light, (colDiffuse * vertexColor).a);
+            #endif
             #ifdef GLOW_IN_VERTICES
             fragGlow = GLOW;
             #endif
@@ -105,7 +113,9 @@ internal sealed class SurfaceShader : IDisposable
         in vec4 fragColor;
         #ifdef TEXTURED
         in vec2 fragTexCoord;
+        #ifdef FILL
         in vec3 fragLight;
+        #endif
         uniform sampler2D texture0;
         uniform float fillRate;
         #ifdef GLOW_IN_VERTICES
@@ -136,8 +146,9 @@ internal sealed class SurfaceShader : IDisposable
             vec3 c = base.rgb;
             #ifdef FILL
             c = mix(c, vec3(0.96, 0.5, 0.46), 0.8 * smoothstep(-1.0, 1.3, fillRate));
+            c *= fragLight;
             #endif
-            c = shoulder(c * fragLight + GLOW);
+            c = shoulder(c + GLOW);
             #else
             vec4 base = fragColor;
             vec3 c = base.rgb;
