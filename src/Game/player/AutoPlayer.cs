@@ -57,6 +57,7 @@ public sealed class AutoPlayer : Behaviour
     // Set while steering toward the marked pin would run the spider off its platform's side.
     bool atEdge;
     Vector3 stuckAt;
+    float stickX;
     // Game time when this map's built-in player came in: a campaign's result lines give each map's own time.
     double mapStartedAt;
     readonly StringBuilder trace = new();
@@ -86,11 +87,12 @@ public sealed class AutoPlayer : Behaviour
 
     public bool finished => player is not null && player.state == PlayerSpider.State.finished;
 
-    // It decides once per physics step, as the game itself moves on, so a slow or a fast frame
-    // rate gives it the same reactions; the input it sets is read at the start of the next frame.
+    // It decides once per physics step, as the game itself moves on, and what it holds reaches the
+    // next step even within a frame: at a slow frame rate its reactions come no later than at a fast one.
     protected override void FixedUpdate()
     {
         if (player is null || control is null) return;
+        bool wasHolding = holding;
         var hook = player.hook;
         float now = Time.time;
         var pelvis = player.pelvis.position;
@@ -177,6 +179,8 @@ public sealed class AutoPlayer : Behaviour
             }
         }
         input.SetStick(h, 0f);
+        if (holding != wasHolding || h != stickX) input.ApplyHeld(host.input.raw);
+        stickX = h;
     }
 
     protected override void Update()

@@ -52,6 +52,52 @@ public class AutoPlayerTests
         }
     }
 
+    /// <summary>Notes the physics step in which the built-in player first holds and the one in which the shot starts.</summary>
+    sealed class ShotWatch : Behaviour
+    {
+        public AutoPlayer? bot;
+        public PlayerSpider? player;
+        public long heldAt = -1, shotAt = -1;
+
+        protected override void FixedUpdate()
+        {
+            long step = host.time.fixedStepCount;
+            if (heldAt < 0 && bot!.holding) heldAt = step;
+            if (shotAt < 0 && player!.hook.creatingRope) shotAt = step;
+        }
+    }
+
+    // Its decisions are taken in physics steps and must reach the game in the next one: in a slow
+    // frame of several steps a hold would otherwise wait for the next frame, and shots, releases
+    // and swings would come later the lower the frame rate.
+    [Theory]
+    [InlineData(1f / 15f)]
+    [InlineData(1f / 20f)]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void ItsShotLeavesAsManyStepsAfterItsDecisionAtAnyFrameRate(float frameTime)
+    {
+        static long Delay(float frameTime)
+        {
+            ShotWatch? watch = null;
+            using var s = new PlayScene(p =>
+            {
+                p.Box("Platform", new Vector3(0f, 2.25f, 10f), new Vector3(8f, 4.5f, 8f));
+                p.AddPin(new Vector3(0f, 8f, 9.5f));
+                var bot = Bot(p);
+                watch = new GameObject(p.host, "Watch").AddComponent<ShotWatch>();
+                watch.bot = bot;
+                watch.player = p.player;
+            }, frameTime: frameTime);
+            s.RunUntil(() => watch!.shotAt >= 0, (int)(6f / frameTime), "the built-in player never shot");
+            return watch!.shotAt - watch.heldAt;
+        }
+        long stepped = Delay(0.02f);
+        Assert.InRange(stepped, 0, 1);
+        Assert.Equal(stepped, Delay(frameTime));
+    }
+
     [Fact]
     public void WithNoPinInReachItNeverHolds()
     {
