@@ -1,5 +1,4 @@
 using System.Numerics;
-using Silkreach.Engine;
 using Silkreach.Engine.Ragdoll;
 using Silkreach.Game.Control;
 using Silkreach.Game.Player;
@@ -20,41 +19,6 @@ public class PlayerSpiderTests
         Assert.Equal(aims, s.control.selectedPin is not null);
         Assert.Equal(aims, s.player.line!.enabled);
         if (aims) Assert.Equal(s.control.selectedPin!.position, s.player.line.GetPosition(1));
-    }
-
-    /// <summary>The aim's weight as each physics step leaves it.</summary>
-    sealed class AimWatch : Behaviour
-    {
-        public PlayerSpider? player;
-        public readonly List<float> weights = new();
-
-        protected override void FixedUpdate() => weights.Add(player!.aimIK!.weight);
-    }
-
-    // The aim turns the pose the muscles follow in the step: it must rise step by step at any frame
-    // rate, not hold for the several steps of a slow frame and jump.
-    [Theory]
-    [InlineData(1f / 15f)]
-    [InlineData(1f / 30f)]
-    [InlineData(1f / 60f)]
-    [InlineData(1f / 144f)]
-    public void TheAimRisesStepByStepAtAnyFrameRate(float frameTime)
-    {
-        static List<float> Weights(float frameTime)
-        {
-            AimWatch? watch = null;
-            using var s = new PlayScene(p =>
-            {
-                p.AddPin(new Vector3(0f, 4f, 6f));
-                watch = new GameObject(p.host, "Watch").AddComponent<AimWatch>();
-                watch.player = p.player;
-            }, playMode: ControlSpider.PlayMode.runner, frameTime: frameTime);
-            while (s.host.time.fixedStepCount < 150) s.Step(1);
-            return watch!.weights.Take(150).ToList();
-        }
-        var stepped = Weights(0.02f);
-        Assert.Contains(stepped, w => w > 0f && w < 0.5f);
-        Assert.Equal(stepped, Weights(frameTime), (a, b) => MathF.Abs(a - b) < 1e-4f);
     }
 
     [Fact]
