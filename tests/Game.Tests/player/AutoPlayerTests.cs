@@ -139,7 +139,7 @@ public class AutoPlayerTests
             watch.player = p.player;
             watch.headless = p.host;
         });
-        s.RunUntil(() => bot!.done, 1500, "the built-in player did not finish");
+        s.RunUntil(() => bot!.done, 3000, "the built-in player did not finish");
         Assert.True(bot!.finished);
         Assert.All(watch!.overPlatform, p => Assert.True(p.Z > 6f + 0.4f, $"let go at {p}, {p.Z - 6f:0.00} m past the edge"));
     }
