@@ -66,6 +66,20 @@ public sealed class ScriptedInput : IInputBackend
         wheel = 0f;
     }
 
+    /// <summary>
+    /// Brings a frame already polled up to date with what is held now: keys, buttons, pointer and
+    /// stick. Presses and releases still wait for the next poll, so none is seen twice or lost.
+    /// </summary>
+    public void ApplyHeld(InputState state)
+    {
+        Array.Copy(held, state.keysHeld, held.Length);
+        Array.Copy(mouse, state.mouseHeld, mouse.Length);
+        Array.Copy(pad, state.gamepadHeld, pad.Length);
+        state.mousePosition = pointer;
+        state.gamepadStick = stick;
+        state.gamepadConnected = padPlugged || stick != Vector2.Zero;
+    }
+
     /// <summary>Runs action just before the given polled frame (0 = the first frame polled).</summary>
     public void At(int frame, Action action) => schedule.Add((frame, action));
 

@@ -8,7 +8,8 @@ namespace Silkreach.Game.Cameras;
 /// <summary>
 /// A marker on the level's route spline at the point nearest to the spider. The camera takes its
 /// height and yaw from it, the HUD its progress, and the tap-runner steers toward pathPosition,
-/// which describes the marker as it stood one frame earlier, shifted sideways by offsetX.
+/// which describes the marker as it stood one physics step earlier, shifted sideways by offsetX.
+/// It moves in steps, as the spider's steering that reads it does, so the frame rate never changes the run.
 /// </summary>
 public sealed class Guide : Behaviour
 {
@@ -29,7 +30,7 @@ public sealed class Guide : Behaviour
         pelvis ??= playerScript is not null ? playerScript.rig.pelvis.transform : FindObjectOfType<SpiderRig>()?.pelvis.transform;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (walker is null || walker.spline is not { } route || pelvis is null) return;
         marcadorT = (float)route.Project(pelvis.position + offsetPosition, 100, 7, 0.025).percent;

@@ -24,6 +24,8 @@ public sealed class AutoPlayer : Behaviour
     public float higherGround = 1f;
     /// <summary>Fastest the body may move for a release over a platform.</summary>
     public float releaseSpeed = 3f;
+    /// <summary>How far onto a platform, past its edge, the body must be for a release over it, in metres.</summary>
+    public float onPlatformBy = 0.5f;
     /// <summary>Farthest, along the ground, a marked pin may be for a shot.</summary>
     public float shootWithin = 6.5f;
     /// <summary>How far to the side it looks for the platform's edge while steering, in metres.</summary>
@@ -57,6 +59,9 @@ public sealed class AutoPlayer : Behaviour
     // Set while steering toward the marked pin would run the spider off its platform's side.
     bool atEdge;
     Vector3 stuckAt;
+    // Where the body left the ground for the current rope.
+    Vector3 launchedFrom;
+    float stickX;
     // Game time when this map's built-in player came in: a campaign's result lines give each map's own time.
     double mapStartedAt;
     readonly StringBuilder trace = new();
@@ -86,11 +91,12 @@ public sealed class AutoPlayer : Behaviour
 
     public bool finished => player is not null && player.state == PlayerSpider.State.finished;
 
-    // It decides once per physics step, as the game itself moves on, so a slow or a fast frame
-    // rate gives it the same reactions; the input it sets is read at the start of the next frame.
+    // It decides once per physics step, as the game itself moves on, and what it holds reaches the
+    // next step even within a frame: at a slow frame rate its reactions come no later than at a fast one.
     protected override void FixedUpdate()
     {
         if (player is null || control is null) return;
+        bool wasHolding = holding;
         var hook = player.hook;
         float now = Time.time;
         var pelvis = player.pelvis.position;
@@ -118,6 +124,7 @@ public sealed class AutoPlayer : Behaviour
             if (!wasRoped)
             {
                 launchGroundY = GroundBelow(pelvis - Vector3.UnitY * 0.5f) ?? pelvis.Y - 1f;
+                launchedFrom = pelvis;
                 wasRoped = true;
                 hangStartedAt = -1f;
             }
@@ -125,7 +132,7 @@ public sealed class AutoPlayer : Behaviour
             // Let go over a platform only near the top of a swing: a fast body flies on past it.
             bool overHigherGround = !player.isClimbing && !hook.creatingRope && player.pelvis.velocity.Y < 0.5f &&
                 player.pelvis.velocity.Length() < releaseSpeed &&
-                GroundBelow(pelvis) is float y && y > launchGroundY + higherGround && pelvis.Y - y < 2.5f;
+                GroundBelow(pelvis) is float y && y > launchGroundY + higherGround && pelvis.Y - y < 2.5f && WellOnto(pelvis, y);
             if (player.ropeCompleted && hangStartedAt < 0f) hangStartedAt = now;
             bool stuck = !player.isClimbing && (player.hookStableTime > giveUpHang || (hangStartedAt >= 0f && now - hangStartedAt > longestHang));
             // Once let go, the pointer stays up until the physics step has dropped the rope.
@@ -177,6 +184,8 @@ public sealed class AutoPlayer : Behaviour
             }
         }
         input.SetStick(h, 0f);
+        if (holding != wasHolding || h != stickX) input.ApplyHeld(host.input.raw);
+        stickX = h;
     }
 
     protected override void Update()
@@ -260,6 +269,16 @@ public sealed class AutoPlayer : Behaviour
             if (v > max) (max, name) = (v, b.name);
         }
         return (max, name);
+    }
+
+    // Let go just past a platform's edge, the body lands on the rim and its getting up tips it back
+    // over: the platform must go on a little behind the body, on the side it swung in from.
+    bool WellOnto(Vector3 pelvis, float top)
+    {
+        var back = new Vector3(launchedFrom.X - pelvis.X, 0f, launchedFrom.Z - pelvis.Z);
+        if (back.LengthSquared() < 1e-4f) return true;
+        var behind = pelvis + Vector3.Normalize(back) * onPlatformBy;
+        return GroundBelow(behind) is float y && MathF.Abs(y - top) < 0.3f;
     }
 
     bool NoFloorBeside(Vector3 pelvis, float side)

@@ -15,7 +15,8 @@ public class GuideTests
         public readonly Guide guide;
         public readonly GameObject pelvis;
 
-        public Scene(Vector3[] points, SplineType type = SplineType.catmullRom) : base(1f / 60f)
+        // One physics step a frame unless told: the guide moves in steps.
+        public Scene(Vector3[] points, SplineType type = SplineType.catmullRom, float frameTime = 0.02f) : base(frameTime)
         {
             var routeObject = new GameObject(host, "Route");
             route = routeObject.AddComponent<Spline>();
@@ -102,7 +103,7 @@ public class GuideTests
     }
 
     [Fact]
-    public void WalkerTAndPathPositionDescribeTheMarkerOneFrameLate()
+    public void WalkerTAndPathPositionDescribeTheMarkerOneStepLate()
     {
         using var s = new Scene([new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 40f)]);
         s.guide.offsetPosition = Vector3.Zero;
@@ -120,6 +121,37 @@ public class GuideTests
         s.Step(1);
         Assert.Equal(0.75f, s.guide.walkerT, 3);
         Assert.Equal(30f, s.guide.pathPosition.Z, 2);
+    }
+
+    sealed class Runner : Behaviour
+    {
+        public float speed;
+        protected override void FixedUpdate() => transform.position += new Vector3(0f, 0f, speed * Time.deltaTime);
+    }
+
+    // The spider steers toward pathPosition in its physics steps: after the same steps of a run it
+    // must stand in the same place at any frame rate, not a frame's run behind at a slow one.
+    [Theory]
+    [InlineData(1f / 15f)]
+    [InlineData(1f / 20f)]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void ThePathPositionAfterTheSameStepsIsTheSameAtAnyFrameRate(float frameTime)
+    {
+        static (float path, float walkerT) Run(float frameTime)
+        {
+            using var s = new Scene([new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 80f)], frameTime: frameTime);
+            s.guide.offsetPosition = Vector3.Zero;
+            s.pelvis.AddComponent<Runner>().speed = 6f;
+            while (s.host.time.fixedStepCount < 50) s.Step(1);
+            Assert.Equal(50L, s.host.time.fixedStepCount);
+            return (s.guide.pathPosition.Z, s.guide.walkerT);
+        }
+        var stepped = Run(0.02f);
+        var (path, walkerT) = Run(frameTime);
+        Assert.Equal(stepped.path, path, 3);
+        Assert.Equal(stepped.walkerT, walkerT, 4);
     }
 
     [Theory]
@@ -153,6 +185,7 @@ public class GuideTests
         walker.spline = route;
         walker.follow = false;
         var guide = marker.AddComponent<Guide>();
+        host.frameTime = 0.02f;
         host.Step(1);
 
         Assert.Equal(1, host.framesRun);

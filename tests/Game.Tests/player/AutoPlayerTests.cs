@@ -52,6 +52,98 @@ public class AutoPlayerTests
         }
     }
 
+    /// <summary>Notes the physics step in which the built-in player first holds and the one in which the shot starts.</summary>
+    sealed class ShotWatch : Behaviour
+    {
+        public AutoPlayer? bot;
+        public PlayerSpider? player;
+        public long heldAt = -1, shotAt = -1;
+
+        protected override void FixedUpdate()
+        {
+            long step = host.time.fixedStepCount;
+            if (heldAt < 0 && bot!.holding) heldAt = step;
+            if (shotAt < 0 && player!.hook.creatingRope) shotAt = step;
+        }
+    }
+
+    // Its decisions are taken in physics steps and must reach the game in the next one: in a slow
+    // frame of several steps a hold would otherwise wait for the next frame, and shots, releases
+    // and swings would come later the lower the frame rate.
+    [Theory]
+    [InlineData(1f / 15f)]
+    [InlineData(1f / 20f)]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void ItsShotLeavesAsManyStepsAfterItsDecisionAtAnyFrameRate(float frameTime)
+    {
+        static long Delay(float frameTime)
+        {
+            ShotWatch? watch = null;
+            using var s = new PlayScene(p =>
+            {
+                p.Box("Platform", new Vector3(0f, 2.25f, 10f), new Vector3(8f, 4.5f, 8f));
+                p.AddPin(new Vector3(0f, 8f, 9.5f));
+                var bot = Bot(p);
+                watch = new GameObject(p.host, "Watch").AddComponent<ShotWatch>();
+                watch.bot = bot;
+                watch.player = p.player;
+            }, frameTime: frameTime);
+            s.RunUntil(() => watch!.shotAt >= 0, (int)(6f / frameTime), "the built-in player never shot");
+            return watch!.shotAt - watch.heldAt;
+        }
+        long stepped = Delay(0.02f);
+        Assert.InRange(stepped, 0, 1);
+        Assert.Equal(stepped, Delay(frameTime));
+    }
+
+    /// <summary>Notes where the pelvis was over the ground at each release of the built-in player.</summary>
+    sealed class ReleaseWatch : Behaviour
+    {
+        public AutoPlayer? bot;
+        public PlayerSpider? player;
+        public HeadlessHost? headless;
+        public readonly List<Vector3> overPlatform = new();
+        int releases;
+
+        protected override void FixedUpdate()
+        {
+            if (bot!.releases == releases) return;
+            releases = bot.releases;
+            if (headless!.logLines.LastOrDefault(l => l.StartsWith("<AUTO> Let go", StringComparison.Ordinal)) == "<AUTO> Let go: over a platform")
+                overPlatform.Add(player!.pelvis.position);
+        }
+    }
+
+    // Let go over the very rim of a platform, the spider lands on the edge and its getting up tips
+    // it back off: a release over a platform waits until the body is onto it.
+    [Theory]
+    [InlineData(9f, 9.5f)]
+    [InlineData(9f, 11f)]
+    [InlineData(8f, 11f)]
+    [InlineData(9f, 10f)]
+    [InlineData(12f, 11f)]
+    public void ItLetsGoOverAPlatformOnlyWellPastItsEdge(float pinY, float pinZ)
+    {
+        AutoPlayer? bot = null;
+        ReleaseWatch? watch = null;
+        using var s = new PlayScene(p =>
+        {
+            p.Box("Platform", new Vector3(0f, 2.25f, 10f), new Vector3(8f, 4.5f, 8f));
+            p.AddPin(new Vector3(0f, pinY, pinZ));
+            p.AddCheckpoint(new Vector3(0f, 4.5f, 11f), isFinal: true);
+            bot = Bot(p);
+            watch = new GameObject(p.host, "Watch").AddComponent<ReleaseWatch>();
+            watch.bot = bot;
+            watch.player = p.player;
+            watch.headless = p.host;
+        });
+        s.RunUntil(() => bot!.done, 3000, "the built-in player did not finish");
+        Assert.True(bot!.finished);
+        Assert.All(watch!.overPlatform, p => Assert.True(p.Z > 6f + 0.4f, $"let go at {p}, {p.Z - 6f:0.00} m past the edge"));
+    }
+
     [Fact]
     public void WithNoPinInReachItNeverHolds()
     {
