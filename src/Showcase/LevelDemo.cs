@@ -187,6 +187,8 @@ public static class LevelDemo
         float brokeAt;
         /// <summary>Height of the pelvis over the ground below which a give-way is not worth a picture.</summary>
         const float MinClearance = 1.5f;
+        /// <summary>Seconds the built-in player waits at the start of the ghost shot.</summary>
+        const float GhostHoldBack = 3f;
 
         protected override void Start()
         {
@@ -315,6 +317,10 @@ public static class LevelDemo
                     break;
                 case Shot.ghost:
                     if (!playing) break;
+                    // The built-in player plays a map the same way each time, so its live run would hide
+                    // inside its own ghost: kept from shooting for its first seconds, it trails the ghost instead.
+                    if (playFrom < 0f) playFrom = Time.time;
+                    if (bot is not null) bot.enabled = Time.time - playFrom >= GhostHoldBack;
                     var ghost = FindObjectOfType<GhostSpider>();
                     if (ghost?.track is null && Lasted(true, 1f))
                     {
