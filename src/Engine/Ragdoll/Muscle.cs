@@ -7,6 +7,9 @@ namespace Silkreach.Engine.Ragdoll;
 /// <summary>One bone of a puppet: its body, the target bone it follows, its joint and its weights.</summary>
 public sealed class Muscle
 {
+    /// <summary>Where the bone lay when its dead body's still time began.</summary>
+    internal Vector3 stillFrom;
+
     public string name { get; }
     public int index { get; }
     public Rigidbody rigidbody { get; }

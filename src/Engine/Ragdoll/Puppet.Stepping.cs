@@ -145,13 +145,17 @@ public sealed partial class Puppet
     // resting on each other seldom is.
     void SettleDead(float dt)
     {
-        float linear = restLinearSpeed * restLinearSpeed;
-        float angular = restAngularSpeed * restAngularSpeed;
+        float drift = restDrift * restDrift;
+        bool starting = deadStillTime == 0f;
         foreach (var m in muscleList)
         {
             var jb = m.rigidbody.body?.jitter;
             if (jb is null || !jb.IsActive) continue;
-            if (jb.Velocity.LengthSquared() > linear || jb.AngularVelocity.LengthSquared() > angular)
+            var at = jb.Position.ToNumerics();
+            if (starting) m.stillFrom = at;
+            // Where it is, not how fast: a body held by a rope or wedged against another can tremble
+            // where it lies, over any speed limit now and then, and still lie there for good.
+            if (Vector3.DistanceSquared(at, m.stillFrom) > drift)
             {
                 deadStillTime = 0f;
                 return;

@@ -53,11 +53,10 @@ public sealed partial class Puppet : Behaviour
     public float maxMuscleSpeed = 720f;
     /// <summary>Move pin targets so the lowest foot target stands on the root's height.</summary>
     public bool groundTarget = true;
-    /// <summary>How long a dead body lies still (every bone below the rest speeds) before it is put to rest.</summary>
+    /// <summary>How long a dead body lies still (every bone within restDrift of where it lay) before it is put to rest.</summary>
     public float deadRestDelay = 1.5f;
-    /// <summary>Below these speeds (m/s, rad/s) a dead body's bone counts as lying still.</summary>
-    public float restLinearSpeed = 0.2f;
-    public float restAngularSpeed = 2f;
+    /// <summary>How far (m) a dead body's bone may stray over that time and still count as lying still.</summary>
+    public float restDrift = 0.03f;
 
     internal float behaviourPinFactor = 1f;
     internal float behaviourMuscleFactor = 1f;

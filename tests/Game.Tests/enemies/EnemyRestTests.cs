@@ -98,6 +98,26 @@ public class EnemyRestTests
         Assert.True(s.host.StepUntil(() => s.enemy.puppet!.isResting, 600), "the pushed body did not come to rest again");
     }
 
+    [Fact]
+    public void ADeadBodyTremblingWhereItLiesStillComesToRest()
+    {
+        using var s = new EnemyScene();
+        s.SpiderAt(3f);
+        s.enemy.DieHook(s.enemy.pelvis!.position, Vector3.UnitZ);
+        s.StepSeconds(3f);
+        // A leg shaken to and fro over the rest speed, a few millimetres each way, as a rope or a
+        // neighbouring limb can keep it: the body still lies where it is.
+        var leg = s.enemy.bones[^1];
+        bool rested = false;
+        for (int i = 0; i < 600 && !rested; i++)
+        {
+            leg.velocity = new Vector3(0f, i % 2 == 0 ? 0.4f : -0.4f, 0f);
+            s.Step(1);
+            rested = s.enemy.puppet!.isResting;
+        }
+        Assert.True(rested, "a dead body trembling in place never came to rest");
+    }
+
     // A rope pinned in the pelvis and lying beside the body, as the hook's rope stays in an enemy it killed.
     static (Rope rope, RopeSolver solver) RopeInPelvis(EnemyScene s)
     {
