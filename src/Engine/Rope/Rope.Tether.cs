@@ -47,7 +47,7 @@ public sealed partial class Rope
             if (ReferenceEquals(ja, jb)) return;
             var pa = tetherPinA.collider.TransformOffset(tetherPinA.offset);
             var pb = tetherPinB.collider.TransformOffset(tetherPinB.offset);
-            if (Vector3.DistanceSquared(pa, pb) < 1e-8f) pb += new Vector3(0f, 1e-4f, 0f);
+            pb = Apart(pa, pb);
             tether = TakeTether(jw, ja, jb);
             tether.Initialize(pa.ToJ(), pb.ToJ(), new LinearLimit(-1e6f, 0f));
             tether.ResetWarmStart();
@@ -74,6 +74,12 @@ public sealed partial class Rope
     // climb takes off its rope's pull and puts it back, and a pin is hooked again and again: making
     // a constraint allocates, switching one back on does not. Set up again as new, it pulls as a new one would.
     static readonly ConditionalWeakTable<World, Dictionary<(RigidBody, RigidBody), DistanceLimit>> spareTethers = new();
+    // From this many kept pulls on, those of removed bodies are swept out before another is added.
+    const int SweepKeptTethersFrom = 64;
+
+    // A limit between two points that coincide has no direction to pull along.
+    static Vector3 Apart(Vector3 pa, Vector3 pb) =>
+        Vector3.DistanceSquared(pa, pb) < 1e-8f ? pb + new Vector3(0f, 1e-4f, 0f) : pb;
 
     /// <summary>
     /// Makes the pull of a rope from one collider to another ahead, switched off, so the first rope
@@ -93,10 +99,10 @@ public sealed partial class Rope
         if (ReferenceEquals(ja, jb)) return;
         var spares = spareTethers.GetOrCreateValue(jw);
         if (spares.ContainsKey((ja, jb))) return;
-        if (spares.Count >= 64) DropInvalid(spares);
+        if (spares.Count >= SweepKeptTethersFrom) DropInvalid(spares);
         var pa = from.transform.position;
         var pb = to.transform.position;
-        if (Vector3.DistanceSquared(pa, pb) < 1e-8f) pb += new Vector3(0f, 1e-4f, 0f);
+        pb = Apart(pa, pb);
         var tether = jw.CreateConstraint<DistanceLimit>(ja, jb);
         tether.Initialize(pa.ToJ(), pb.ToJ(), new LinearLimit(-1e6f, 0f));
         tether.IsEnabled = false;
@@ -115,7 +121,7 @@ public sealed partial class Rope
             kept.IsEnabled = true;
             return kept;
         }
-        if (spares.Count >= 64) DropInvalid(spares);
+        if (spares.Count >= SweepKeptTethersFrom) DropInvalid(spares);
         return jw.CreateConstraint<DistanceLimit>(ja, jb);
     }
 
