@@ -30,6 +30,27 @@ public abstract class Collider : Behaviour
     internal readonly BuiltShape[] builtShapes = new BuiltShape[2];
     internal int nextBuiltShape;
 
+    internal bool HasBuiltShape(Vector4 key, Vector3 scale)
+    {
+        foreach (ref var b in builtShapes.AsSpan())
+            if (b.raw is not null && b.key == key && b.scale == scale) return true;
+        return false;
+    }
+
+    /// <summary>Keeps a shape built ahead of use, in a slot no body holds; without one free it is let go.</summary>
+    internal void KeepBuiltShape(BuiltShape built)
+    {
+        for (int n = 0; n < builtShapes.Length; n++)
+        {
+            int i = (nextBuiltShape + n) % builtShapes.Length;
+            ref var b = ref builtShapes[i];
+            if (b.raw is { RigidBody: not null } || b.placed is { RigidBody: not null }) continue;
+            builtShapes[i] = built;
+            nextBuiltShape = (i + 1) % builtShapes.Length;
+            return;
+        }
+    }
+
     /// <summary>Reports overlaps through OnTriggerEnter/Stay/Exit and never pushes anything.</summary>
     public bool isTrigger
     {

@@ -83,6 +83,7 @@ public sealed partial class PhysicsWorld : IHostSystem
             SolveMode = SolveMode.Deterministic,
         };
         jitterIdsAtStart = jitterIdCounter?.GetValue(null) is ulong ids ? ids : 0UL;
+        JitterStorage.ReserveWorld(world);
         world.DynamicTree.Filter = TreePairAllowed;
         world.BroadPhaseFilter = new BroadFilter(this);
         world.NarrowPhaseFilter = new NarrowFilter(this, world.NarrowPhaseFilter);

@@ -50,10 +50,10 @@ public sealed partial class Rope : Behaviour
     RopeSolver? loadedSolver;
     int[] indices = [];
     int active;
-    readonly List<RopeElement> elementList = new();
+    readonly List<RopeElement> elementList = new(128);
     // Elements and indices a rope let go of, for its next load or lengthening: a pooled rope shot
-    // again allocates nothing.
-    readonly List<RopeElement> spareElements = new();
+    // again allocates nothing, and the spares have room for a full shot's rope from the start.
+    readonly List<RopeElement> spareElements = new(128);
     int[]? spareIndices;
     float spacingValue = 0.25f;
 
@@ -85,7 +85,9 @@ public sealed partial class Rope : Behaviour
     int rampDist = -1;
     int rampChain = -1;
     readonly List<PinSlot> pins = new(4);
-    readonly List<PinSlot> spareSlots = [new(), new(), new(), new()];
+    // Slots go back here whenever the pins are rebuilt or the rope is put away, so the list never
+    // holds more than the rope ever made.
+    readonly List<PinSlot> spareSlots = new(8) { new(), new(), new(), new() };
     readonly List<Collider> heldColliders = new(128);
     readonly HashSet<int> pinnedParticles = new(8);
     /// <summary>Colliders of the objects the rope is pinned to: like jointed bodies, they do not collide with it.</summary>
@@ -213,6 +215,7 @@ public sealed partial class Rope : Behaviour
         elementList.Clear();
         rampElement = null;
         rampDelta = 0f;
+        spareSlots.AddRange(pins);
         pins.Clear();
         pinnedParticles.Clear();
         distCount = bendCount = lraCount = 0;

@@ -14,7 +14,7 @@ public sealed partial class ControlSpider
     public void PlayerDamage(float value)
     {
         if (isFinalFly || mode == Mode.dead) return;
-        Log.Write("<<DAMAGE>> " + value);
+        Log.Write($"<<DAMAGE>> {value}");
         health -= value;
         UpdateHealthUI();
         if (health <= 0f)
@@ -147,7 +147,7 @@ public sealed partial class ControlSpider
         else
         {
             levelRubies++;
-            ShowMessage(string.Create(CultureInfo.CurrentCulture, $"Gems \n{levelRubies} of {totalRubies}"), 3f);
+            ShowMessage(GemMessage(levelRubies), 3f);
         }
         if (tutorial) FindTutor()?.TutorPickGem();
     }
@@ -169,7 +169,30 @@ public sealed partial class ControlSpider
         Log.Write($"<MENU> Message: {(ReadOnlySpan<char>)oneLine}");
     }
 
-    static readonly string[] ItemNames = Enum.GetNames<ItemTrigger.Type>();
+    // The gem count's messages are written when the level loads, one for every count its items can
+    // reach, so picking one up makes no text.
+    string[] gemMessages = [];
+    int gemMessagesTotal = -1;
 
-    static string ItemName(ItemTrigger.Type kind) => (uint)kind < (uint)ItemNames.Length ? ItemNames[(int)kind] : kind.ToString();
+    void PrepareGemMessages(int items)
+    {
+        gemMessages = new string[items + 1];
+        for (int n = 0; n <= items; n++) gemMessages[n] = FormatGemMessage(n, totalRubies);
+        gemMessagesTotal = totalRubies;
+    }
+
+    string GemMessage(int count) =>
+        gemMessagesTotal == totalRubies && (uint)count < (uint)gemMessages.Length ? gemMessages[count] : FormatGemMessage(count, totalRubies);
+
+    static string FormatGemMessage(int count, int total) => string.Create(CultureInfo.CurrentCulture, $"Gems \n{count} of {total}");
+
+    // Spelled out: the enum's own names come from a table made on first use.
+    static string ItemName(ItemTrigger.Type kind) => kind switch
+    {
+        ItemTrigger.Type.gem => nameof(ItemTrigger.Type.gem),
+        ItemTrigger.Type.coin => nameof(ItemTrigger.Type.coin),
+        ItemTrigger.Type.energy => nameof(ItemTrigger.Type.energy),
+        ItemTrigger.Type.rope => nameof(ItemTrigger.Type.rope),
+        _ => kind.ToString(),
+    };
 }

@@ -160,8 +160,13 @@ public sealed partial class ControlSpider : Behaviour
         health = healthMax;
         menu?.UpdateMoney();
 
+        int counted = 0;
         foreach (var item in FindObjectsOfType<ItemTrigger>())
+        {
             if (item.type == ItemTrigger.Type.gem) totalRubies++;
+            if (item.type != ItemTrigger.Type.rope) counted++;
+        }
+        PrepareGemMessages(levelRubies + counted);
 
         if (!GameManager.decoded)
         {

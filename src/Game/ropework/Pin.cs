@@ -57,6 +57,8 @@ public sealed class Pin : Behaviour
         effects = FindObjectOfType<PoolingCentral>();
         render = visual?.GetComponent<Renderer>();
         sphereCollider = GetComponent<SphereCollider>();
+        // Hooking shrinks the hit area: its shape is made with the pin, not at the shot.
+        sphereCollider?.PrepareRadius(colliderSizeConnected);
         boxCollider = GetComponent<BoxCollider>();
         _ = TimeConnectedCall;
         if (condition == Condition.autoBreak)
