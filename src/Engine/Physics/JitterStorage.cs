@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 
 namespace Silkreach.Engine.Physics;
@@ -8,14 +8,13 @@ namespace Silkreach.Engine.Physics;
 /// <summary>
 /// Room made ahead in the physics library's own storage. A body keeps the pairs touching it in a
 /// set that starts empty and grows on its first contacts: for a platform that is the moment the
-/// spider first lands on it, in the middle of play. The world keeps its contact pairs in a few
-/// tables, their records in a pool and the pairs that came apart in a list, all grown only when a
-/// step has more of them than any step before, as when the spider first falls among loose pieces
-/// mid-climb. The library has no setting for any of it, so a static body's set is sized when the
-/// body is made and the world's storage when the world is; moving bodies, some of which come and
-/// go in play (shots, falling pieces), keep the library's own growth. Room does not change the
-/// order anything is walked in, and a pooled pair record starts as a new one does, so play stays
-/// as it was.
+/// spider first lands on it, for a loose piece the moment it is first hit, both in the middle of
+/// play. The world keeps its contact pairs in a few tables, their records in a pool, the pairs
+/// that came apart in a list and the broad phase's free tree nodes on a stack, each grown only
+/// when a step has more of them than any step before. The library has no setting for any of it,
+/// so a body's set is sized when the body is made and the world's storage when the world is. Room
+/// does not change the order anything is walked in, and a pooled pair record starts as a new one
+/// does, so play stays as it was.
 /// </summary>
 internal static class JitterStorage
 {
@@ -23,7 +22,11 @@ internal static class JitterStorage
     const int contactsAhead = 17;
     // Pairs in touch at once: a spider's bones among platforms, enemies and falling pieces.
     const int pairsAhead = 512;
+    const int sweptPairsAhead = 64;
     const int brokenAhead = 64;
+    // The tree frees two nodes for every shape taken off a body, and a body rebuilt with several
+    // shapes frees them all before it takes any back.
+    const int freeNodesAhead = 256;
 
     const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
@@ -32,14 +35,16 @@ internal static class JitterStorage
     static readonly FieldInfo? sweptPairs = typeof(World).GetField("ccdPairs", Instance);
     static readonly FieldInfo? pairPool = typeof(World).GetField("arbiterPool", Instance);
     static readonly FieldInfo? brokenPairs = typeof(World).GetField("brokenArbiters", Instance);
+    static readonly FieldInfo? freeTreeNodes = typeof(DynamicTree).GetField("freeNodes", Instance);
 
-    /// <summary>Whether the library still keeps the set where it was found; an upgrade could move it.</summary>
+    /// <summary>Whether the library still keeps the body's set where it was found; an upgrade could move it.</summary>
     internal static bool reachesLibrary => contacts?.FieldType == typeof(HashSet<Arbiter>);
 
-    /// <summary>Whether the library still keeps the world's pair storage where it was found.</summary>
+    /// <summary>Whether the library still keeps the world's storage where it was found.</summary>
     internal static bool reachesWorld =>
         Shards(pairTables) is not null && sweptPairs?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>) &&
-        pairPool?.FieldType == typeof(Stack<Arbiter>) && BagRoom(brokenPairs) is not null;
+        pairPool?.FieldType == typeof(Stack<Arbiter>) && BagRoom(brokenPairs) is not null &&
+        freeTreeNodes?.FieldType == typeof(Stack<int>);
 
     public static void ReserveContacts(RigidBody body)
     {
@@ -48,25 +53,21 @@ internal static class JitterStorage
 
     public static void ReserveWorld(World world)
     {
-        if (Shards(pairTables)?.GetValue(pairTables!.GetValue(world)) is Array shards)
-        {
-            int each = pairsAhead / shards.Length + 8;
-            foreach (var shard in shards)
-                if (shard is Dictionary<ArbiterKey, Arbiter> table) table.EnsureCapacity(each);
-        }
-        if (sweptPairs?.GetValue(world) is Dictionary<ArbiterKey, Arbiter> swept) swept.EnsureCapacity(64);
+        if (pairTables?.GetValue(world) is { } sharded && Shards(pairTables)?.GetValue(sharded) is Dictionary<ArbiterKey, Arbiter>[] shards)
+            foreach (var table in shards) table.EnsureCapacity(pairsAhead / shards.Length + 8);
+        if (sweptPairs?.GetValue(world) is Dictionary<ArbiterKey, Arbiter> swept) swept.EnsureCapacity(sweptPairsAhead);
         if (pairPool?.GetValue(world) is Stack<Arbiter> pool)
         {
             pool.EnsureCapacity(pairsAhead);
             while (pool.Count < pairsAhead) pool.Push(new Arbiter());
         }
         if (brokenPairs?.GetValue(world) is { } bag) BagRoom(brokenPairs)?.Invoke(bag, [brokenAhead]);
+        if (freeTreeNodes?.GetValue(world.DynamicTree) is Stack<int> free) free.EnsureCapacity(freeNodesAhead);
     }
 
-    // The tables of the pair dictionary, one per lock.
+    // The pair dictionary's tables, one per lock.
     static FieldInfo? Shards(FieldInfo? sharded) =>
-        sharded?.FieldType.GetField("dictionaries", Instance) is { } f && f.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>[]) ? f : null;
+        sharded?.FieldType.GetField("dictionaries", Instance) is { FieldType: var t } f && t == typeof(Dictionary<ArbiterKey, Arbiter>[]) ? f : null;
 
-    static MethodInfo? BagRoom(FieldInfo? bag) =>
-        bag?.FieldType.GetMethod("EnsureCapacity", Instance, [typeof(int)]);
+    static MethodInfo? BagRoom(FieldInfo? bag) => bag?.FieldType.GetMethod("EnsureCapacity", Instance, [typeof(int)]);
 }

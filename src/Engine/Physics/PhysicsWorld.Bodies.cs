@@ -79,16 +79,13 @@ public sealed partial class PhysicsWorld
         var rot = kind == BodyKind.Mover ? Quaternion.Identity : frame.rotation;
         jb.Position = frame.position.ToJ();
         jb.Orientation = rot.ToJ();
-        if (kind == BodyKind.Static)
-        {
-            jb.MotionType = MotionType.Static;
-            JitterStorage.ReserveContacts(jb);
-        }
+        if (kind == BodyKind.Static) jb.MotionType = MotionType.Static;
         else if (kind == BodyKind.Mover)
         {
             jb.MotionType = MotionType.Kinematic;
             jb.AffectedByGravity = false;
         }
+        JitterStorage.ReserveContacts(jb);
         pb.frameVersion = frame.version;
         bodies.Add(pb);
         if (kind == BodyKind.Rigidbody) rigidBodies.Add(pb);

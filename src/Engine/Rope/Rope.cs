@@ -50,10 +50,11 @@ public sealed partial class Rope : Behaviour
     RopeSolver? loadedSolver;
     int[] indices = [];
     int active;
-    readonly List<RopeElement> elementList = new(128);
+    const int ElementsAhead = 128;
+    readonly List<RopeElement> elementList = new(ElementsAhead);
     // Elements and indices a rope let go of, for its next load or lengthening: a pooled rope shot
     // again allocates nothing, and the spares have room for a full shot's rope from the start.
-    readonly List<RopeElement> spareElements = new(128);
+    readonly List<RopeElement> spareElements = new(ElementsAhead);
     int[]? spareIndices;
     float spacingValue = 0.25f;
 
@@ -193,6 +194,9 @@ public sealed partial class Rope : Behaviour
         elementList.Clear();
         for (int e = 0; e < bp.elementRestLengths.Length; e++)
             elementList.Add(NewElement(indices[e], indices[e + 1], bp.elementRestLengths[e]));
+        // A rope reeled or shot longer than before takes elements as it grows: the first load makes
+        // them all, so a pooled rope lengthened mid-climb makes none.
+        for (int e = elementList.Count + spareElements.Count; e < ElementsAhead; e++) spareElements.Add(new RopeElement(0, 0, 0f));
         loadedSolver = s;
         s.AddRope(this);
         structureVersion++;

@@ -20,15 +20,16 @@ public sealed class CrackMark : Behaviour
     bool hasTarget;
     bool marked;
     float fade = -1f;
-    SpriteRenderer[] sprites = [];
-    Color[] colors = [];
+    // Made with the mark: a mark the level makes ahead wakes only at its first crack, mid-climb.
+    readonly List<SpriteRenderer> sprites = new(4);
+    readonly List<Color> colors = new(4);
     internal PoolingCentral? owner;
 
     protected override void Awake()
     {
-        sprites = GetComponentsInChildren<SpriteRenderer>();
-        colors = new Color[sprites.Length];
-        for (int i = 0; i < sprites.Length; i++) colors[i] = sprites[i].color;
+        GetComponentsInChildren(sprites);
+        colors.Clear();
+        for (int i = 0; i < sprites.Count; i++) colors.Add(sprites[i].color);
     }
 
     protected override void Start()
@@ -44,7 +45,7 @@ public sealed class CrackMark : Behaviour
         hasTarget = pin is not null;
         if (hasTarget) markedAt = pin!.position;
         fade = -1f;
-        for (int i = 0; i < sprites.Length; i++) sprites[i].color = colors[i];
+        for (int i = 0; i < sprites.Count; i++) sprites[i].color = colors[i];
     }
 
     protected override void Update()

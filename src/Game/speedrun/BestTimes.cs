@@ -50,12 +50,13 @@ public sealed class BestTimes
         return true;
     }
 
-    // A split saves in the middle of play, so the save keeps its writer, its bytes and its key
-    // list: writing the file takes the file handle and nothing more.
+    // A split saves in the middle of play, so the save keeps its writer, its bytes, its key list
+    // and the temporary file's name as the system takes it: writing the file makes nothing.
     readonly ArrayBufferWriter<byte> bytes = new(4096);
     Utf8JsonWriter? writer;
     readonly List<int> order = new();
     string? tmpPath;
+    PosixWholeFile? tmpFile;
     bool folderMade;
 
     public bool Save()
@@ -86,6 +87,8 @@ public sealed class BestTimes
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             folderMade = true;
         }
+        tmpFile ??= new PosixWholeFile(file);
+        if (tmpFile.TryWrite(data)) return;
         SafeFileHandle handle;
         try
         {
@@ -125,15 +128,7 @@ public sealed class BestTimes
                 else w.WriteNullValue();
             w.WriteEndArray();
             w.WriteStartArray("reached");
-            // In order without the sorted set's enumerator, which takes a stack each time; markers
-            // are few and numbered from 1, so walking the numbers is short.
-            if (r.reached.Count > 0 && (long)r.reached.Max - r.reached.Min < 64L * r.reached.Count)
-            {
-                for (long n = r.reached.Min; n <= r.reached.Max; n++)
-                    if (r.reached.Contains((int)n)) w.WriteNumberValue((int)n);
-            }
-            else
-                foreach (int n in r.reached) w.WriteNumberValue(n);
+            foreach (int n in r.reached) w.WriteNumberValue(n);
             w.WriteEndArray();
             w.WriteEndObject();
         }

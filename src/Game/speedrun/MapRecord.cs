@@ -8,7 +8,7 @@ public sealed class MapRecord
     /// <summary>Run time at each respawn marker (in the map's order) on the best run; NaN where it passed none.</summary>
     public float[] splits = [];
     /// <summary>Respawn markers (numbered from 1 in the map's order) reached on any run, practice included.</summary>
-    public readonly SortedSet<int> reached = new();
+    public readonly ReachedMarkers reached = new();
 
     /// <summary>The best run's time at marker n (from 1), if it reached it.</summary>
     public float? Split(int n) => n >= 1 && n <= splits.Length && float.IsFinite(splits[n - 1]) ? splits[n - 1] : null;

@@ -105,6 +105,8 @@ public sealed class SpeedrunClock : Behaviour
         running = true;
         runTime = 0f;
         Log.Write($"<SPEEDRUN> Run started on map {map}");
+        // The map's record and room for all its markers are made now, not at the first split.
+        session?.bestTimes[map].reached.EnsureCapacity(markers.Length);
         if (session?.recording is { } rec && player is not null && player.bones.Length > 0 && rec.ghost.samples.Count == 0)
             rec.ghost = new GhostTrack(player.bones.Length, GhostCapacity / ghostEvery);
         if (practice is { marker: > 0 } p && p.marker <= markers.Length && player is not null)

@@ -9,4 +9,8 @@ public class JitterStorageTests
     [Fact]
     public void ThePhysicsLibraryStillKeepsABodysContactsWhereTheyAreSized() =>
         Assert.True(JitterStorage.reachesLibrary, "RigidBody.InternalContacts is gone or no longer a HashSet<Arbiter>");
+
+    [Fact]
+    public void ThePhysicsLibraryStillKeepsTheWorldsPairStorageWhereItIsSized() =>
+        Assert.True(JitterStorage.reachesWorld, "the world's pair tables, pair pool, broken-pair list or free tree nodes moved or changed type");
 }

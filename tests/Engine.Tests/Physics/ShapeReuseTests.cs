@@ -45,6 +45,39 @@ public class ShapeReuseTests
         Assert.Equal(0, quiet);
     }
 
+    // A pin's hit area shrinks when it is first hooked: prepared with the pin, even that first
+    // switch makes nothing, before or after the body is built, and the shape is hit at its size.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APreparedRadiusIsTakenAtTheFirstSwitchWithoutBuildingAShape(bool preparedBeforeTheBodyIsBuilt)
+    {
+        using var scene = new PhysicsScene();
+        // Another pin goes first, so what the process makes once on a first switch is made.
+        var first = scene.Sphere("first", new Vector3(0f, 10f, 0f), 1f).GetComponent<SphereCollider>()!;
+        var go = scene.Sphere("pin", Vector3.Zero, 1f);
+        var sphere = go.GetComponent<SphereCollider>()!;
+        var from = new Vector3(5f, 0f, 0f);
+        first.PrepareRadius(0.25f);
+        if (preparedBeforeTheBodyIsBuilt) sphere.PrepareRadius(0.25f);
+        scene.Step();
+        first.radius = 0.25f;
+        scene.physics.Flush();
+        if (!preparedBeforeTheBodyIsBuilt) sphere.PrepareRadius(0.25f);
+        Assert.Equal(4f, DistanceTo(scene, from), 0.001f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sphere.radius = 0.25f;
+        scene.physics.Flush();
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal(4.75f, DistanceTo(scene, from), 0.001f);
+        sphere.radius = 1f;
+        scene.physics.Flush();
+        Assert.Equal(4f, DistanceTo(scene, from), 0.001f);
+    }
+
     [Fact]
     public void AColliderEnabledAgainAfterItsBodyLeftTheWorldIsHitAndTouched()
     {

@@ -6,33 +6,36 @@ using Silkreach.Game.Speedrun;
 namespace Silkreach.Game.Tests.Player;
 
 /// <summary>
-/// Steady play leaves next to no garbage: map 1 played by the built-in player, past its warm-up,
-/// with every log line going to the log file. Shots take put-away ropes, log lines are formatted
-/// into a kept buffer, effects and crack marks have their room from load, a pin's hit area takes
-/// back its shapes, the message line fades and the running clock writes its hundredths into its
-/// label without making anything, and the rope's pull to every pin is made with the level and
-/// switched on and off rather than made anew, so running, shooting, flying, hanging and climbing
-/// allocate nothing; the physics library's per-body storage of touching pairs is sized when a
-/// platform's body is made, so landing on a new platform makes nothing either. What is left comes
-/// with a few events the test can see (the shot's deferred change to the pin's hit area, a rope's
-/// pieces as it arrives, a split saved through a new file handle, a gem picked up, a hit) and a few
-/// small pieces made once.
+/// Steady play allocates nothing: map 1 played by the built-in player, past its warm-up, with
+/// every log line going to the log file, the run clock shown and its splits saved to disk. Shots
+/// take put-away ropes with room for their elements and pin slots, a pin's hooked hit area is
+/// built with the pin, log lines are formatted into a kept buffer, effects and crack marks have
+/// their room from load, gem messages are written at load, a split writes its file through the
+/// system's own calls into a kept buffer, and the physics library's pair tables, pair pool,
+/// free tree nodes and per-body contact sets are sized when the world and its bodies are made.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public class SteadyAllocationTests
 {
-    /// <summary>Counts lines without keeping them, so counting allocates nothing.</summary>
-    sealed class LineCounter : ILogSink
+    /// <summary>Counts the lines of the events the stretch must hold, reading them as characters so counting allocates nothing.</summary>
+    sealed class EventCounter : ILogSink
     {
-        public int lines;
+        public int arrivals, letGoes, hits, pickups, checkpoints;
 
-        public void Write(string line) => lines++;
+        public void Write(string line) => Write(line.AsSpan());
 
-        public void Write(ReadOnlySpan<char> line) => lines++;
+        public void Write(ReadOnlySpan<char> line)
+        {
+            if (line.StartsWith("<PYR> RopeCompleted")) arrivals++;
+            else if (line.StartsWith("<PYR> DetachHook")) letGoes++;
+            else if (line.StartsWith("<<DAMAGE>>")) hits++;
+            else if (line.StartsWith("<CTRL> CollectItem")) pickups++;
+            else if (line.StartsWith("<CHECK> Lit Checkpoint")) checkpoints++;
+        }
     }
 
     [Fact]
-    public void TwoThousandWarmFramesOfMapOneAllocateNothingOutsideTheirFewEvents()
+    public void TwoThousandWarmFramesOfMapOneAllocateNothing()
     {
         using var host = new HeadlessHost(logToFile: true);
         new SilkreachGame(host, LaunchOptions.Parse(["--map", "1", "--autoplay"])).Start();
@@ -42,24 +45,23 @@ public class SteadyAllocationTests
         Assert.NotEqual(PlayerSpider.State.menu, player.state);
         var clockText = host.FindObjectOfType<SpeedrunClock>()!.textTimer!;
         Assert.True(clockText.enabled, "the run clock is shown");
+        var reached = SpeedrunSession.Of(host)!.bestTimes[1].reached;
+        int reachedBefore = reached.Count;
         var shown = new char[64];
         int shownLength = 0;
         int clockChanges = 0;
-        var counter = new LineCounter();
+        var counter = new EventCounter();
         host.log.AddSink(counter);
         // The captured copy of the log is the test's, not the game's: the file gets every line.
         host.capturedLog.enabled = false;
 
-        long total = 0, steadyBytes = 0;
-        int steadyFrames = 0, cleanFrames = 0, shots = 0, climbs = 0;
+        long total = 0;
+        int shots = 0, climbs = 0;
         bool wasShooting = hook.creatingRope, wasClimbing = player.isClimbing;
         var offenders = new (int frame, long bytes)[8];
         int offenderCount = 0;
         for (int i = 0; i < 2000; i++)
         {
-            int lines = counter.lines;
-            int objects = host.objectCount;
-            bool completed = hook.isCompleted;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -72,33 +74,27 @@ public class SteadyAllocationTests
                 clockText.textSpan.CopyTo(shown);
             }
             total += bytes;
-            if (bytes == 0) cleanFrames++;
+            if (bytes > 0 && offenderCount < offenders.Length) offenders[offenderCount++] = (host.time.frameCount, bytes);
             if (hook.creatingRope && !wasShooting) shots++;
             if (player.isClimbing && !wasClimbing) climbs++;
-            bool eventful = counter.lines != lines || host.objectCount != objects || hook.creatingRope != wasShooting ||
-                            hook.isCompleted != completed || player.isClimbing != wasClimbing;
             wasShooting = hook.creatingRope;
             wasClimbing = player.isClimbing;
-            if (eventful) continue;
-            steadyFrames++;
-            steadyBytes += bytes;
-            if (bytes > 0 && offenderCount < offenders.Length) offenders[offenderCount++] = (host.time.frameCount, bytes);
         }
         host.capturedLog.enabled = true;
 
         Assert.Equal(2900, host.framesRun);
-        // The stretch is play, not a quiet corner: shots, climbs and mostly frames between events.
+        // The stretch is play, not a quiet corner: shots that arrive, climbs and let-goes, hits,
+        // pickups and respawn markers reached and saved.
         Assert.True(shots >= 4, $"only {shots} shots in the measured frames");
+        Assert.True(counter.arrivals >= 4, $"only {counter.arrivals} ropes arrived in the measured frames");
         Assert.True(climbs >= 3, $"only {climbs} climbs in the measured frames");
-        Assert.True(steadyFrames >= 1500, $"only {steadyFrames} of 2000 frames were steady");
-        string first = string.Join(", ", offenders.Take(offenderCount).Select(o => $"frame {o.frame}: {o.bytes} B"));
+        Assert.True(counter.letGoes >= 3, $"only {counter.letGoes} let-goes in the measured frames");
+        Assert.True(counter.hits >= 2, $"only {counter.hits} hits in the measured frames");
+        Assert.True(counter.pickups >= 2, $"only {counter.pickups} pickups in the measured frames");
+        Assert.True(counter.checkpoints >= 2, $"only {counter.checkpoints} checkpoints in the measured frames");
+        Assert.True(reached.Count >= reachedBefore + 2, $"only {reached.Count - reachedBefore} splits saved in the measured frames");
         Assert.True(clockChanges >= 1900, $"the run clock's text changed only {clockChanges} times");
-        Assert.True(cleanFrames >= 1960, $"only {cleanFrames} of 2000 frames allocated nothing; {total} B in all; steady ones: {first}");
-        // Left in frames without an event the test sees: a few pieces made once, 0.4 to 1.5 KB;
-        // the physics library's share varies a little from run to run.
-        Assert.True(steadyBytes <= 2 * 1024, $"{steadyBytes} B in {steadyFrames} frames without an event; {first}");
-        // Once 0.8 KB or more a frame, then 30 KB over these frames besides 80 KB of clock text;
-        // now 4 to 5 KB with the clock.
-        Assert.True(total <= 7 * 1024, $"{total} B over the 2000 frames");
+        string first = string.Join(", ", offenders.Take(offenderCount).Select(o => $"frame {o.frame}: {o.bytes} B"));
+        Assert.True(total == 0, $"{total} B over the 2000 frames; first: {first}");
     }
 }
