@@ -26,6 +26,8 @@ public sealed class BestTimes
     {
         this.log = log;
         path = Path.Combine(dataFolder, FileName);
+        tmpPath = path + ".tmp";
+        tmpFile = new PosixWholeFile(tmpPath);
         Load();
     }
 
@@ -55,13 +57,12 @@ public sealed class BestTimes
     readonly ArrayBufferWriter<byte> bytes = new(4096);
     Utf8JsonWriter? writer;
     readonly List<int> order = new();
-    string? tmpPath;
-    PosixWholeFile? tmpFile;
+    readonly string tmpPath;
+    readonly PosixWholeFile tmpFile;
     bool folderMade;
 
     public bool Save()
     {
-        tmpPath ??= path + ".tmp";
         try
         {
             bytes.ResetWrittenCount();
@@ -87,7 +88,6 @@ public sealed class BestTimes
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             folderMade = true;
         }
-        tmpFile ??= new PosixWholeFile(file);
         if (tmpFile.TryWrite(data)) return;
         SafeFileHandle handle;
         try
