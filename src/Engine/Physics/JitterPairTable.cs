@@ -9,11 +9,11 @@ namespace Silkreach.Engine.Physics;
 /// The broad phase walks every slot of that table in every step to find the pairs to test, and the
 /// library never lets it shrink below 16,384 slots, while a map holds a few hundred pairs: the walk
 /// over empty slots was a tenth of a headless run. The library grows the table itself when it
-/// fills; here it is only brought back down between steps.
+/// fills; here it is only brought back down between steps, seldom: each change makes a new table.
 /// </summary>
 internal sealed class JitterPairTable
 {
-    const int leastSlots = 512;
+    const int leastSlots = 1024;
 
     static readonly FieldInfo? pairsField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.Instance | BindingFlags.NonPublic);
@@ -39,13 +39,16 @@ internal sealed class JitterPairTable
 
     public int slots => pairs is null ? 0 : ((Array)slotsField!.GetValue(pairs)!).Length;
 
-    /// <summary>Halves the table down to four slots a pair (never below 512) once it is more than eight times too large.</summary>
+    /// <summary>
+    /// Brings the table down to sixteen slots a pair (never below 1,024) once it is four times that
+    /// or more: with that much room a map's pairs can grow eightfold before the library has to grow
+    /// the table again, so play does not swing between a grown table and a trimmed one.
+    /// </summary>
     public void Trim()
     {
         if (resize is null) return;
         int length = slots;
-        int n = count!();
-        if (length <= leastSlots || n * 8 >= length) return;
-        resize((int)Math.Max(leastSlots, BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, 4 * n))));
+        int want = (int)Math.Max(leastSlots, BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, 16 * count!())));
+        if (want * 4 <= length) resize(want);
     }
 }

@@ -38,6 +38,6 @@ public class JitterPairTableTests
             for (int k = i + 1; k < balls.Count; k++)
                 Assert.True(Vector3.Distance(balls[i].position, balls[k].position) > 0.4f, $"{balls[i].name} and {balls[k].name} overlap");
         Assert.True(mostSlots >= 1024, $"the pile's pairs fit {mostSlots} slots: the test no longer makes the table grow");
-        Assert.InRange(scene.physics.pairSlots, 512, 8192);
+        Assert.InRange(scene.physics.pairSlots, 1024, 8192);
     }
 }
