@@ -7,7 +7,7 @@ public sealed partial class PhysicsWorld
 {
     JitterPairTable? pairTable;
 
-    /// <summary>Slots in the physics library's table of overlapping pairs, as last trimmed (0 before the first step).</summary>
+    /// <summary>Slots in the physics library's table of overlapping pairs (0 before the first step).</summary>
     internal int pairSlots => pairTable?.slots ?? 0;
 
     internal bool pairTableReachesLibrary => (pairTable ??= new JitterPairTable(world.DynamicTree)).reachesLibrary;
