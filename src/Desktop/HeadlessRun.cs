@@ -16,6 +16,13 @@ internal static class HeadlessRun
 
     public static int Run(LaunchOptions options, string dataFolder, DisplayOptions display, StateHashOptions? hashOptions = null)
     {
+        // Opened before the game starts, so a path that cannot be written stops the run at once.
+        using var hashes = OpenHashFile(hashOptions?.file, out string? hashProblem);
+        if (hashProblem is not null)
+        {
+            Console.Error.WriteLine($"Silkreach: {hashProblem}");
+            return 2;
+        }
         using var host = new GameHost(new HostOptions
         {
             dataFolder = dataFolder,
@@ -37,7 +44,6 @@ internal static class HeadlessRun
         int frames = options.frames > 0 ? options.frames
             : untilHeld ? LevelDemo.Director.GiveUpFrames + 60
             : options.autoplay ? (int)MathF.Ceiling(600f / options.frameTime) : 600;
-        using var hashes = hashOptions?.file is { } hashFile ? new StreamWriter(hashFile) : null;
         var profiler = new FrameProfiler();
         var allocations = new FrameAllocations();
         if (display.perfFile is not null) host.profiler = profiler;
@@ -80,6 +86,21 @@ internal static class HeadlessRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"headless: {ran} frames{shown}, scene {host.scenes.activeScene.buildIndex} \"{host.scenes.activeScene.name}\", game time {host.time.time:0.00} s, exceptions {host.exceptionCount}"));
         return host.exceptionCount == 0 ? 0 : 1;
+    }
+
+    static StreamWriter? OpenHashFile(string? file, out string? problem)
+    {
+        problem = null;
+        if (file is null) return null;
+        try
+        {
+            return new StreamWriter(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"cannot write the state hashes to {file}: {e.Message}";
+            return null;
+        }
     }
 
     static void WriteReport(LaunchOptions options, DisplayOptions display, FrameProfiler profiler, FrameAllocations allocations, GameHost host)

@@ -5,6 +5,13 @@ namespace Silkreach.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    JitterPairTable? pairTable;
+
+    /// <summary>Slots in the physics library's table of overlapping pairs (0 before the first step).</summary>
+    internal int pairSlots => pairTable?.slots ?? 0;
+
+    internal bool pairTableReachesLibrary => (pairTable ??= new JitterPairTable(world.DynamicTree)).reachesLibrary;
+
     /// <summary>One physics step: push moved transforms into bodies, step Jitter2, write poses back, report contacts.</summary>
     public void Step(float dt)
     {
@@ -19,6 +26,7 @@ public sealed partial class PhysicsWorld
         DetectShapeChanges();
         Flush();
         SyncBodies(dt);
+        (pairTable ??= new JitterPairTable(world.DynamicTree)).Trim();
         world.Step(dt, false);
         WriteBack();
         bodiesStepped?.Invoke(dt);

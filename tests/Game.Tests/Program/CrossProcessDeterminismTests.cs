@@ -25,6 +25,32 @@ public class CrossProcessDeterminismTests
             Assert.True(first[i] == second[i], $"map {map}: the runs part at checkpoint {i + 1}:\n  {first[i]}\n  {second[i]}");
     }
 
+    [Fact]
+    public async Task AStateHashFileThatCannotBeWrittenStopsTheRunWithAReason()
+    {
+        string dir = Directory.CreateTempSubdirectory("silkreach-det-").FullName;
+        try
+        {
+            string hashes = Path.Combine(dir, "missing", "hashes.txt");
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in new[] { DesktopProgram(), "--headless", "--autoplay", "--map", "1", "--frames", "10", "--data-dir", Path.Combine(dir, "data"), "--state-hash", hashes })
+                start.ArgumentList.Add(a);
+            using var p = Process.Start(start)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(1));
+            await p.WaitForExitAsync(timeout.Token);
+            string said = await errors;
+            Assert.True(p.ExitCode == 2, $"the game exited with {p.ExitCode}: {await output}{said}");
+            Assert.StartsWith($"Silkreach: cannot write the state hashes to {hashes}:", said);
+            Assert.DoesNotContain("Unhandled", said);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     static async Task<string[]> Play(int map)
     {
         string dir = Directory.CreateTempSubdirectory("silkreach-det-").FullName;
