@@ -74,6 +74,7 @@ internal sealed class StaticBatcher
     readonly List<int> small = new();
     readonly List<StaticBatching.Piece> smallPieces = new();
     readonly List<StaticBatching.Piece> tinyPieces = new();
+    readonly HashSet<(DynamicBatcher.Look look, int layer, int x, int y, int z)> cells = new();
     readonly LodCache lods;
 
     public StaticBatcher(LodCache lods) => this.lods = lods;
@@ -89,8 +90,10 @@ internal sealed class StaticBatcher
     {
         foreach (var b in batchList) b.seen = 0;
         candidates.Clear();
-        foreach (var mr in registry.meshRenderers)
+        var meshRenderers = registry.meshRenderers;
+        for (int r = 0; r < meshRenderers.Count; r++)
         {
+            var mr = meshRenderers[r];
             if (mr.mesh is not { } mesh) continue;
             if (!tracked.TryGetValue(mr, out var t))
             {
@@ -121,17 +124,22 @@ internal sealed class StaticBatcher
             foreach (var member in b.members) if (member.batch == b) member.batch = null;
             batchList.RemoveAt(i);
         }
-        if (candidates.Count > 0) Build(frame);
+        if (candidates.Count > 0)
+        {
+            if (AnyPairMayMerge()) Build(frame);
+            // A lone piece gains nothing from a copy of itself; it waits for company.
+            else foreach (var mr in candidates) tracked[mr].stillSince = frame;
+        }
         if (frame % 120 == 0) ForgetGone(frame);
     }
 
-    static void Record(Tracked t, MeshRenderer mr, long frame)
+    void Record(Tracked t, MeshRenderer mr, long frame)
     {
         // Reading the matrix leaves the transform clean, so its next change bumps the version.
         _ = mr.transform.localToWorldMatrix;
         t.transformVersion = mr.transform.version;
         if (!ReferenceEquals(t.mesh, mr.mesh) || t.meshVersion != (mr.mesh?.version ?? 0))
-            t.round = mr.mesh is { } mesh && MeshLod.Coarse(mesh) is not null;
+            t.round = mr.mesh is { } mesh && lods.IsRound(mesh);
         t.mesh = mr.mesh;
         t.meshVersion = mr.mesh?.version ?? 0;
         t.material = mr.sharedMaterial;
@@ -174,6 +182,25 @@ internal sealed class StaticBatcher
             batchList.Add(batch);
         }
     }
+
+    /// <summary>
+    /// Whether two candidates could go into one batch: the same look and layer with their centres
+    /// in one of the larger cells, which hold the smaller ones whole. A still piece with no company
+    /// is offered again and again; this spares each offer the grouping's lists.
+    /// </summary>
+    bool AnyPairMayMerge()
+    {
+        cells.Clear();
+        foreach (var mr in candidates)
+        {
+            var mesh = mr.mesh!;
+            var centre = Vector3.Transform((mesh.boundsMin + mesh.boundsMax) * 0.5f, mr.transform.localToWorldMatrix);
+            if (!cells.Add((Untiled(tracked[mr].look), mr.layer, Cell(centre.X), Cell(centre.Y), Cell(centre.Z)))) return true;
+        }
+        return false;
+    }
+
+    static int Cell(float v) => (int)MathF.Floor(v / smallCellSize);
 
     /// <summary>The candidates in groups of a cell each, those of few triangles gathered again over larger cells.</summary>
     List<List<int>> Groups()
