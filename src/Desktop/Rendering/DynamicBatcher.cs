@@ -87,6 +87,9 @@ internal sealed unsafe class DynamicBatcher : IDisposable
     readonly List<Write> writes = new();
     readonly List<Run> runs = new();
     readonly List<(Look, int)> doomed = new();
+    /// <summary>Buckets forgotten, kept for the next look to need one: their lists keep the room they grew.</summary>
+    readonly Stack<Bucket> spare = new();
+    const int maxSpare = 64;
 
     /// <summary>The buckets that hold pieces, in the order they were first filled this picture.</summary>
     public IReadOnlyList<Bucket> pending => active;
@@ -104,7 +107,7 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         int n = mesh.vertexCount;
         if (n == 0 || n > maxPieceVertices || mesh.normals.Length != n || mesh.triangles.Length < 3) return false;
         var look = (Gathered(Look.Of(material)), run);
-        if (!buckets.TryGetValue(look, out var b)) buckets[look] = b = new Bucket(material);
+        if (!buckets.TryGetValue(look, out var b)) buckets[look] = b = spare.Count > 0 ? spare.Pop() : new Bucket(material);
         if (b.vertices + n > ushort.MaxValue) return false;
         if (b.pieces.Count == 0)
         {
@@ -261,8 +264,10 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         foreach (var (m, b) in buckets) if (frame - b.lastUsed > forgetAfterFrames) doomed.Add(m);
         foreach (var m in doomed)
         {
-            Free(buckets[m]);
+            var b = buckets[m];
+            Free(b);
             buckets.Remove(m);
+            if (spare.Count < maxSpare) spare.Push(b);
         }
     }
 
@@ -300,5 +305,6 @@ internal sealed unsafe class DynamicBatcher : IDisposable
         foreach (var b in buckets.Values) Free(b);
         buckets.Clear();
         active.Clear();
+        spare.Clear();
     }
 }

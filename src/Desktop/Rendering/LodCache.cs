@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Silkreach.Engine.Rendering;
 using EngineMesh = Silkreach.Engine.Rendering.Mesh;
 
@@ -9,25 +10,43 @@ namespace Silkreach.Desktop.Rendering;
 /// The coarse copies of each round mesh and cylinder, made on first need and again when the mesh
 /// changes: 16 sides a ring (a quarter of a sphere's triangles, half a cylinder's) below 24 pixels
 /// of radius, 8 sides below 6. An 8-sided ring strays from a circle by under 8 % of its radius,
-/// under half a pixel there.
+/// under half a pixel there. Meshes of the same shape share their copies: built-in shapes by
+/// kind, others by their content, since a body made again (a fresh limb, a spawned pin) brings a
+/// new mesh of a shape already seen.
 /// </summary>
 internal sealed class LodCache
 {
     sealed class Entry
     {
-        public int version;
         public EngineMesh? coarse;
         public EngineMesh? tiny;
+        /// <summary>Whether the coarse copy keeps every other ring of latitude: a sphere or a capsule, not a cylinder.</summary>
+        public bool rings;
         /// <summary>In the mesh's own units, the widest ring's radius and the deepest end cap: what the coarse copies' corners stray by scales with these.</summary>
         public float ringRadius, capDepth;
+        /// <summary>The mesh these were made from and its version then, to tell another mesh's content apart from it.</summary>
+        public EngineMesh? source;
+        public int sourceVersion;
     }
+
+    /// <summary>What one mesh uses, made again when its version moves on.</summary>
+    sealed class Slot
+    {
+        public int version;
+        public Entry entry = null!;
+    }
+
+    /// <summary>Distinct shapes remembered by content before the memory starts over.</summary>
+    const int maxShapes = 256;
 
     public const float tinyBelowPixels = 6f;
 
     /// <summary>The fewest sides a cylinder's copy may keep.</summary>
     const int minCylinderSides = 8;
 
-    readonly ConditionalWeakTable<EngineMesh, Entry> entries = new();
+    readonly ConditionalWeakTable<EngineMesh, Slot> slots = new();
+    readonly Entry?[] primitives = new Entry?[Enum.GetValues<PrimitiveType>().Length];
+    readonly Dictionary<int, Entry> byContent = new();
 
     /// <summary>
     /// The mesh to draw for one placed by world whose nearest point is distance away: a thin limb
@@ -45,6 +64,9 @@ internal sealed class LodCache
         if (!MayHaveCopies(mesh) || Of(mesh) is not { coarse: { } coarse } e) return null;
         return (coarse, e.tiny, CurveRadius(e, world));
     }
+
+    /// <summary>Whether the mesh is a sphere or capsule built as rings of latitude.</summary>
+    public bool IsRound(EngineMesh mesh) => MayHaveCopies(mesh) && Of(mesh).rings;
 
     /// <summary>Whole at or above 24 pixels of curve radius, coarse below, tiny below 6 when there is a tiny copy.</summary>
     public static EngineMesh Choose(EngineMesh whole, EngineMesh coarse, EngineMesh? tiny, float pixels) =>
@@ -65,24 +87,73 @@ internal sealed class LodCache
         return n >= 500 || (n >= 4 * minCylinderSides + 6 && (n - 6) % 4 == 0);
     }
 
-    Entry? Of(EngineMesh mesh)
+    Entry Of(EngineMesh mesh)
     {
-        if (!entries.TryGetValue(mesh, out var e) || e.version != mesh.version)
+        // A built-in shape is unedited: every copy of one kind is the same.
+        if (mesh.primitiveType is { } kind) return primitives[(int)kind] ??= Make(mesh);
+        if (slots.TryGetValue(mesh, out var slot))
         {
-            e ??= new Entry();
-            e.version = mesh.version;
-            e.coarse = MeshLod.Coarse(mesh);
-            e.tiny = e.coarse is null ? null : Halve(e.coarse);
-            if (e.coarse is null && FewerSides(mesh, 2, " (coarse)") is { } half)
+            // A mesh edited every frame (the rope's tube) is looked at again, in place.
+            if (slot.version != mesh.version)
             {
-                e.coarse = half;
-                e.tiny = FewerSides(mesh, 4, " (tiny)");
+                slot.version = mesh.version;
+                slot.entry = Make(mesh);
             }
-            (e.ringRadius, e.capDepth) = e.coarse is null ? (0f, 0f) : RoundRadius(mesh.vertices);
-            entries.AddOrUpdate(mesh, e);
+            return slot.entry;
         }
+        int hash = ContentHash(mesh);
+        if (!byContent.TryGetValue(hash, out var e) || !SameContent(e, mesh))
+        {
+            e = Make(mesh);
+            if (e.coarse is not null)
+            {
+                if (byContent.Count >= maxShapes) byContent.Clear();
+                byContent[hash] = e;
+            }
+        }
+        slots.Add(mesh, new Slot { version = mesh.version, entry = e });
         return e;
     }
+
+    /// <summary>What a mesh without copies uses.</summary>
+    static readonly Entry none = new();
+
+    static Entry Make(EngineMesh mesh)
+    {
+        EngineMesh? coarse = MeshLod.Coarse(mesh), tiny = null;
+        bool rings = coarse is not null;
+        if (coarse is not null) tiny = Halve(coarse);
+        else if (FewerSides(mesh, 2, " (coarse)") is { } half)
+        {
+            coarse = half;
+            tiny = FewerSides(mesh, 4, " (tiny)");
+        }
+        if (coarse is null) return none;
+        var (ringRadius, capDepth) = RoundRadius(mesh.vertices);
+        return new Entry { coarse = coarse, tiny = tiny, rings = rings, ringRadius = ringRadius, capDepth = capDepth, source = mesh, sourceVersion = mesh.version };
+    }
+
+    static int ContentHash(EngineMesh mesh)
+    {
+        var h = new HashCode();
+        h.AddBytes(MemoryMarshal.AsBytes(mesh.vertices.AsSpan()));
+        h.AddBytes(MemoryMarshal.AsBytes(mesh.triangles.AsSpan()));
+        h.AddBytes(MemoryMarshal.AsBytes(mesh.normals.AsSpan()));
+        h.AddBytes(MemoryMarshal.AsBytes(mesh.uv.AsSpan()));
+        h.AddBytes(MemoryMarshal.AsBytes(mesh.colors.AsSpan()));
+        return h.ToHashCode();
+    }
+
+    /// <summary>Whether mesh holds what the entry was made from, bit for bit, while its source is unedited.</summary>
+    static bool SameContent(Entry e, EngineMesh mesh)
+    {
+        if (e.source is not { } s || s.version != e.sourceVersion) return false;
+        return Same(s.vertices, mesh.vertices) && Same(s.triangles, mesh.triangles) && Same(s.normals, mesh.normals)
+            && Same(s.uv, mesh.uv) && Same(s.colors, mesh.colors);
+    }
+
+    static bool Same<T>(T[] a, T[] b) where T : unmanaged =>
+        MemoryMarshal.AsBytes(a.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(b.AsSpan()));
 
     /// <summary>For rings of latitude about the y axis: the widest ring's radius, and how far the deeper end cap reaches past the widest rings.</summary>
     internal static (float ringRadius, float capDepth) RoundRadius(Vector3[] v)
@@ -170,10 +241,18 @@ internal sealed class LodCache
         }
         var n = mesh.normals;
         var result = new EngineMesh(mesh.name + suffix);
-        result.SetData(kept.Select(k => v[k]).ToArray(), tris.ToArray(),
-            n.Length == v.Length ? kept.Select(k => n[k]).ToArray() : null,
-            mesh.uv.Length == v.Length ? kept.Select(k => mesh.uv[k]).ToArray() : null,
-            mesh.colors.Length == v.Length ? kept.Select(k => mesh.colors[k]).ToArray() : null);
+        result.SetData(Picked(v, kept), tris.ToArray(),
+            n.Length == v.Length ? Picked(n, kept) : null,
+            mesh.uv.Length == v.Length ? Picked(mesh.uv, kept) : null,
+            mesh.colors.Length == v.Length ? Picked(mesh.colors, kept) : null);
+        return result;
+    }
+
+    // Not a lambda: one would make the rope's tube, edited every frame, pay for a closure each time it is looked at.
+    static T[] Picked<T>(T[] from, List<int> which)
+    {
+        var result = new T[which.Count];
+        for (int i = 0; i < result.Length; i++) result[i] = from[which[i]];
         return result;
     }
 

@@ -91,8 +91,9 @@ internal sealed unsafe class OutlineDrawer : IDisposable
             else perDepth = 2f * MathF.Tan(Math.Clamp(cam.fieldOfView, 0.01f, 179f) * 0.5f * (MathF.PI / 180f)) / referenceHeight;
 
             Rlgl.DrawRenderBatchActive();
-            foreach (var outline in outlines)
+            for (int o = 0; o < outlines.Count; o++)
             {
+                var outline = outlines[o];
                 if (!cam.SeesLayer(outline.gameObject.layer) || !(outline.width > 0f) || outline.color.a <= 0f) continue;
                 SetShaderValue(shader, locColor, RaylibConvert.Rgba(outline.color), ShaderUniformDataType.Vec4);
                 SetShaderValue(shader, locFlat, flat * outline.width, ShaderUniformDataType.Float);

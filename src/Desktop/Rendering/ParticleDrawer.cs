@@ -34,8 +34,10 @@ internal sealed unsafe class ParticleDrawer : IDisposable
     {
         var camPos = cam.transform.position;
         visible.Clear();
-        foreach (var ps in simulator.emitters)
+        var emitters = simulator.emitters;
+        for (int i = 0; i < emitters.Count; i++)
         {
+            var ps = emitters[i];
             if (ps.particleCount == 0 || !cam.SeesLayer(ps.gameObject.layer)) continue;
             visible.Add((Vector3.Distance(ps.transform.position, camPos), ps.sortingOrder, ps));
         }

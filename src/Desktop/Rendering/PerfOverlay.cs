@@ -90,7 +90,7 @@ internal sealed class PerfOverlay
         int bodies = host.GetSystem<PhysicsWorld>()?.bodyCount ?? 0;
         int particles = 0;
         if (host.GetSystem<ParticleSimulator>() is { } sim)
-            foreach (var ps in sim.emitters) particles += ps.particleCount;
+            for (int i = 0; i < sim.emitters.Count; i++) particles += sim.emitters[i].particleCount;
         lines[0] = string.Create(c, $"{(mean > 0 ? 1000f / mean : 0):0} fps  {mean:0.0} ms (worst {worst:0.0})");
         lines[1] = string.Create(c, $"draw calls {stats.drawCalls}  culled {stats.culled}  interface {interfaceDraws}");
         lines[2] = string.Create(c, $"gathered {stats.gathered}  still {stats.still}  alone {stats.alone}  see-through {stats.seeThrough}");

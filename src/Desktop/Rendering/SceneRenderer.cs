@@ -209,8 +209,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         blended.Clear();
         var frustum = ViewFrustum.Of(cam, width / (float)height);
         float hiddenBeyond = FogHidesBeyond(settings);
-        foreach (var mr in registry.meshRenderers)
+        // Index loops: a foreach over an interface-typed list boxes its enumerator every frame.
+        var meshRenderers = registry.meshRenderers;
+        for (int r = 0; r < meshRenderers.Count; r++)
         {
+            var mr = meshRenderers[r];
             if (mr.mesh is null || !cam.SeesLayer(mr.layer) || batcher.Draws(mr)) continue;
             var (min, max) = ViewFrustum.WorldBounds(mr.mesh.boundsMin, mr.mesh.boundsMax, mr.transform.localToWorldMatrix);
             if (!frustum.Intersects(min, max) || Beyond(camPos, min, max, hiddenBeyond) || ShrunkToAPoint(mr.transform.localToWorldMatrix))
@@ -231,8 +234,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 if (!gathered.TryAdd(mesh, mat, world)) DrawSurface(mesh, mat, world);
             }
         }
-        foreach (var bucket in gathered.pending)
+        var pending = gathered.pending;
+        for (int b = 0; b < pending.Count; b++)
         {
+            var bucket = pending[b];
             if (bucket.pieces.Count == 1) DrawSurface(bucket.pieces[0].mesh, bucket.material, bucket.pieces[0].world);
             else
             {
@@ -242,8 +247,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         gathered.EndPicture(frame);
         nearFirst.Clear();
-        foreach (var batch in batcher.batches)
+        var batches = batcher.batches;
+        for (int b = 0; b < batches.Count; b++)
         {
+            var batch = batches[b];
             if (!cam.SeesLayer(batch.layer)) continue;
             if (!frustum.Intersects(batch.min, batch.max) || Beyond(camPos, batch.min, batch.max, hiddenBeyond))
             {
@@ -261,13 +268,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawGpu(merged, batch.material, Matrix4x4.Identity, colourInVertices: true, tilingInUv: true);
             stats.still++;
         }
-        foreach (var lr in registry.lineRenderers)
+        var lineRenderers = registry.lineRenderers;
+        for (int r = 0; r < lineRenderers.Count; r++)
         {
+            var lr = lineRenderers[r];
             if (lr.positionCount < 2 || !cam.SeesLayer(lr.layer)) continue;
             blended.Add(new Blended(LineDistance(lr, camPos), lr.sortingOrder, lr));
         }
-        foreach (var sr in registry.spriteRenderers)
+        var spriteRenderers = registry.spriteRenderers;
+        for (int r = 0; r < spriteRenderers.Count; r++)
         {
+            var sr = spriteRenderers[r];
             if (!cam.SeesLayer(sr.layer)) continue;
             blended.Add(new Blended(Vector3.Distance(sr.transform.position, camPos), sr.sortingOrder, sr));
         }
@@ -313,7 +324,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthTest();
-            foreach (var line in debug.currentLines) DrawLine3D(line.a, line.b, RaylibConvert.ToRaylib(line.color));
+            var lines = debug.currentLines;
+            for (int i = 0; i < lines.Count; i++) DrawLine3D(lines[i].a, lines[i].b, RaylibConvert.ToRaylib(lines[i].color));
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthTest();
         }

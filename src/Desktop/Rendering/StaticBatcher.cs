@@ -12,8 +12,12 @@ namespace Silkreach.Desktop.Rendering;
 /// coordinates) and draws those instead of each piece. Groups of few triangles are gathered over
 /// a larger cell: each draw costs a software renderer as much as some hundreds of triangles. A piece counts as still once its pose, mesh, material and layer have not changed
 /// for a while and it has no rigidbody; every frame each merged piece is checked against what was
-/// merged (a transform version and material compare), and a batch with a piece that moved, changed, went away
-/// or turned see-through is broken up at once, its pieces drawn one by one again that same frame.
+/// merged (a transform version and material compare), and a piece that moved, changed or went away
+/// leaves its batch at once, drawn alone again that same frame: its triangles in the batch are
+/// folded to nothing, so the rest need not be merged again (a flag recoloured at a checkpoint
+/// would otherwise re-merge its whole neighbourhood into new arrays). Once still again where it
+/// was merged, with the same mesh and look, it takes its old place back with its new colour. A
+/// batch that turned see-through is broken up whole.
 /// </summary>
 internal sealed class StaticBatcher
 {
@@ -41,7 +45,15 @@ internal sealed class StaticBatcher
         /// <summary>Round meshes are left to the per-frame batches, which draw them coarse when small.</summary>
         public bool round;
         public Batch? batch;
+        /// <summary>The batch it last left, whose place it may take back.</summary>
+        public Batch? left;
     }
+
+    /// <summary>Where one piece lies in a merged mesh: its first vertex and count, its first triangle index and count, and the piece's own mesh there.</summary>
+    internal readonly record struct Place(int firstVertex, int vertices, int firstIndex, int indices, EngineMesh piece);
+
+    /// <summary>A member's places in the batch's whole, coarse and tiny meshes, and what it was merged as.</summary>
+    internal sealed record Seat(Place whole, Place coarse, Place tiny, Matrix4x4 world, int meshVersion, DynamicBatcher.Look look, int layer);
 
     /// <summary>What batches are merged by: the look without the texture's tiling, which each piece's texture coordinates carry.</summary>
     internal static DynamicBatcher.Look Untiled(DynamicBatcher.Look look) => look with { offset = Vector2.Zero, scale = Vector2.One };
@@ -58,8 +70,12 @@ internal sealed class StaticBatcher
         public int layer;
         public Vector3 min, max;
         public readonly List<Tracked> members = new();
+        /// <summary>Each member's seat, in the members' order.</summary>
+        public readonly List<Seat> seats = new();
+        /// <summary>Members still drawn by the batch.</summary>
+        public int live;
+        public bool dropped;
         public int seen;
-        public bool broken;
 
         /// <summary>The copy to draw when its nearest point is distance away.</summary>
         public EngineMesh Detail(float distance, float fieldOfView, int screenHeight) =>
@@ -74,6 +90,7 @@ internal sealed class StaticBatcher
     readonly List<int> small = new();
     readonly List<StaticBatching.Piece> smallPieces = new();
     readonly List<StaticBatching.Piece> tinyPieces = new();
+    readonly HashSet<(DynamicBatcher.Look look, int layer, int x, int y, int z)> cells = new();
     readonly LodCache lods;
 
     public StaticBatcher(LodCache lods) => this.lods = lods;
@@ -82,15 +99,17 @@ internal sealed class StaticBatcher
     public IReadOnlyList<Batch> batches => batchList;
 
     /// <summary>Whether the batches draw this renderer this frame (valid after <see cref="Update"/>).</summary>
-    public bool Draws(MeshRenderer mr) => tracked.TryGetValue(mr, out var t) && t.batch is { broken: false };
+    public bool Draws(MeshRenderer mr) => tracked.TryGetValue(mr, out var t) && t.batch is not null;
 
     /// <summary>Checks every batched piece and merges pieces that have become still; once a frame, before drawing.</summary>
     public void Update(RenderRegistry registry, long frame, Func<Material, bool> opaque)
     {
         foreach (var b in batchList) b.seen = 0;
         candidates.Clear();
-        foreach (var mr in registry.meshRenderers)
+        var meshRenderers = registry.meshRenderers;
+        for (int r = 0; r < meshRenderers.Count; r++)
         {
+            var mr = meshRenderers[r];
             if (mr.mesh is not { } mesh) continue;
             if (!tracked.TryGetValue(mr, out var t))
             {
@@ -104,7 +123,7 @@ internal sealed class StaticBatcher
             {
                 if (t.batch is { } b)
                 {
-                    b.broken = true;
+                    Leave(b, t);
                     // Something that moves now and then waits longer each time before it is merged again.
                     t.stillNeeded = Math.Min(t.stillNeeded * 2, maxStillFrames);
                 }
@@ -112,26 +131,36 @@ internal sealed class StaticBatcher
                 continue;
             }
             if (t.batch is { } batch) batch.seen++;
-            else if (!t.hasBody && !t.round && t.material is { } m && opaque(m) && frame - t.stillSince >= t.stillNeeded) candidates.Add(mr);
+            else if (!t.hasBody && !t.round && t.material is { } m && opaque(m) && frame - t.stillSince >= t.stillNeeded && !Rejoin(t, mr)) candidates.Add(mr);
         }
         for (int i = batchList.Count - 1; i >= 0; i--)
         {
             var b = batchList[i];
-            if (!b.broken && b.seen == b.members.Count && opaque(b.material)) continue;
+            // Members not met this frame went away (disabled, destroyed or without a mesh).
+            if (b.seen < b.live)
+                foreach (var member in b.members)
+                    if (member.batch == b && member.lastSeen != frame) Leave(b, member);
+            if (b.live > 0 && opaque(b.material)) continue;
             foreach (var member in b.members) if (member.batch == b) member.batch = null;
+            b.dropped = true;
             batchList.RemoveAt(i);
         }
-        if (candidates.Count > 0) Build(frame);
+        if (candidates.Count > 0)
+        {
+            if (AnyPairMayMerge()) Build(frame);
+            // A lone piece gains nothing from a copy of itself; it waits for company.
+            else foreach (var mr in candidates) tracked[mr].stillSince = frame;
+        }
         if (frame % 120 == 0) ForgetGone(frame);
     }
 
-    static void Record(Tracked t, MeshRenderer mr, long frame)
+    void Record(Tracked t, MeshRenderer mr, long frame)
     {
         // Reading the matrix leaves the transform clean, so its next change bumps the version.
         _ = mr.transform.localToWorldMatrix;
         t.transformVersion = mr.transform.version;
         if (!ReferenceEquals(t.mesh, mr.mesh) || t.meshVersion != (mr.mesh?.version ?? 0))
-            t.round = mr.mesh is { } mesh && MeshLod.Coarse(mesh) is not null;
+            t.round = mr.mesh is { } mesh && lods.IsRound(mesh);
         t.mesh = mr.mesh;
         t.meshVersion = mr.mesh?.version ?? 0;
         t.material = mr.sharedMaterial;
@@ -163,17 +192,111 @@ internal sealed class StaticBatcher
             }
             var material = tracked[candidates[group[0]]].material!;
             var merged = Tiled(StaticBatching.Merge(pieces, group, $"static {material.name}"), group);
-            var batch = new Batch { mesh = merged, material = material, layer = pieces[group[0]].layer, min = merged.boundsMin, max = merged.boundsMax, seen = group.Count };
+            var batch = new Batch { mesh = merged, material = material, layer = pieces[group[0]].layer, min = merged.boundsMin, max = merged.boundsMax, seen = group.Count, live = group.Count };
             MergeCopies(batch, group);
-            foreach (int i in group)
+            Place whole = default, coarse = default, tiny = default;
+            for (int k = 0; k < group.Count; k++)
             {
-                var t = tracked[candidates[i]];
+                var t = tracked[candidates[group[k]]];
                 t.batch = batch;
+                t.left = null;
                 batch.members.Add(t);
+                var piece = pieces[group[k]];
+                // The merge writes each piece's vertices and whole triangles in the group's order.
+                whole = After(whole, piece.mesh);
+                coarse = batch.coarse is null ? default : After(coarse, coarsePieces[k].mesh);
+                tiny = batch.tiny is null ? default : After(tiny, tinyPieces[k].mesh);
+                batch.seats.Add(new Seat(whole, coarse, tiny, piece.localToWorld, piece.mesh.version, t.look, piece.layer));
             }
             batchList.Add(batch);
         }
     }
+
+    /// <summary>The place of a piece of this mesh merged right after previous (none when previous holds no piece).</summary>
+    static Place After(Place previous, EngineMesh piece) =>
+        new(previous.firstVertex + previous.vertices, piece.vertexCount, previous.firstIndex + previous.indices,
+            piece.triangles.Length - piece.triangles.Length % 3, piece);
+
+    /// <summary>Takes a member out of its batch: its triangles there fold onto one vertex, which covers no pixel.</summary>
+    static void Leave(Batch b, Tracked t)
+    {
+        var seat = b.seats[b.members.IndexOf(t)];
+        Fold(b.mesh, seat.whole);
+        if (b.coarse is { } coarse) Fold(coarse, seat.coarse);
+        if (b.tiny is { } tiny) Fold(tiny, seat.tiny);
+        b.live--;
+        t.batch = null;
+        t.left = b;
+    }
+
+    static void Fold(EngineMesh mesh, Place at)
+    {
+        var triangles = mesh.triangles;
+        Array.Fill(triangles, 0, at.firstIndex, at.indices);
+        // Set again so the version moves on and the GPU copy is refilled in place.
+        mesh.triangles = triangles;
+    }
+
+    /// <summary>
+    /// Puts a piece that has become still back into the batch it left, when it stands where it was
+    /// merged with the same mesh, look and layer: only its colour may have changed. False when it
+    /// cannot, and it is offered for a new merge instead.
+    /// </summary>
+    static bool Rejoin(Tracked t, MeshRenderer mr)
+    {
+        if (t.left is not { dropped: false } b) return false;
+        var seat = b.seats[b.members.IndexOf(t)];
+        if (!ReferenceEquals(t.mesh, seat.whole.piece) || t.meshVersion != seat.meshVersion || t.look != seat.look || t.layer != seat.layer
+            || mr.transform.localToWorldMatrix != seat.world) return false;
+        // Merged without vertex colours (every piece white), the batch has nowhere to put another.
+        if (b.mesh.colors.Length == 0 || b.coarse is { colors.Length: 0 } || b.tiny is { colors.Length: 0 }) return false;
+        bool mirrored = seat.world.GetDeterminant() < 0f;
+        Unfold(b.mesh, seat.whole, t.colour, mirrored);
+        if (b.coarse is { } coarse) Unfold(coarse, seat.coarse, t.colour, mirrored);
+        if (b.tiny is { } tiny) Unfold(tiny, seat.tiny, t.colour, mirrored);
+        b.live++;
+        t.batch = b;
+        t.left = null;
+        return true;
+    }
+
+    /// <summary>Writes a piece's triangles back into its place, as the merge wrote them, and its vertices' colours with a new tint.</summary>
+    static void Unfold(EngineMesh mesh, Place at, Silkreach.Engine.Color tint, bool mirrored)
+    {
+        var colours = mesh.colors;
+        var own = at.piece.colors;
+        for (int k = 0; k < at.vertices; k++) colours[at.firstVertex + k] = (own.Length > 0 ? own[k] : Silkreach.Engine.Color.white) * tint;
+        mesh.colors = colours;
+        var triangles = mesh.triangles;
+        var tris = at.piece.triangles;
+        int v = at.firstVertex, i = at.firstIndex;
+        for (int k = 0; k + 2 < tris.Length; k += 3)
+        {
+            triangles[i++] = v + tris[k];
+            triangles[i++] = v + (mirrored ? tris[k + 2] : tris[k + 1]);
+            triangles[i++] = v + (mirrored ? tris[k + 1] : tris[k + 2]);
+        }
+        mesh.triangles = triangles;
+    }
+
+    /// <summary>
+    /// Whether two candidates could go into one batch: the same look and layer with their centres
+    /// in one of the larger cells, which hold the smaller ones whole. A still piece with no company
+    /// is offered again and again; this spares each offer the grouping's lists.
+    /// </summary>
+    bool AnyPairMayMerge()
+    {
+        cells.Clear();
+        foreach (var mr in candidates)
+        {
+            var mesh = mr.mesh!;
+            var centre = Vector3.Transform((mesh.boundsMin + mesh.boundsMax) * 0.5f, mr.transform.localToWorldMatrix);
+            if (!cells.Add((Untiled(tracked[mr].look), mr.layer, Cell(centre.X), Cell(centre.Y), Cell(centre.Z)))) return true;
+        }
+        return false;
+    }
+
+    static int Cell(float v) => (int)MathF.Floor(v / smallCellSize);
 
     /// <summary>The candidates in groups of a cell each, those of few triangles gathered again over larger cells.</summary>
     List<List<int>> Groups()

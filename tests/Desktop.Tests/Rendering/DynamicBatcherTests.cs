@@ -177,4 +177,29 @@ public class DynamicBatcherTests
 
         Assert.Equal(2, batcher.pending.Count);
     }
+
+    /// <summary>
+    /// A look forgotten after ten seconds unused leaves its bucket, lists grown, to the next new
+    /// look: a player going back and forth between parts of a map meets looks again and again.
+    /// </summary>
+    [Fact]
+    public void ANewLookTakesTheBucketOfOneForgottenWithoutAllocating()
+    {
+        var batcher = new DynamicBatcher();
+        var pin = Mesh.Create(PrimitiveType.Sphere);
+        var lit = new Material("lit");
+        var flat = new Material("flat") { shading = ShadingMode.Unlit };
+        for (int i = 0; i < 40; i++) Assert.True(batcher.TryAdd(pin, lit, Matrix4x4.CreateTranslation(i, 0f, 0f)));
+        batcher.EndPicture(1);
+        batcher.EndPicture(660);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 40; i++) batcher.TryAdd(pin, flat, Matrix4x4.CreateTranslation(i, 0f, 0f));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var bucket = Assert.Single(batcher.pending);
+        Assert.Same(flat, bucket.material);
+        Assert.Equal(40, bucket.pieces.Count);
+        Assert.Equal(0, allocated);
+    }
 }

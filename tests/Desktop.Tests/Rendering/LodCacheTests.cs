@@ -134,6 +134,52 @@ public class LodCacheTests
         Assert.Equal(expected, picked.name);
     }
 
+    /// <summary>
+    /// A limb made again (a fresh body) shares the copies of one of its shape already seen; one of
+    /// another thickness, with the same name and as many vertices, gets copies of its own size.
+    /// </summary>
+    [Theory]
+    [InlineData(0.05f, true)]
+    [InlineData(0.06f, false)]
+    public void AMeshOfAShapeAlreadySeenSharesItsCopies(float secondRadius, bool shared)
+    {
+        var lods = new LodCache();
+        var at = Matrix4x4.CreateTranslation(0f, 0f, 3f);
+        var first = lods.Pick(Limb(0.05f, 2f), at, 3f, 60f, 960);
+        var second = Limb(secondRadius, 2f);
+
+        var picked = lods.Pick(second, at, 3f, 60f, 960);
+
+        Assert.Equal("limb (coarse)", picked.name);
+        Assert.Equal(shared, ReferenceEquals(first, picked));
+        Assert.Equal(second.boundsMin, picked.boundsMin);
+        Assert.Equal(second.boundsMax, picked.boundsMax);
+    }
+
+    /// <summary>The rope's tube is rebuilt every frame with too many vertices to rule it out by count alone.</summary>
+    [Fact]
+    public void AMeshEditedEveryFrameIsLookedAtAgainWithoutAllocating()
+    {
+        var lods = new LodCache();
+        var tube = new Mesh("tube");
+        var points = Enumerable.Range(0, 981).Select(i => new Vector3(i * 0.01f, MathF.Sin(i), 0f)).ToArray();
+        tube.SetData(points, Enumerable.Range(0, 979 * 3).Select(i => i / 3 + i % 3).ToArray());
+        for (int i = 0; i < 3; i++)
+        {
+            tube.vertices = points;
+            lods.Pick(tube, Matrix4x4.Identity, 5f, 60f, 960);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            tube.vertices = points;
+            Assert.Same(tube, lods.Pick(tube, Matrix4x4.Identity, 5f, 60f, 960));
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     /// <summary>The unit capsule made thin: rings of the given radius, round ends of the same radius, this long in all.</summary>
     static Mesh Limb(float radius, float length)
     {
