@@ -74,6 +74,7 @@ public partial class GameHost
             }
             profiler?.Switch(FramePhase.Behaviours);
             coroutines.RunFixedPhase();
+            invokes.RunStep();
             time.inFixedStep = false;
         }
         if (accumulator < 0) accumulator = 0;

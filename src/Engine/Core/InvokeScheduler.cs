@@ -1,6 +1,10 @@
 namespace Silkreach.Engine;
 
-/// <summary>Delayed and repeating calls on scaled game time, run after the frame's sequences.</summary>
+/// <summary>
+/// Delayed and repeating calls on scaled game time, run after the frame's sequences. A call asked
+/// for in a physics step is counted in steps and runs at the end of the step it is due, so it comes
+/// at the same step at any frame rate.
+/// </summary>
 internal sealed class InvokeScheduler
 {
     sealed class Entry
@@ -10,6 +14,7 @@ internal sealed class InvokeScheduler
         public double at;
         public float rate;
         public bool cancelled;
+        public bool inSteps;
     }
 
     readonly GameHost host;
@@ -30,7 +35,8 @@ internal sealed class InvokeScheduler
         var e = spare.Count > 0 ? spare.Pop() : new Entry();
         e.owner = owner;
         e.method = method;
-        e.at = host.time.timeD + MathF.Max(0f, delay);
+        e.inSteps = host.time.inFixedStep;
+        e.at = (e.inSteps ? host.time.fixedTimeD : host.time.timeD) + MathF.Max(0f, delay);
         e.rate = rate;
         e.cancelled = false;
         (running ? next : entries).Add(e);
@@ -58,10 +64,19 @@ internal sealed class InvokeScheduler
         return false;
     }
 
-    public void Run()
+    /// <summary>Seconds a step may fall short of a call's due time and still count: the step's and the delay's rounding.</summary>
+    const double StepTolerance = 1e-4;
+
+    /// <summary>The calls counted in frames; those counted in steps wait for RunStep.</summary>
+    public void Run() => Run(false);
+
+    /// <summary>The calls counted in steps, at the end of a physics step.</summary>
+    public void RunStep() => Run(true);
+
+    void Run(bool step)
     {
         running = true;
-        double now = host.time.timeD;
+        double now = step ? host.time.fixedTimeD + StepTolerance : host.time.timeD;
         var list = entries;
         for (int i = 0; i < list.Count; i++)
         {
@@ -69,6 +84,11 @@ internal sealed class InvokeScheduler
             if (e.cancelled || e.owner.destroyed)
             {
                 Recycle(e);
+                continue;
+            }
+            if (e.inSteps != step)
+            {
+                next.Add(e);
                 continue;
             }
             // A repeating call catches up when a long frame covers several periods.

@@ -23,14 +23,20 @@ public sealed partial class EnemySpider
 
     protected override void FixedUpdate()
     {
-        if (!setUp) return;
+        if (!setUp) SetUp();
+        if (CheckSafety()) Think(Time.fixedDeltaTime);
+    }
+
+    /// <summary>Puts back or removes a body gone non-finite or lost from the level; false when it is gone or was put back.</summary>
+    bool CheckSafety()
+    {
         string? problem = Problem();
-        if (problem is null) return;
+        if (problem is null) return true;
         if (action == Action.dead)
         {
             Log.Write($"<ENEMY> {gameObject.name} removed: its dead body {problem}");
             Destroy(gameObject);
-            return;
+            return false;
         }
         if (Time.time - firstResetAt > resetWindow)
         {
@@ -42,10 +48,11 @@ public sealed partial class EnemySpider
         {
             Log.Write($"<ENEMY> {gameObject.name} removed: it {problem} again after {maxResets} put-backs");
             Destroy(gameObject);
-            return;
+            return false;
         }
         Log.Write($"<ENEMY> {gameObject.name} {problem}: put back at its spawn {spawnPosition}");
         PutBack();
+        return false;
     }
 
     void RememberSpawn()
@@ -78,6 +85,7 @@ public sealed partial class EnemySpider
     void PutBack()
     {
         StopAllCoroutines();
+        knockStage = 0;
         if (nav is not null) nav.Warp(spawnPosition);
         else transform.position = spawnPosition;
         transform.rotation = spawnRotation;

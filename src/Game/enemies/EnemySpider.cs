@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Animation;
@@ -81,16 +80,18 @@ public sealed partial class EnemySpider : Behaviour
 
     bool setUp;
     bool dormant;
+    bool agentStoppedToRest;
     float awakeTime;
 
     protected override void Start() => SetUp();
 
-    protected override void Update()
+    // It thinks in physics steps, as its agent walks and its body moves, with its timers in seconds:
+    // at any frame rate it sees the spider, turns, attacks and waits at the same moments.
+    void Think(float dt)
     {
-        if (!setUp) SetUp();
+        KnockStep(dt);
         if (action == Action.dead) return;
         playerDist = player is not null && pelvis is not null ? Vector3.Distance(player.position, pelvis.position) : float.PositiveInfinity;
-        float dt = Time.deltaTime;
         if (Dormant(dt)) return;
 
         if (lateralSpeed > 0f)
@@ -204,7 +205,7 @@ public sealed partial class EnemySpider : Behaviour
             if (head is not null && head.gameObject.GetComponent<MuscleCollisionBroadcaster>() is { } broadcaster)
             {
                 broadcaster.Hit(unpin, FromPlayerTo(head.position) * hitForce, pelvis?.position ?? head.position);
-                StartCoroutine(HitTimer());
+                StartKnock();
             }
             return;
         }
@@ -263,6 +264,7 @@ public sealed partial class EnemySpider : Behaviour
         if (!far)
         {
             if (dormant) WakeUp();
+            else if (agentStoppedToRest) ResumeAgent();
             return false;
         }
         if (dormant) return true;
@@ -273,18 +275,31 @@ public sealed partial class EnemySpider : Behaviour
             nav.SetDestination(dest);
             // The body sleeps once the agent has stopped, so it wakes where the agent is.
             if (nav.velocity.LengthSquared() > 1E-4f) return true;
+            // The agent's every step moves the root a hair (gravity, then back onto the ground), and
+            // the bones under it with it: that would wake them at once. It has moved in this step
+            // already, so it is switched off now and the body sleeps at the next step.
+            nav.enabled = false;
+            agentStoppedToRest = true;
+            return true;
         }
         dormant = puppet.Rest();
-        // The agent's every step moves the root a hair (gravity, then back onto the ground), and the
-        // bones under it with it: that would wake them at once.
-        if (dormant && nav is not null) nav.enabled = false;
         if (dormant) Log.Write($"<ENEMY> {gameObject.name} rests at {playerDist:0.0} from the spider");
+        // Something holds the body awake: the agent keeps it standing on the ground until the next try.
+        else if (agentStoppedToRest) ResumeAgent();
+        agentStoppedToRest = false;
         return true;
+    }
+
+    void ResumeAgent()
+    {
+        agentStoppedToRest = false;
+        if (nav is not null) nav.enabled = true;
     }
 
     void WakeUp()
     {
         dormant = false;
+        agentStoppedToRest = false;
         awakeTime = 0f;
         if (nav is not null) nav.enabled = true;
         puppet?.Wake();
@@ -303,7 +318,13 @@ public sealed partial class EnemySpider : Behaviour
 
     public void SoundDie() => Play(soundDie);
 
-    IEnumerator HitTimer()
+    /// <summary>Where a knock stands: 0 none, then limp, then the head's push, then lying until it gets up.</summary>
+    int knockStage;
+    float knockTimer;
+
+    // Knocked: the body goes limp a tenth of a second after the hit and its head is pushed a tenth
+    // later; it gets up, or dies without energy, one and a half to two and a half seconds after.
+    void StartKnock()
     {
         if (energyBar is not null)
             energyBar.localScale = new Vector3(MathF.Max(0f, energy) / energyMax * energyScale.X, energyScale.Y, energyScale.Z);
@@ -312,27 +333,53 @@ public sealed partial class EnemySpider : Behaviour
         Stand();
         if (nav is not null && nav.enabled) nav.SetDestination(dest);
         Log.Write("<ENEMY> " + gameObject.name + " knocked, energy " + energy);
-        yield return new WaitForSeconds(0.1f);
-        if (action == Action.dead) yield break;
-        if (puppet is not null) puppet.state = PuppetState.dead;
-        yield return new WaitForSeconds(0.1f);
-        if (action == Action.dead) yield break;
-        if (head is not null && head.gameObject.GetComponent<Rigidbody>() is { } headBody)
-            headBody.AddForce(FromPlayerTo(head.position) * hitHeadForce);
-        yield return new WaitForSeconds(Random.Range(1.5f, 2.5f));
-        if (action == Action.dead) yield break;
-        if (energy > 0f)
+        knockStage = 1;
+        knockTimer = 0.1f;
+    }
+
+    /// <summary>Seconds a step may fall short of a knock's next moment and still count: the step's rounding.</summary>
+    const float KnockTolerance = 1e-4f;
+
+    // Counted in physics steps, so a knock lasts as long, to the step, at any frame rate.
+    void KnockStep(float dt)
+    {
+        if (knockStage == 0) return;
+        if (action == Action.dead)
         {
-            if (characterCollider is not null) characterCollider.enabled = true;
-            if (puppet is not null) puppet.state = PuppetState.alive;
-            action = Action.idle;
-            Log.Write("<ENEMY> " + gameObject.name + " gets up");
+            knockStage = 0;
+            return;
         }
-        else
+        knockTimer -= dt;
+        if (knockTimer > KnockTolerance) return;
+        switch (knockStage)
         {
-            Log.Write("<ENEMY> Die - no energy");
-            if (energyGroup is not null) energyGroup.SetActive(false);
-            action = Action.dead;
+            case 1:
+                if (puppet is not null) puppet.state = PuppetState.dead;
+                knockStage = 2;
+                knockTimer += 0.1f;
+                break;
+            case 2:
+                if (head is not null && head.gameObject.GetComponent<Rigidbody>() is { } headBody)
+                    headBody.AddForce(FromPlayerTo(head.position) * hitHeadForce);
+                knockStage = 3;
+                knockTimer += Random.Range(1.5f, 2.5f);
+                break;
+            default:
+                knockStage = 0;
+                if (energy > 0f)
+                {
+                    if (characterCollider is not null) characterCollider.enabled = true;
+                    if (puppet is not null) puppet.state = PuppetState.alive;
+                    action = Action.idle;
+                    Log.Write("<ENEMY> " + gameObject.name + " gets up");
+                }
+                else
+                {
+                    Log.Write("<ENEMY> Die - no energy");
+                    if (energyGroup is not null) energyGroup.SetActive(false);
+                    action = Action.dead;
+                }
+                break;
         }
     }
 
@@ -352,7 +399,7 @@ public sealed partial class EnemySpider : Behaviour
             b.gameObject.tag = "Enemy";
             b.collisionDetectionMode = CollisionDetectionMode.Continuous;
         }
-        player = FindObjectOfType<PlayerSpider>()?.character;
+        player ??= FindObjectOfType<PlayerSpider>()?.character;
         timer = Random.Range(3, 6);
         if (energyBar is not null) energyScale = energyBar.localScale;
         if (GetComponentInChildren<PuppetBehaviour>() is { } balance) balance.onGetUp.AddListener(RehomeAgent);

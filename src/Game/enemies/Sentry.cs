@@ -52,17 +52,20 @@ public sealed class Sentry : Behaviour
 
     protected override void Start() => player ??= FindObjectOfType<PlayerSpider>()?.character;
 
-    protected override void Update()
+    // It watches, turns and fires in physics steps: its shots leave at the same moments, from the
+    // same turned barrel, at any frame rate.
+    protected override void FixedUpdate()
     {
+        float dt = Time.fixedDeltaTime;
         bool awake = guardRadius <= 0f || player is not null && Vector3.Distance(player.position, transform.position) < guardRadius;
         target = awake ? NearestVisibleEnemy() : null;
         if (target?.pelvis is { } pelvis && turret is not null)
         {
             var flat = new Vector3(pelvis.position.X - turret.position.X, 0f, pelvis.position.Z - turret.position.Z);
             if (flat.LengthSquared() > 1E-4f)
-                turret.rotation = Quat.RotateTowards(turret.rotation, Quat.LookRotation(flat, Vector3.UnitY), 180f * Time.deltaTime);
+                turret.rotation = Quat.RotateTowards(turret.rotation, Quat.LookRotation(flat, Vector3.UnitY), 180f * dt);
         }
-        cooldown -= Time.deltaTime;
+        cooldown -= dt;
         if (cooldown > 0f || target is null) return;
         cooldown = interval;
         Fire(target);

@@ -51,6 +51,8 @@ public sealed class AutoPlayer : Behaviour
     bool lettingGo;
     bool endWritten;
     float pressedPlayAt = -10f;
+    // How long into the level it presses play: a whole number of frames at any whole frame rate.
+    const double playAfter = 1.0;
     float launchGroundY;
     float releasedAt = -10f;
     float hangStartedAt = -1f;
@@ -110,10 +112,8 @@ public sealed class AutoPlayer : Behaviour
             stuckAt = pelvis;
         }
 
-        if (player.state == PlayerSpider.State.menu)
-        {
-            PressPlay();
-        }
+        // Play is pressed in a frame, below.
+        if (player.state == PlayerSpider.State.menu) Hold(false);
         else if (done || player.dead)
         {
             Hold(false);
@@ -190,6 +190,10 @@ public sealed class AutoPlayer : Behaviour
 
     protected override void Update()
     {
+        // A click reaches the game at the next frame, before its steps. Pressed at a frame that ends
+        // a whole second into the level, it comes after the same fifty steps at any whole frame rate,
+        // so play starts at the same step.
+        if (player is not null && player.state == PlayerSpider.State.menu && Time.timeAsDouble - mapStartedAt >= playAfter - 1e-6) PressPlay();
         if (player is null || control is null || tracePath is null && endWritten) return;
         var pelvis = player.pelvis.position;
         if (tracePath is not null && Time.frameCount % traceEvery == 0) Trace(pelvis);

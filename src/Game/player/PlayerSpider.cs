@@ -229,23 +229,14 @@ public sealed partial class PlayerSpider : Behaviour
 
     bool inPlayModes => control is not null && control.playMode is ControlSpider.PlayMode.runner or ControlSpider.PlayMode.tapRunner;
 
+    // The aiming line is drawn at every frame, toward the pin the last step marked.
     protected override void Update()
     {
         if (!inPlayModes || control is null) return;
-        if (hook.creatingRope && aimIK is not null)
-        {
-            aimIK.enabled = true;
-            aimIK.weight = 1f;
-        }
         var selected = control.selectedPin;
         if (selected == null || launchTimer > 0f || gettingUp)
         {
             if (line is not null) line.enabled = false;
-            if (aimIK is not null && aimIK.weight > 0f)
-            {
-                aimIK.weight -= Time.deltaTime;
-                if (aimIK.weight <= 0f) aimIK.enabled = false;
-            }
             return;
         }
         lineOffset.X -= 4f * Time.unscaledDeltaTime;
@@ -257,11 +248,33 @@ public sealed partial class PlayerSpider : Behaviour
             line.SetPosition(1, selected.position);
             line.enabled = true;
         }
+    }
+
+    // The aim turns the posed chest and arm that the muscles follow, so it changes in the physics
+    // step, before the pose: at a slow frame rate it would otherwise hold for several steps.
+    void AimStep(float dt)
+    {
+        if (!inPlayModes || control is null) return;
+        if (hook.creatingRope && aimIK is not null)
+        {
+            aimIK.enabled = true;
+            aimIK.weight = 1f;
+        }
+        var selected = control.selectedPin;
+        if (selected == null || launchTimer > 0f || gettingUp)
+        {
+            if (aimIK is not null && aimIK.weight > 0f)
+            {
+                aimIK.weight -= dt;
+                if (aimIK.weight <= 0f) aimIK.enabled = false;
+            }
+            return;
+        }
         if (aimTarget is not null) aimTarget.position = selected.position;
         if (aimIK is not null)
         {
             aimIK.enabled = true;
-            aimIK.weight = balanced ? MathF.Min(aimIKforce, aimIK.weight + Time.deltaTime) : 0f;
+            aimIK.weight = balanced ? MathF.Min(aimIKforce, aimIK.weight + dt) : 0f;
         }
     }
 
@@ -276,6 +289,7 @@ public sealed partial class PlayerSpider : Behaviour
         TrackHanging(dt);
         // The pin this step may shoot at: chosen where the body is now, not where it was at the last frame.
         if (inPlayModes) control!.ShowPossiblePins(15f);
+        AimStep(dt);
         if (state is State.finished or State.menu) return;
 
         TickTimers(dt);

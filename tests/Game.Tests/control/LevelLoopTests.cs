@@ -25,8 +25,8 @@ public class LevelLoopTests
         var control = host.FindObjectOfType<ControlSpider>()!;
         var player = host.FindObjectOfType<PlayerSpider>()!;
         int moneyBefore = control.money;
-        // The start panel's play button, pressed where it is on the screen, starts the level.
-        Assert.True(host.StepUntil(() => !menu.menuStart!.activeSelf && player.state != PlayerSpider.State.menu, 60), "play was never pressed");
+        // The start panel's play button, pressed where it is on the screen a second into the level, starts it.
+        Assert.True(host.StepUntil(() => !menu.menuStart!.activeSelf && player.state != PlayerSpider.State.menu, 120), "play was never pressed");
 
         // The built-in player presses play and climbs; five minutes of game time at most.
         Assert.True(host.StepUntil(() => bot.done, 15000), $"not finished: {bot.ResultLine()}");

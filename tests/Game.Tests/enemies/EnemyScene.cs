@@ -21,7 +21,7 @@ sealed class EnemyScene : SceneFixture
     public readonly Camera main;
     public CameraBullet? bulletCam;
 
-    public EnemyScene(bool bulletCamera = false, Action<EnemyScene>? build = null) : base(0.02f)
+    public EnemyScene(bool bulletCamera = false, Action<EnemyScene>? build = null, float frameTime = 0.02f) : base(frameTime)
     {
         using (host.BuildScope())
         {
