@@ -45,6 +45,8 @@ public abstract class Component : EngineObject
     public T? FindObjectOfType<T>() where T : class => host.FindObjectOfType<T>();
     public T[] FindObjectsOfType<T>() where T : class => host.FindObjectsOfType<T>();
 
+    public void FindObjectsOfType<T>(List<T> results) where T : class => host.FindObjectsOfType(results);
+
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         host.Instantiate(template, position, rotation, parent);
 

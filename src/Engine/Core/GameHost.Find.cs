@@ -74,6 +74,20 @@ public partial class GameHost
         return result;
     }
 
+    /// <summary>
+    /// The same components in the same order as the array form, into a list the caller keeps: a
+    /// search made every step then makes nothing.
+    /// </summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        var types = TypesMatching(typeof(T));
+        foreach (var type in types)
+            foreach (var c in componentsByType[type])
+                if (Findable(c, includeInactive)) results.Add((T)(object)c);
+        if (types.Length > 1) results.Sort(static (a, b) => a == b ? 0 : ComesBefore((Component)(object)a, (Component)(object)b) ? -1 : 1);
+    }
+
     public GameObject? FindWithTag(string tag)
     {
         foreach (var go in objects)

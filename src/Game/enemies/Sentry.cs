@@ -94,12 +94,16 @@ public sealed class Sentry : Behaviour
         return shot;
     }
 
+    // Searched every step while awake; the list is kept so the search makes nothing.
+    readonly List<EnemySpider> enemies = new();
+
     EnemySpider? NearestVisibleEnemy()
     {
         var from = (muzzle ?? transform).position;
         EnemySpider? best = null;
         float bestDist = range;
-        foreach (var enemy in FindObjectsOfType<EnemySpider>())
+        FindObjectsOfType(enemies);
+        foreach (var enemy in enemies)
         {
             if (enemy.action == EnemySpider.Action.dead || enemy.pelvis is null || !enemy.CompareTag("Enemy")) continue;
             float d = Vector3.Distance(from, enemy.pelvis.position);

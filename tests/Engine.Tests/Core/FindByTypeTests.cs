@@ -49,4 +49,26 @@ public sealed class FindByTypeTests
         Assert.Null(host.FindObjectOfType<First>());
         Assert.Null(host.FindObjectOfType<Second>());
     }
+
+    [Fact]
+    public void AKeptListGetsTheSameComponentsInTheSameOrderAndTheSearchMakesNothingOnceWarm()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject(host, "a");
+        var b = new GameObject(host, "b");
+        var b2 = b.AddComponent<Second>();
+        var b1 = b.AddComponent<First>();
+        var a1 = a.AddComponent<First>();
+        var hidden = new GameObject(host, "hidden").AddComponent<Second>();
+        hidden.gameObject.SetActive(false);
+        var found = new List<IMarked> { hidden };
+        host.FindObjectsOfType(found);
+        Assert.Equal(new IMarked[] { a1, b2, b1 }, found);
+        host.FindObjectsOfType(found, includeInactive: true);
+        Assert.Equal(host.FindObjectsOfType<IMarked>(includeInactive: true), found);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.FindObjectsOfType(found, includeInactive: true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, found.Count);
+    }
 }
