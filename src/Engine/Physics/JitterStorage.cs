@@ -10,7 +10,7 @@ namespace Silkreach.Engine.Physics;
 /// set that starts empty and grows on its first contacts: for a platform that is the moment the
 /// spider first lands on it, for a loose piece the moment it is first hit, both in the middle of
 /// play. The world keeps its contact pairs in a few tables, their records in a pool, the pairs
-/// that came apart in a list and the broad phase's free tree nodes on a stack, each grown only
+/// made in a step and those that came apart in lists and the broad phase's free tree nodes on a stack, each grown only
 /// when a step has more of them than any step before. The library has no setting for any of it,
 /// so a body's set is sized when the body is made and the world's storage when the world is. Room
 /// does not change the order anything is walked in, and a pooled pair record starts as a new one
@@ -24,6 +24,8 @@ internal static class JitterStorage
     const int pairsAhead = 512;
     const int sweptPairsAhead = 64;
     const int brokenAhead = 64;
+    // Pairs first touching in one step, made at its end and then reported.
+    const int newPairsAhead = 64;
     // The tree frees two nodes for every shape taken off a body, and a body rebuilt with several
     // shapes frees them all before it takes any back.
     const int freeNodesAhead = 256;
@@ -35,6 +37,8 @@ internal static class JitterStorage
     static readonly FieldInfo? sweptPairs = typeof(World).GetField("ccdPairs", Instance);
     static readonly FieldInfo? pairPool = typeof(World).GetField("arbiterPool", Instance);
     static readonly FieldInfo? brokenPairs = typeof(World).GetField("brokenArbiters", Instance);
+    static readonly FieldInfo? newPairs = typeof(World).GetField("deferredArbiters", Instance);
+    static readonly FieldInfo? reportedPairs = typeof(World).GetField("dispatchArbiters", Instance);
     static readonly FieldInfo? freeTreeNodes = typeof(DynamicTree).GetField("freeNodes", Instance);
 
     /// <summary>Whether the library still keeps the body's set where it was found; an upgrade could move it.</summary>
@@ -43,7 +47,8 @@ internal static class JitterStorage
     /// <summary>Whether the library still keeps the world's storage where it was found.</summary>
     internal static bool reachesWorld =>
         Shards(pairTables) is not null && sweptPairs?.FieldType == typeof(Dictionary<ArbiterKey, Arbiter>) &&
-        pairPool?.FieldType == typeof(Stack<Arbiter>) && BagRoom(brokenPairs) is not null &&
+        pairPool?.FieldType == typeof(Stack<Arbiter>) && BagRoom(brokenPairs) is not null && BagRoom(newPairs) is not null &&
+        reportedPairs?.FieldType == typeof(List<Arbiter>) &&
         freeTreeNodes?.FieldType == typeof(Stack<int>);
 
     public static void ReserveContacts(RigidBody body)
@@ -62,6 +67,8 @@ internal static class JitterStorage
             while (pool.Count < pairsAhead) pool.Push(new Arbiter());
         }
         if (brokenPairs?.GetValue(world) is { } bag) BagRoom(brokenPairs)?.Invoke(bag, [brokenAhead]);
+        if (newPairs?.GetValue(world) is { } made) BagRoom(newPairs)?.Invoke(made, [newPairsAhead]);
+        if (reportedPairs?.GetValue(world) is List<Arbiter> reported && reported.Capacity < newPairsAhead) reported.Capacity = newPairsAhead;
         if (freeTreeNodes?.GetValue(world.DynamicTree) is Stack<int> free) free.EnsureCapacity(freeNodesAhead);
     }
 
