@@ -33,9 +33,15 @@ public sealed class RopeExtrudedRenderer : Behaviour
     Vector3[] normals = [];
     Vector2[] uvs = [];
     int[] triangles = [];
-    int builtRings = -1, builtRuns = -1, builtSides = -1;
+    int capacity = -1, builtRings = -1, builtRuns = -1, builtSides = -1;
 
     public Mesh sharedMesh => mesh;
+
+    /// <summary>
+    /// Rings the tube is built of. The mesh holds room for more: the rings after these are copies
+    /// of the last one with empty triangles, so the mesh keeps its size while the rope reels.
+    /// </summary>
+    public int ringCount => Math.Max(builtRings, 0);
 
     /// <summary>The material of the rope's MeshRenderer.</summary>
     public Material? material
@@ -64,13 +70,13 @@ public sealed class RopeExtrudedRenderer : Behaviour
 
     protected internal override void OnDestroy()
     {
-        if (builtRings < 0) return;
+        if (capacity < 0) return;
         var pool = RopeMeshArrays.Of(host);
         pool.Return(vertices, normals, uvs, triangles);
         vertices = normals = [];
         uvs = [];
         triangles = [];
-        builtRings = -1;
+        capacity = builtRings = -1;
     }
 
     MeshRenderer Renderer()
@@ -91,6 +97,7 @@ public sealed class RopeExtrudedRenderer : Behaviour
         if (rope is null || solver is null || rope.elements.Count == 0)
         {
             if (mesh.vertexCount > 0) mesh.SetData([], []);
+            builtRings = -1;
             return;
         }
 
@@ -144,13 +151,15 @@ public sealed class RopeExtrudedRenderer : Behaviour
         int ring = sides + 1;
         int rings = samplePositions.Count;
         int runs = sampleStarts.Count - 1;
-        if (rings != builtRings || runs != builtRuns || sides != builtSides)
+        int room = Capacity(rings);
+        bool resized = room != capacity || sides != builtSides;
+        if (resized)
         {
-            // Reeling changes the ring count every few steps: the arrays of the old size go back to
-            // the host's pool and the new size comes from it, so a rope allocates only sizes never seen.
+            // The arrays of the old size go back to the host's pool and the new size comes from it;
+            // with room rounded up a rope meets few sizes, and allocates only the ones never seen.
             var pool = RopeMeshArrays.Of(host);
-            if (builtRings >= 0) pool.Return(vertices, normals, uvs, triangles);
-            (vertices, normals, uvs, triangles) = pool.Rent(rings * ring, (rings - runs) * sides * 6);
+            if (capacity >= 0) pool.Return(vertices, normals, uvs, triangles);
+            (vertices, normals, uvs, triangles) = pool.Rent(room * ring, (room - 1) * sides * 6);
         }
 
         // 3. Rings along each run, framed by parallel transport so the tube does not twist.
@@ -206,11 +215,22 @@ public sealed class RopeExtrudedRenderer : Behaviour
             }
         }
 
-        if (rings != builtRings || runs != builtRuns || sides != builtSides)
+        // The spare rings sit on the last one, so they add nothing to the picture or the bounds.
+        // Framing them like real rings would give them no tangent, hence copies.
+        int last = (rings - 1) * ring;
+        for (int i = rings * ring; i < vertices.Length; i += ring)
+        {
+            Array.Copy(vertices, last, vertices, i, ring);
+            Array.Copy(normals, last, normals, i, ring);
+            Array.Copy(uvs, last, uvs, i, ring);
+        }
+        bool retriangulated = resized || rings != builtRings || runs != builtRuns;
+        if (retriangulated) Array.Fill(triangles, last, tri, triangles.Length - tri);
+
+        if (resized)
         {
             mesh.SetData(vertices, triangles, normals, uvs);
-            builtRings = rings;
-            builtRuns = runs;
+            capacity = room;
             builtSides = sides;
         }
         else
@@ -218,7 +238,20 @@ public sealed class RopeExtrudedRenderer : Behaviour
             mesh.vertices = vertices;
             mesh.normals = normals;
             mesh.uv = uvs;
+            if (retriangulated) mesh.triangles = triangles;
         }
+        builtRings = rings;
+        builtRuns = runs;
+    }
+
+    /// <summary>
+    /// Rings the arrays hold for a tube of the given rings: a multiple of 16, and past 256 rings of
+    /// a sixteenth of the next power of two, so a long rope's spare rings stay under an eighth.
+    /// </summary>
+    static int Capacity(int rings)
+    {
+        int step = Math.Max(16, (int)(BitOperations.RoundUpToPowerOf2((uint)rings) >> 4));
+        return (rings + step - 1) / step * step;
     }
 
     /// <summary>
