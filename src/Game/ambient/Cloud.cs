@@ -31,7 +31,7 @@ public sealed class Cloud : Behaviour
         if (rend is not null) defaultColor = rend.material.color;
         startPos = transform.position;
         startSpeed = speed;
-        speed.X += Random.Range(0f, 2f * speed.X);
+        speed.X += LookRandom.Range(0f, 2f * speed.X);
     }
 
     // The fade-out is timed here rather than in a timed sequence: a cloud respawns for as long as
@@ -60,7 +60,7 @@ public sealed class Cloud : Behaviour
         transform.position = new Vector3(origin.X, startPos.Y, startPos.Z);
         rend?.material.TweenColor(host, defaultColor, fadeTime);
         speed = startSpeed;
-        speed.X += Random.Range(0f, 2f * startSpeed.X);
+        speed.X += LookRandom.Range(0f, 2f * startSpeed.X);
         respawn = false;
     }
 }
