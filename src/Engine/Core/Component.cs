@@ -26,6 +26,8 @@ public abstract class Component : EngineObject
     public Screen Screen => host.screen;
     public SceneManager Scenes => host.scenes;
     public RandomSource Random => host.random;
+    /// <summary>For looks and sounds only; nothing that changes play may draw from it.</summary>
+    public RandomSource LookRandom => host.lookRandom;
     public PhysicsWorld Physics => PhysicsWorld.Of(host);
 
     internal void Attach(GameObject go)

@@ -10,6 +10,8 @@ namespace Silkreach.Engine;
 public partial class GameHost : IDisposable
 {
     static readonly ConcurrentDictionary<Type, BehaviourKinds> kindsCache = new();
+    // The look source runs on its own sequence from the same seed, so a run stays repeatable.
+    const int LookSeedSalt = 0x4C6F6F6B;
 
     readonly List<GameObject> objects = new(256);
     readonly List<Behaviour> fixedList = new(128);
@@ -34,7 +36,13 @@ public partial class GameHost : IDisposable
     public Prefs prefs { get; }
     public Screen screen { get; } = new();
     public SceneManager scenes { get; }
+    /// <summary>Draws that change how the game plays: every one happens at the same physics step at any frame rate.</summary>
     public RandomSource random { get; }
+    /// <summary>
+    /// Draws that only change how the game looks or sounds, many taken once a frame; kept apart so
+    /// the frame rate cannot shift the draws of play.
+    /// </summary>
+    public RandomSource lookRandom { get; }
     public string dataFolder { get; }
     public IRenderer? renderer { get; set; }
     public FileLogSink? fileLog { get; }
@@ -67,6 +75,7 @@ public partial class GameHost : IDisposable
             log.AddSink(fileLog);
         }
         random = new RandomSource(options.seed);
+        lookRandom = new RandomSource(options.seed ^ LookSeedSalt);
         screen.SetSize(options.screenWidth, options.screenHeight);
         input.SetBackend(options.input);
         coroutines = new CoroutineScheduler(this);

@@ -57,6 +57,7 @@ public static class StateHash
         clock.Add(host.time.fixedStepCount);
         clock.Add(host.time.timeAsDouble);
         host.random.AddState(clock);
+        host.lookRandom.AddState(clock);
         return new StateHashParts(bodies.value, ropes.value, objects.value, behaviours.value, clock.value);
     }
 

@@ -92,7 +92,7 @@ public sealed partial class ParticleSystem
     void Spawn(in EmitFrame frame, float age)
     {
         if (count >= maxParticlesValue) return;
-        var r = rng ??= new RandomSource(randomSeed != 0 ? randomSeed : (int)host.random.NextUInt());
+        var r = rng ??= new RandomSource(randomSeed != 0 ? randomSeed : (int)host.lookRandom.NextUInt());
         float life = startLifetime.Sample(r);
         if (!(life > age)) return;
         if (count == particles.Length) Array.Resize(ref particles, Math.Min(maxParticlesValue, Math.Max(16, particles.Length * 2)));

@@ -109,7 +109,7 @@ public sealed partial class ParticleSystem : Behaviour
         }
     }
 
-    protected internal override void Awake() => rng ??= new RandomSource(randomSeed != 0 ? randomSeed : (int)host.random.NextUInt());
+    protected internal override void Awake() => rng ??= new RandomSource(randomSeed != 0 ? randomSeed : (int)host.lookRandom.NextUInt());
 
     protected internal override void OnEnable()
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Rendering;
-using Silkreach.Engine.Tweening;
 
 namespace Silkreach.Game.Ambient;
 
@@ -31,12 +30,14 @@ public sealed class Cloud : Behaviour
         if (rend is not null) defaultColor = rend.material.color;
         startPos = transform.position;
         startSpeed = speed;
-        speed.X += Random.Range(0f, 2f * speed.X);
+        speed.X += LookRandom.Range(0f, 2f * speed.X);
     }
 
-    // The fade-out is timed here rather than in a timed sequence: a cloud respawns for as long as
-    // the map is played, and a sequence started each time would leave garbage every time.
+    // Fades are timed here rather than by tweens: a cloud fades for as long as the map is played,
+    // and the first fade of each would take a fresh tween in the middle of play.
     double reappearAt;
+    double fadeStart = double.NaN;
+    Color fadeFrom, fadeTo;
 
     protected override void Update()
     {
@@ -44,23 +45,40 @@ public sealed class Cloud : Behaviour
         if (respawn)
         {
             if (Time.timeAsDouble >= reappearAt) Reappear();
-            return;
         }
-        if (transform.position.X >= limit.X)
+        else if (transform.position.X >= limit.X)
         {
             respawn = true;
             respawns++;
-            rend?.material.TweenColor(host, defaultColor.WithAlpha(0f), fadeTime);
+            FadeTo(defaultColor.WithAlpha(0f));
             reappearAt = Time.timeAsDouble + fadeTime;
         }
+        ApplyFade();
     }
 
     void Reappear()
     {
         transform.position = new Vector3(origin.X, startPos.Y, startPos.Z);
-        rend?.material.TweenColor(host, defaultColor, fadeTime);
+        FadeTo(defaultColor);
         speed = startSpeed;
-        speed.X += Random.Range(0f, 2f * startSpeed.X);
+        speed.X += LookRandom.Range(0f, 2f * startSpeed.X);
         respawn = false;
+    }
+
+    void FadeTo(Color to)
+    {
+        if (rend is null) return;
+        fadeFrom = rend.material.color;
+        fadeTo = to;
+        fadeStart = Time.timeAsDouble;
+    }
+
+    // Eased out, fast at first and gentle at the end.
+    void ApplyFade()
+    {
+        if (double.IsNaN(fadeStart) || rend is null) return;
+        float t = Math.Clamp((float)((Time.timeAsDouble - fadeStart) / fadeTime), 0f, 1f);
+        rend.material.color = Color.Lerp(fadeFrom, fadeTo, 1f - (1f - t) * (1f - t));
+        if (t >= 1f) fadeStart = double.NaN;
     }
 }

@@ -33,14 +33,14 @@ public sealed class ObjectShake : Behaviour
             isShaking = false;
             return;
         }
-        transform.position = originPosition + Random.insideUnitSphere * temp_shake_intensity;
+        transform.position = originPosition + LookRandom.insideUnitSphere * temp_shake_intensity;
         float k = temp_shake_intensity;
         var r = originRotation;
         transform.rotation = new Quaternion(
-            r.X + Random.Range(-k, k) * 0.2f,
-            r.Y + Random.Range(-k, k) * 0.2f,
-            r.Z + Random.Range(-k, k) * 0.2f,
-            r.W + Random.Range(-k, k) * 0.2f);
+            r.X + LookRandom.Range(-k, k) * 0.2f,
+            r.Y + LookRandom.Range(-k, k) * 0.2f,
+            r.Z + LookRandom.Range(-k, k) * 0.2f,
+            r.W + LookRandom.Range(-k, k) * 0.2f);
         temp_shake_intensity -= shake_decay;
     }
 }

@@ -30,7 +30,7 @@ public sealed class SomRandomEfeito : Behaviour
     public void PlayRandomSound()
     {
         if (som is null || somPossivel.Length == 0) return;
-        som.clip = somPossivel[Random.Range(0, somPossivel.Length)];
+        som.clip = somPossivel[LookRandom.Range(0, somPossivel.Length)];
         som.Play();
     }
 }

@@ -13,14 +13,14 @@ public sealed class SoundEvery : Behaviour
     protected override void Start()
     {
         sound ??= GetComponent<SomRandomEfeito>();
-        wait = Random.Range(minWait, maxWait);
+        wait = LookRandom.Range(minWait, maxWait);
     }
 
     protected override void Update()
     {
         wait -= Time.deltaTime;
         if (wait > 0f) return;
-        wait = Random.Range(minWait, maxWait);
+        wait = LookRandom.Range(minWait, maxWait);
         sound?.PlayRandomSound();
     }
 }

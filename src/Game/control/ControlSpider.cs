@@ -354,7 +354,7 @@ public sealed partial class ControlSpider : Behaviour
         sound.PlayOneShot(clip);
     }
 
-    AudioClip? RandomClip(AudioClip[] clips) => clips.Length == 0 ? null : clips[Random.Range(0, clips.Length)];
+    AudioClip? RandomClip(AudioClip[] clips) => clips.Length == 0 ? null : clips[LookRandom.Range(0, clips.Length)];
 
     /// <summary>How many options a category has: rope looks, the hook and helmet tables, the flags the shop sells.</summary>
     public int OptionCount(ShopCategory category)

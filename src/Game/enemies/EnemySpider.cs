@@ -472,7 +472,7 @@ public sealed partial class EnemySpider : Behaviour
     void Play(AudioClip[] clips)
     {
         if (sound is null || clips.Length == 0) return;
-        sound.clip = clips[Random.Range(0, clips.Length)];
+        sound.clip = clips[LookRandom.Range(0, clips.Length)];
         sound.Play();
     }
 

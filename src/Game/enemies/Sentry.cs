@@ -88,7 +88,7 @@ public sealed class Sentry : Behaviour
         shot.name = $"Bullet {gameObject.name} {shotsFired}";
         shotsFired++;
         Destroy(shot, bulletLife);
-        if (sound is not null && soundShot.Length > 0) sound.PlayOneShot(soundShot[Random.Range(0, soundShot.Length)]);
+        if (sound is not null && soundShot.Length > 0) sound.PlayOneShot(soundShot[LookRandom.Range(0, soundShot.Length)]);
         Log.Write($"<SENTRY> {gameObject.name} fires at {enemy.gameObject.name} ({Vector3.Distance(from, enemy.pelvis.position):0.0} away)");
         if (followShots && FindObjectOfType<CameraBullet>() is { } cam && !cam.following) cam.StartBulletCam(shot.transform);
         return shot;

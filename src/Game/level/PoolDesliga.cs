@@ -30,7 +30,7 @@ public sealed class PoolDesliga : Behaviour
         Invoke(DesligarCall, timer_desligar);
         if (variar_escala)
         {
-            float s = Random.Range(escala_min, escala_max);
+            float s = LookRandom.Range(escala_min, escala_max);
             transform.localScale = new System.Numerics.Vector3(s, s, s);
         }
     }

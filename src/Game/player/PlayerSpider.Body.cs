@@ -90,7 +90,7 @@ public sealed partial class PlayerSpider
     void PlayRandom(AudioClip[] clips)
     {
         if (clips.Length == 0 || sound is null) return;
-        sound.PlayOneShot(clips[Random.Range(0, clips.Length)]);
+        sound.PlayOneShot(clips[LookRandom.Range(0, clips.Length)]);
     }
 
     // Points are slerped as vectors from the origin, as the climb was tuned: direction by angle, length linearly.

@@ -25,7 +25,7 @@ public sealed class StepSound : Behaviour
     {
         var clips = isWater ? stepsWater : stepsSound;
         if (clips.Length == 0 || sound is null) return;
-        sound.PlayOneShot(clips[Random.Range(0, clips.Length)]);
+        sound.PlayOneShot(clips[LookRandom.Range(0, clips.Length)]);
     }
 
     protected override void OnTriggerStay(Collider other)

@@ -6,20 +6,21 @@ using Silkreach.Engine;
 namespace Silkreach.Game.Speedrun;
 
 /// <summary>
-/// One finished run: where it started (version, map and its file's hash, seed, random state, clock,
+/// One finished run: where it started (version, map and its file's hash, seed, both random states, clock,
 /// equipment, screen), the input the game read every frame with the frame's time, how it ended, and
 /// the spider's pose for the ghost. Stored compressed; a frame equal to the one before costs a byte.
 /// </summary>
 public sealed class Replay
 {
     const string Magic = "SILKREACH-REPLAY";
-    const int FormatVersion = 2;
+    const int FormatVersion = 3;
 
     public string version = BuildInfo.version;
     public int map;
     public string mapHash = "";
     public int seed;
     public RandomState random;
+    public RandomState lookRandom;
     public ClockState clock;
     public int rope, hook, helmet, flag;
     public int screenWidth, screenHeight;
@@ -105,6 +106,7 @@ public sealed class Replay
         w.Write(mapHash);
         w.Write(seed);
         w.Write(random.s0); w.Write(random.s1); w.Write(random.s2); w.Write(random.s3);
+        w.Write(lookRandom.s0); w.Write(lookRandom.s1); w.Write(lookRandom.s2); w.Write(lookRandom.s3);
         w.Write(clock.time); w.Write(clock.unscaledTime); w.Write(clock.fixedTime); w.Write(clock.realtime);
         w.Write(clock.accumulator); w.Write(clock.frameCount); w.Write(clock.fixedStepCount); w.Write(clock.timeScale);
         w.Write(rope); w.Write(hook); w.Write(helmet); w.Write(flag);
@@ -129,6 +131,7 @@ public sealed class Replay
             {
                 version = r.ReadString(), map = r.ReadInt32(), mapHash = r.ReadString(), seed = r.ReadInt32(),
                 random = new RandomState(r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32()),
+                lookRandom = new RandomState(r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32(), r.ReadUInt32()),
                 clock = new ClockState(r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadDouble(), r.ReadDouble(),
                     r.ReadInt32(), r.ReadInt64(), r.ReadSingle()),
                 rope = r.ReadInt32(), hook = r.ReadInt32(), helmet = r.ReadInt32(), flag = r.ReadInt32(),

@@ -5,7 +5,7 @@ namespace Silkreach.Game.Speedrun;
 
 /// <summary>
 /// Plays a replay back through scripted input: from the replayed map's first frame on, every frame
-/// gets the recorded frame time and reads the recorded input, after the clock and the random source
+/// gets the recorded frame time and reads the recorded input, after the clock and both random sources
 /// were put back as the recording found them. The game does not know it is replayed.
 /// </summary>
 public sealed class ReplayPlayback : IHostSystem
@@ -60,6 +60,7 @@ public sealed class ReplayPlayback : IHostSystem
         if (started || scene.buildIndex != replay.map) return;
         host.RestoreClock(replay.clock);
         host.random.state = replay.random;
+        host.lookRandom.state = replay.lookRandom;
         host.SetInputBackend(input);
         position = 0;
         Stage();

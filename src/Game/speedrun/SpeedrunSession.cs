@@ -92,7 +92,7 @@ public sealed class SpeedrunSession : IHostSystem
     }
 
     // Runs between the last frame of the old scene and the first of the new one: the clock and the
-    // random source stand where the map's first frame will find them.
+    // random sources stand where the map's first frame will find them.
     void SceneStarted(Scene scene)
     {
         recording = null;
@@ -110,7 +110,7 @@ public sealed class SpeedrunSession : IHostSystem
         if (practice is not null) return;
         recording = new Replay
         {
-            map = map, mapHash = MapHash(map), seed = seed, random = host.random.state, clock = host.CaptureClock(),
+            map = map, mapHash = MapHash(map), seed = seed, random = host.random.state, lookRandom = host.lookRandom.state, clock = host.CaptureClock(),
             rope = host.prefs.GetInt("ROPE"), hook = host.prefs.GetInt("HOOK"), helmet = host.prefs.GetInt("HELMET"), flag = host.prefs.GetInt("FLAG"),
             screenWidth = host.screen.width, screenHeight = host.screen.height,
         };

@@ -266,7 +266,7 @@ public sealed partial class MenuSpider : Behaviour
         {
             var coin = Instantiate(coinTemplate, coinLayer.transform);
             if (coin.GetComponent<RectTransform>() is { } rt)
-                rt.anchoredPosition = new Vector2(size.X * 0.5f + Random.Range(-160f, 160f), size.Y * 0.5f + Random.Range(-120f, 120f));
+                rt.anchoredPosition = new Vector2(size.X * 0.5f + LookRandom.Range(-160f, 160f), size.Y * 0.5f + LookRandom.Range(-120f, 120f));
             if (coin.GetComponent<CoinUI>() is { } fly)
             {
                 fly.targetXpercent = target.X / size.X;
@@ -290,7 +290,7 @@ public sealed partial class MenuSpider : Behaviour
         }
         var items = control?.shopInfo?.shopItem;
         if (iconVisual is not null && items is { Count: > 0 })
-            iconVisual.sprite = items[Random.Range(0, items.Count)].image;
+            iconVisual.sprite = items[LookRandom.Range(0, items.Count)].image;
         menuMoney?.SetActive(true);
         // Without a start menu there is no play button to leave the menu state with, so the spider
         // is left to play.

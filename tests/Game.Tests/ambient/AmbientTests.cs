@@ -61,6 +61,20 @@ public class AmbientTests
         Assert.Equal(0.9f, material.color.a, 0.01f);
     }
 
+    [Fact]
+    public void ACloudFadingOutAndInAgainAllocatesNothing()
+    {
+        using var s = new Ambient();
+        var cloud = s.Add<Cloud>(new Vector3(240f, 12f, 40f), c => c.speed = new Vector3(4f, 0f, 0f));
+        s.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.host.Step(6 * 60);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, cloud.respawns);
+        Assert.False(cloud.respawn);
+        Assert.Equal(0L, bytes);
+    }
+
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(300f, 1)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Silkreach.Engine;
+using Silkreach.Game.Ambient;
 using Silkreach.Game.Enemies;
 using Silkreach.Game.Scenes.Levels;
 using Action = Silkreach.Game.Enemies.EnemySpider.Action;
@@ -8,7 +9,8 @@ namespace Silkreach.Game.Tests.Enemies;
 
 /// <summary>
 /// Enemies and sentries think in physics steps: at any frame rate an enemy follows, attacks and
-/// waits at the same steps, and a sentry fires at the same steps, as at 60 frames a second.
+/// waits at the same steps, and a sentry fires at the same steps, as at 60 frames a second. Props
+/// that shake, clouds and timed sounds draw once a frame, and must not shift play's draws.
 /// </summary>
 public class EnemyFrameRateTests
 {
@@ -38,11 +40,13 @@ public class EnemyFrameRateTests
                 shots = sentry.shotsFired;
                 events.Add($"{step} shot {shots}");
             }
+            // Play's random sequence stands at the same place after the same steps.
+            if (step % 50 == 0) events.Add($"{step} random {Random.state}");
             if (step == steps && enemy?.pelvis is { } pelvis) pelvisAtEnd = pelvis.position;
         }
     }
 
-    static StepRecorder Run(float frameTime, bool withSentry)
+    static StepRecorder Run(float frameTime, bool withSentry, bool withDecor)
     {
         StepRecorder recorder = null!;
         // Everything is in place before the first step, which the first frame runs at any rate.
@@ -53,6 +57,7 @@ public class EnemyFrameRateTests
             e.enemy.player = e.spider;
             recorder = new GameObject(e.host, "Recorder").AddComponent<StepRecorder>();
             recorder.enemy = e.enemy;
+            if (withDecor) AddDecor(e.host);
             if (!withSentry) return;
             var sentry = e.host.Instantiate(SentryTemplate.template, new Vector3(-8f, 0f, 0f), Quat.Euler(0f, 90f, 0f)).GetComponent<Sentry>()!;
             sentry.guardRadius = 0f;
@@ -64,17 +69,39 @@ public class EnemyFrameRateTests
         return recorder;
     }
 
-    [Theory]
-    [InlineData(1f / 15f, false)]
-    [InlineData(1f / 20f, false)]
-    [InlineData(1f / 30f, false)]
-    [InlineData(1f / 144f, false)]
-    [InlineData(1f / 15f, true)]
-    [InlineData(1f / 144f, true)]
-    public void AnEnemyAndASentryActAtTheStepsTheyActAtSixtyFramesASecond(float frameTime, bool withSentry)
+    // A prop shaking all through the run, a cloud that respawns every second or so and a sound
+    // that waits a fresh random time after every play: each draws in frames, not steps.
+    static void AddDecor(GameHost host)
     {
-        var atSixty = Run(1f / 60f, withSentry);
-        var here = Run(frameTime, withSentry);
+        var prop = new GameObject(host, "Shaking Prop");
+        prop.transform.position = new Vector3(6f, 1f, 6f);
+        var shake = prop.AddComponent<ObjectShake>();
+        shake.shake_decay = 1e-5f;
+        shake.Shake();
+        var cloud = new GameObject(host, "Cloud");
+        cloud.transform.position = new Vector3(0f, 20f, 0f);
+        var drift = cloud.AddComponent<Cloud>();
+        drift.speed = new Vector3(4f, 0f, 0f);
+        drift.origin = new Vector3(-2f, 0f, 0f);
+        drift.limit = new Vector3(2f, 0f, 0f);
+        var sound = new GameObject(host, "Sound").AddComponent<SoundEvery>();
+        sound.minWait = 0.05f;
+        sound.maxWait = 0.3f;
+    }
+
+    [Theory]
+    [InlineData(1f / 15f, false, false)]
+    [InlineData(1f / 20f, false, false)]
+    [InlineData(1f / 30f, false, false)]
+    [InlineData(1f / 144f, false, false)]
+    [InlineData(1f / 15f, true, false)]
+    [InlineData(1f / 144f, true, false)]
+    [InlineData(1f / 15f, false, true)]
+    [InlineData(1f / 144f, true, true)]
+    public void AnEnemyAndASentryActAtTheStepsTheyActAtSixtyFramesASecond(float frameTime, bool withSentry, bool withDecor)
+    {
+        var atSixty = Run(1f / 60f, withSentry, withDecor);
+        var here = Run(frameTime, withSentry, withDecor);
         // The scene does what it is there for: the enemy attacks, and the sentry fires more than once.
         Assert.Contains(atSixty.events, e => e.EndsWith(" attacking", StringComparison.Ordinal));
         if (withSentry) Assert.Contains(atSixty.events, e => e.EndsWith(" shot 2", StringComparison.Ordinal));

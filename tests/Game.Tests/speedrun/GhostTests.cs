@@ -54,10 +54,14 @@ public class GhostTests(BestRunFolder best) : IClassFixture<BestRunFolder>
         var ghost = run.ghost!;
         var player = run.host.FindObjectOfType<PlayerSpider>()!;
         int compared = 0;
-        float farthest = 0f;
+        float farthest = 0f, apart = 0f;
         for (int frame = 0; frame < 1200; frame++)
         {
+            // Looks aside, the live run would play the best run again; a knock makes it leave
+            // the recorded path, which the ghost must keep to.
+            if (frame == 300) player.pelvis.velocity += new Vector3(4f, 6f, 0f);
             run.host.Step();
+            apart = MathF.Max(apart, Vector3.Distance(player.pelvis.position, ghost.pelvis));
             Assert.True(ghost.showing, $"the ghost is hidden at run time {clock.runTime}");
             // Poses are taken every other frame; between two the pelvis is interpolated.
             if (!best.posed.Contains(clock.runTime) || best.PelvisAt(clock.runTime) is not { } recorded) continue;
@@ -69,7 +73,7 @@ public class GhostTests(BestRunFolder best) : IClassFixture<BestRunFolder>
         }
         Assert.True(compared > 500, $"only {compared} frames had a recorded pose");
         Assert.True(farthest > 5f, "the best run did not move; the comparison shows nothing");
-        Assert.True(player.pelvis.position != ghost.pelvis);
+        Assert.True(apart > 0.1f, $"the spider's pelvis came at most {apart} from the ghost's; the ghost may be following it");
     }
 
     [Theory]

@@ -9,7 +9,7 @@ public class ReplayTests
     [Fact]
     public void AReplayComesBackFromItsFileFrameForFrame()
     {
-        var replay = new Replay { map = 3, mapHash = "AB", seed = 9, random = new RandomState(1, 2, 3, 4), finishFrame = 2, lives = 4, hooksLeft = 7, splits = [1.5f, float.NaN] };
+        var replay = new Replay { map = 3, mapHash = "AB", seed = 9, random = new RandomState(1, 2, 3, 4), lookRandom = new RandomState(5, 6, 7, 8), finishFrame = 2, lives = 4, hooksLeft = 7, splits = [1.5f, float.NaN] };
         var input = new InputState();
         replay.AddFrame(1f / 60f, input);
         input.mouseHeld[0] = input.mousePressed[0] = true;
@@ -29,7 +29,7 @@ public class ReplayTests
         stream.Position = 0;
         var back = Replay.Read(stream);
 
-        Assert.Equal((3, "AB", 9, new RandomState(1, 2, 3, 4), 2, 4, 7), (back.map, back.mapHash, back.seed, back.random, back.finishFrame, back.lives, back.hooksLeft));
+        Assert.Equal((3, "AB", 9, new RandomState(1, 2, 3, 4), new RandomState(5, 6, 7, 8), 2, 4, 7), (back.map, back.mapHash, back.seed, back.random, back.lookRandom, back.finishFrame, back.lives, back.hooksLeft));
         Assert.Equal([1f / 60f, 1f / 60f, 0.031f], back.frameTimes);
         Assert.False(back.frames[0].mouseHeld[0]);
         Assert.True(back.frames[1].mousePressed[0] && back.frames[1].keysPressed[(int)Key.Escape]);
