@@ -27,11 +27,8 @@ public class StepTimedCallTests
     }
 
     [Theory]
-    [InlineData(1f / 15f)]
-    [InlineData(1f / 20f)]
-    [InlineData(1f / 30f)]
-    [InlineData(1f / 60f)]
-    [InlineData(1f / 144f)]
+
+    [MemberData(nameof(FrameRates.All), MemberType = typeof(FrameRates))]
     public void CallsAskedForInAStepComeAtTheStepTheyAreDue(float frameTime)
     {
         using var host = new HeadlessHost { frameTime = frameTime };

@@ -132,11 +132,7 @@ public class GuideTests
     // The spider steers toward pathPosition in its physics steps: after the same steps of a run it
     // must stand in the same place at any frame rate, not a frame's run behind at a slow one.
     [Theory]
-    [InlineData(1f / 15f)]
-    [InlineData(1f / 20f)]
-    [InlineData(1f / 30f)]
-    [InlineData(1f / 60f)]
-    [InlineData(1f / 144f)]
+    [MemberData(nameof(FrameRates.All), MemberType = typeof(FrameRates))]
     public void ThePathPositionAfterTheSameStepsIsTheSameAtAnyFrameRate(float frameTime)
     {
         static (float path, float walkerT) Run(float frameTime)

@@ -71,11 +71,7 @@ public class AutoPlayerTests
     // frame of several steps a hold would otherwise wait for the next frame, and shots, releases
     // and swings would come later the lower the frame rate.
     [Theory]
-    [InlineData(1f / 15f)]
-    [InlineData(1f / 20f)]
-    [InlineData(1f / 30f)]
-    [InlineData(1f / 60f)]
-    [InlineData(1f / 144f)]
+    [MemberData(nameof(FrameRates.All), MemberType = typeof(FrameRates))]
     public void ItsShotLeavesAsManyStepsAfterItsDecisionAtAnyFrameRate(float frameTime)
     {
         static long Delay(float frameTime)

@@ -39,10 +39,7 @@ public class PressPlayFrameRateTests
     }
 
     [Theory]
-    [InlineData(1f / 15f)]
-    [InlineData(1f / 20f)]
-    [InlineData(1f / 30f)]
-    [InlineData(1f / 60f)]
-    [InlineData(1f / 144f)]
+
+    [MemberData(nameof(FrameRates.All), MemberType = typeof(FrameRates))]
     public void PlayStartsASecondIntoTheLevelAtAnyFrameRate(float frameTime) => Assert.Equal(50, StepsBeforePlay(frameTime));
 }
