@@ -10,6 +10,9 @@ internal sealed class RigidbodyRopeBody : IRopeBody
     /// A sleeping body stays asleep under a rope pulling it with less than this acceleration, m/s²:
     /// half of gravity lifts nothing and slides nothing that lies on the ground. A rope left hanging
     /// from a body that settled (an enemy killed by the hook) would otherwise wake it every step for good.
+    /// The mass is that of everything asleep with it: a rope lying across a dead enemy's light leg
+    /// pushes the leg harder than that, but the leg is jointed to the rest of the body, which the
+    /// push would not move, and waking them all made the rope and the body keep each other awake.
     /// </summary>
     public const float sleepingPullLimit = 4.9f;
 
@@ -26,10 +29,20 @@ internal sealed class RigidbodyRopeBody : IRopeBody
     public Vector3 velocity => rigidbody.velocity;
     public bool isSleeping => rigidbody.IsSleeping();
 
+    // The body and what sleeps joined to it (Jitter2's island; a body alone is its own).
+    float SleepingMass()
+    {
+        var island = rigidbody.body?.jitter.Island;
+        if (island is null) return rigidbody.mass;
+        float total = 0f;
+        foreach (var b in island.Bodies) total += (float)b.Mass;
+        return MathF.Max(total, rigidbody.mass);
+    }
+
     public void ApplyImpulse(Vector3 impulse, Vector3 point)
     {
         if (!isDynamic || !float.IsFinite(impulse.X + impulse.Y + impulse.Z)) return;
-        if (rigidbody.IsSleeping() && impulse.Length() < sleepingPullLimit * rigidbody.mass * rigidbody.Time.fixedDeltaTime) return;
+        if (rigidbody.IsSleeping() && impulse.Length() < sleepingPullLimit * SleepingMass() * rigidbody.Time.fixedDeltaTime) return;
         rigidbody.AddForceAtPosition(impulse, point, ForceMode.Impulse);
     }
 }

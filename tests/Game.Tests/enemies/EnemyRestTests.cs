@@ -119,7 +119,7 @@ public class EnemyRestTests
     }
 
     // A rope pinned in the pelvis and lying beside the body, as the hook's rope stays in an enemy it killed.
-    static (Rope rope, RopeSolver solver) RopeInPelvis(EnemyScene s)
+    static (Rope rope, RopeSolver solver) RopeInPelvis(EnemyScene s, Vector3[]? onwards = null)
     {
         var pelvis = s.enemy.pelvis!;
         var solver = new GameObject(s.host, "solver").AddComponent<RopeSolver>();
@@ -128,7 +128,7 @@ public class EnemyRestTests
         var rope = go.AddComponent<Rope>();
         var bp = new RopeBlueprint(0.3f, 100);
         var at = pelvis.position;
-        Vector3[] path = [at, new Vector3(at.X + 0.6f, 0.05f, at.Z), new Vector3(at.X + 2f, 0.05f, at.Z)];
+        Vector3[] path = [at, .. onwards ?? [new Vector3(at.X + 0.6f, 0.05f, at.Z), new Vector3(at.X + 2f, 0.05f, at.Z)]];
         for (int i = 0; i < path.Length; i++)
             bp.path.AddControlPoint(path[i], Vector3.Zero, Vector3.Zero, Vector3.UnitY, 0.02f, 0.02f, 1f, -65535, Color.white, $"p{i}");
         bp.path.FlushEvents();
@@ -165,6 +165,26 @@ public class EnemyRestTests
         }
         Assert.True(AllAsleep(s));
         Assert.Equal(lying, s.enemy.pelvis.position);
+    }
+
+    [Fact]
+    public void ADeadBodyWithTheHooksRopeLyingAcrossItsLegsComesToRestAndStaysAsleep()
+    {
+        using var s = new EnemyScene();
+        s.SpiderAt(3f);
+        s.enemy.DieHook(s.enemy.pelvis!.position, Vector3.UnitZ);
+        s.StepSeconds(3f);
+        // Draped over the body from the pelvis, as the hook's rope falls on the enemy it killed:
+        // its weight on a light leg is more than half of that leg's weight.
+        var legs = s.enemy.bones.Where(b => b.name.Contains("leg")).Select(b => b.position).ToArray();
+        var over = legs.OrderByDescending(p => p.Y).First();
+        RopeInPelvis(s, [new Vector3(over.X, over.Y + 0.15f, over.Z), new Vector3(over.X + 1.5f, 0.05f, over.Z + 0.5f)]);
+        Assert.True(s.host.StepUntil(() => s.enemy.puppet!.isResting, 600), "a dead body under a rope never came to rest");
+        for (int i = 0; i < 300; i++)
+        {
+            s.Step(1);
+            Assert.True(s.enemy.puppet!.isResting, $"the rope lying on it woke the dead body {i} frames after it came to rest");
+        }
     }
 
     [Fact]
