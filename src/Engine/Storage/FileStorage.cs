@@ -32,7 +32,7 @@ public class FileStorage : IStorage
     public virtual void SyncFolder(string folder)
     {
         // Windows has no handle for this; its rename is already ordered on the disk.
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return;
+        if (!Posix.available) return;
         int fd = Posix.open(folder, 0);
         if (fd < 0) throw new IOException($"{folder} could not be opened to sync it (error {Marshal.GetLastPInvokeError()})");
         try
@@ -44,16 +44,25 @@ public class FileStorage : IStorage
             _ = Posix.close(fd);
         }
     }
+}
 
-    static class Posix
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+/// <summary>The system's own file calls, where there are such calls (not on Windows).</summary>
+internal static class Posix
+{
+    public static readonly bool available = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD();
 
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
+    [DllImport("libc", SetLastError = true)]
+    public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
-    }
+    [DllImport("libc", SetLastError = true)]
+    public static extern int creat(byte[] path, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    public static extern nint write(int fd, ref byte buffer, nint count);
+
+    [DllImport("libc", SetLastError = true)]
+    public static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    public static extern int close(int fd);
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Microsoft.Win32.SafeHandles;
 using Silkreach.Engine;
+using Silkreach.Engine.Storage;
 
 namespace Silkreach.Game.Speedrun;
 
@@ -27,7 +28,7 @@ public sealed class BestTimes
         this.log = log;
         path = Path.Combine(dataFolder, FileName);
         tmpPath = path + ".tmp";
-        tmpFile = new PosixWholeFile(tmpPath);
+        tmpFile = new DurableFile(tmpPath);
         Load();
     }
 
@@ -58,7 +59,7 @@ public sealed class BestTimes
     Utf8JsonWriter? writer;
     readonly List<int> order = new();
     readonly string tmpPath;
-    readonly PosixWholeFile tmpFile;
+    readonly DurableFile tmpFile;
     bool folderMade;
 
     public bool Save()

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 
-namespace Silkreach.Game.Speedrun;
+namespace Silkreach.Engine.Storage;
 
 /// <summary>
 /// Writes a whole file and flushes it to the disk through the system's own calls, where there
@@ -9,21 +9,20 @@ namespace Silkreach.Game.Speedrun;
 /// object made for every write. Anything that goes wrong is left to the caller's usual way of
 /// writing, which reports it properly.
 /// </summary>
-internal sealed class PosixWholeFile
+public sealed class DurableFile
 {
-    static readonly bool available = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD();
     const int interrupted = 4;
     // Read and write for everyone, less the umask: what the runtime gives a new file.
     const int newFileMode = 0x1B6;
 
     readonly byte[] name;
 
-    public PosixWholeFile(string path) => name = Encoding.UTF8.GetBytes(path + "\0");
+    public DurableFile(string path) => name = Encoding.UTF8.GetBytes(path + "\0");
 
     /// <summary>Whether the file now holds exactly data, flushed; false when it could not be written this way.</summary>
     public bool TryWrite(ReadOnlySpan<byte> data)
     {
-        if (!available) return false;
+        if (!Posix.available) return false;
         int fd = Posix.creat(name, newFileMode);
         if (fd < 0) return false;
         bool written = WriteAll(fd, data) && Posix.fsync(fd) == 0;
@@ -41,20 +40,5 @@ internal sealed class PosixWholeFile
             at += (int)n;
         }
         return true;
-    }
-
-    static class Posix
-    {
-        [DllImport("libc", SetLastError = true)]
-        public static extern int creat(byte[] path, int mode);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern nint write(int fd, ref byte buffer, nint count);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int fsync(int fd);
-
-        [DllImport("libc", SetLastError = true)]
-        public static extern int close(int fd);
     }
 }
