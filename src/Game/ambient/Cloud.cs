@@ -1,6 +1,7 @@
 using System.Numerics;
 using Silkreach.Engine;
 using Silkreach.Engine.Rendering;
+using Silkreach.Engine.Tweening;
 
 namespace Silkreach.Game.Ambient;
 
@@ -73,12 +74,12 @@ public sealed class Cloud : Behaviour
         fadeStart = Time.timeAsDouble;
     }
 
-    // Eased out, fast at first and gentle at the end.
+    // Eased out, fast at first and gentle at the end, as the colour tween did.
     void ApplyFade()
     {
         if (double.IsNaN(fadeStart) || rend is null) return;
         float t = Math.Clamp((float)((Time.timeAsDouble - fadeStart) / fadeTime), 0f, 1f);
-        rend.material.color = Color.Lerp(fadeFrom, fadeTo, 1f - (1f - t) * (1f - t));
+        rend.material.color = Color.Lerp(fadeFrom, fadeTo, Easing.Evaluate(Ease.outQuad, t));
         if (t >= 1f) fadeStart = double.NaN;
     }
 }
